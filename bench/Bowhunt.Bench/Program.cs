@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Bowhunt.Bench;
+
+/// <summary>Frame-cost and allocation benchmarks. Run in Release: dotnet run -c Release --project bench/Bowhunt.Bench -- [name...]</summary>
+public static class Program
+{
+    private static readonly (string Name, string What, Action Run)[] s_benches =
+    {
+        ("runtime", "1,000 live components and 100 running routines", RuntimeBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+#if DEBUG
+        Console.Error.WriteLine("warning: a Debug build; run with -c Release for figures that mean something");
+#endif
+        var chosen = args.Length == 0 ? s_benches : s_benches.Where(b => args.Contains(b.Name)).ToArray();
+        if (chosen.Length == 0)
+        {
+            Console.Error.WriteLine("benchmarks: " + string.Join(", ", s_benches.Select(b => b.Name)));
+            return 2;
+        }
+        foreach (var b in chosen)
+        {
+            Console.WriteLine($"== {b.Name}: {b.What}");
+            b.Run();
+        }
+        return 0;
+    }
+}
+
+/// <summary>Times a frame function after a warm-up and reports the cost and the managed bytes allocated per frame.</summary>
+public static class FrameMeter
+{
+    public readonly record struct Result(double MeanMicroseconds, double P95Microseconds, double BytesPerFrame);
+
+    public static Result Measure(Action frame, int warmup = 300, int frames = 2000)
+    {
+        for (int i = 0; i < warmup; i++) frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var samples = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            frame();
+            samples[i] = sw.Elapsed.TotalMicroseconds;
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Array.Sort(samples);
+        return new Result(samples.Average(), samples[(int)(frames * 0.95)], (after - before) / (double)frames);
+    }
+
+    public static void Print(string label, Result r) =>
+        Console.WriteLine($"{label,-40} mean {r.MeanMicroseconds,9:F1} us   p95 {r.P95Microseconds,9:F1} us   alloc {r.BytesPerFrame,8:F1} B/frame");
+}

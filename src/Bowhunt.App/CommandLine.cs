@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Bowhunt.App;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Every command-line option, in one table: its name, its value, what it does and how it is read.</summary>
+public static class CommandLine
+{
+    private sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string, LaunchOptions> Apply);
+
+    private static readonly Option[] s_options =
+    {
+        new("--headless", null, "run without a window, on a fixed clock", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "quit after N frames, with exit status 0", (o, v) => o with { Frames = PositiveInt("--frames", v) }),
+        new("--scene", "NAME", "start in the scene NAME instead of the start-up scene", (o, v) => o with { Scene = NonEmpty("--scene", v) }),
+        new("--data-dir", "DIR", "keep the settings, logs and reminders in DIR", (o, v) => o with { DataDir = NonEmpty("--data-dir", v) }),
+        new("--seed", "N", "seed the random source with N, so a run can be replayed", (o, v) => o with { Seed = AnyInt("--seed", v) }),
+        new("--help", null, "print this help", (o, _) => o with { Help = true }),
+    };
+
+    public static string Usage
+    {
+        get
+        {
+            var lines = new List<string> { "usage: bowhunt [options]", "", "options:" };
+            foreach (Option o in s_options)
+            {
+                string left = o.Value == null ? o.Name : $"{o.Name} {o.Value}";
+                lines.Add($"  {left,-18} {o.Help}");
+            }
+            return string.Join(Environment.NewLine, lines);
+        }
+    }
+
+    /// <summary>Reads the arguments; a bad one throws <see cref="UsageException"/> naming it.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var result = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            Option? opt = Array.Find(s_options, o => o.Name == arg)
+                ?? throw new UsageException($"unknown option '{arg}'");
+            string value = "";
+            if (opt.Value != null)
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{opt.Name} needs a value ({opt.Value})");
+                value = args[++i];
+            }
+            result = opt.Apply(result, value);
+        }
+        return result;
+    }
+
+    private static int PositiveInt(string name, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new UsageException($"{name} needs a whole number above 0, not '{v}'");
+
+    private static int AnyInt(string name, string v) =>
+        int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new UsageException($"{name} needs a whole number, not '{v}'");
+
+    private static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) ? throw new UsageException($"{name} needs a value, not '{v}'") : v;
+}
+
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}

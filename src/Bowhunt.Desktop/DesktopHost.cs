@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Bowhunt.Platform;
+using Raylib_cs;
+
+namespace Bowhunt.Desktop;
+
+/// <summary>What the desktop window is asked to do.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Bowhunt";
+    /// <summary>Quit after this many frames (with exit status 0); null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+}
+
+/// <summary>Runs the game in a Raylib window: the shared frame loop, then drawing.</summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private bool _windowOpen;
+
+    public DesktopHost(DesktopOptions options, Engine engine)
+    {
+        _options = options;
+        Engine = engine;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Opens the window, runs frames until it closes or the frame limit is reached, and closes it.</summary>
+    public int Run()
+    {
+        TuneAllocator();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a quit key
+        Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double delta = frames == 0 ? 1.0 / 60.0 : now - last;
+            last = now;
+            if (Raylib.IsWindowResized()) Engine.Screen.Resize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+            Engine.RunFrame(delta);
+            Engine.ClearCallbackErrors(); // already logged; the window keeps going
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+            Raylib.EndDrawing();
+
+            frames++;
+            if (_options.Frames is int limit && frames >= limit) break;
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    private const int M_TRIM_THRESHOLD = -1;
+    private const int M_MMAP_THRESHOLD = -3;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int Mallopt(int param, int value);
+
+    /// <summary>
+    /// The GL driver allocates every frame; with glibc's default thresholds those allocations go through
+    /// mmap and munmap and frame times swing widely. Raising the thresholds keeps them steady.
+    /// </summary>
+    private static void TuneAllocator()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            Mallopt(M_MMAP_THRESHOLD, 32 * 1024 * 1024);
+            Mallopt(M_TRIM_THRESHOLD, 256 * 1024 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: nothing to tune.
+        }
+    }
+}

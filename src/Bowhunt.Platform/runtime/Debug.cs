@@ -1,0 +1,43 @@
+namespace Bowhunt.Platform;
+
+/// <summary>
+/// The one logging facade. Information lines are written only while <see cref="Enabled"/> (the
+/// framework's debug switch) is on; warnings and errors always. Lines go to standard error and to the
+/// log file of the running engine's data folder.
+/// </summary>
+public static class Debug
+{
+    private static readonly object s_lock = new();
+    private static volatile bool s_enabled = true;
+
+    public static bool Enabled
+    {
+        get => s_enabled;
+        set => s_enabled = value;
+    }
+
+    /// <summary>Also echo to standard error (tests turn this off to keep their output readable).</summary>
+    public static bool EchoToStandardError { get; set; } = true;
+
+    public static void Log(string message)
+    {
+        if (s_enabled) Write("info", message);
+    }
+
+    public static void LogWarning(string message) => Write("warn", message);
+
+    public static void LogError(string message) => Write("error", message);
+
+    public static void LogException(Exception e, string context) => Write("error", $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    private static void Write(string level, string message)
+    {
+        string line = $"[{level}] {message}";
+        Engine? engine = Engine.CurrentOrNull;
+        lock (s_lock)
+        {
+            if (EchoToStandardError) Console.Error.WriteLine(line);
+            engine?.AppendLog(line);
+        }
+    }
+}

@@ -1,0 +1,222 @@
+namespace Bowhunt.Platform;
+
+/// <summary>
+/// An object of the scene: a name, tag, layer, active flag, a transform and components.
+/// Objects created while a tree is being built (a template or a scene builder) stay lifeless until
+/// the whole tree is brought to life; objects created during play come to life at once.
+/// </summary>
+public sealed class GameObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private int _layer;
+
+    public string name { get; set; }
+    public string tag { get; set; } = Untagged;
+    public Transform transform { get; }
+    public Engine? engine { get; }
+    public Scene? scene { get; internal set; }
+
+    /// <summary>True once the object's tree has been brought to life; creation callbacks may then run.</summary>
+    public bool IsLive { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+    internal bool PendingDestroy;
+
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 to 31");
+            _layer = value;
+        }
+    }
+
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy => _activeInHierarchy;
+    public IReadOnlyList<Component> Components => _components;
+
+    public GameObject(string name = "GameObject")
+    {
+        this.name = name;
+        engine = Engine.CurrentOrNull;
+        transform = new Transform();
+        transform.Attach(this);
+        _components.Add(transform);
+        engine?.Objects.OnCreated(this);
+    }
+
+    public GameObject(string name, Transform? parent) : this(name)
+    {
+        if (parent != null) transform.SetParent(parent, false);
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{name}' is destroyed; no component can be added.");
+        var c = new T();
+        c.Attach(this);
+        _components.Add(c);
+        if (c is Behaviour b && IsLive) engine?.Lifecycle.OnBehaviourAdded(b);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (c is T t && !c.IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>The first component of the type on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        T? own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (Transform child in transform.Children)
+        {
+            T? found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(includeInactive, list);
+        return list;
+    }
+
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return;
+        GetComponents(results);
+        foreach (Transform child in transform.Children) child.gameObject.GetComponentsInChildren(includeInactive, results);
+    }
+
+    /// <summary>The component of the type on this object or its nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = transform; t != null; t = t.parent)
+        {
+            T? c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool was = _activeInHierarchy;
+        _activeSelf = value;
+        OnHierarchyActivityMayHaveChanged(was);
+    }
+
+    internal void OnParentChanged(Transform? oldParent)
+    {
+        engine?.Objects.OnParentChanged(this, oldParent);
+    }
+
+    /// <summary>Recomputes activity below this object after an activation or a re-parenting, and runs the callbacks.</summary>
+    internal void OnHierarchyActivityMayHaveChanged(bool wasActiveInHierarchy)
+    {
+        bool now = _activeSelf && (transform.parent?.gameObject._activeInHierarchy ?? true);
+        if (now == wasActiveInHierarchy && now == _activeInHierarchy) return;
+        PropagateActivity(now);
+    }
+
+    private void PropagateActivity(bool parentChainActive)
+    {
+        bool now = _activeSelf && parentChainActive;
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (now)
+        {
+            // Parents wake before their children, as when a scene is loaded.
+            if (IsLive) engine?.Lifecycle.OnObjectActivated(this);
+            foreach (Transform c in transform.Children.ToArray()) c.gameObject.PropagateActivity(true);
+        }
+        else
+        {
+            foreach (Transform c in transform.Children.ToArray()) c.gameObject.PropagateActivity(false);
+            if (IsLive) engine?.Lifecycle.OnObjectDeactivated(this);
+        }
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    internal int SceneRootIndex => scene?.RootIndexOf(this) ?? -1;
+    internal void SetSceneRootIndex(int index) => scene?.SetRootIndex(this, index);
+
+    public override string ToString() => $"GameObject '{name}'";
+
+    /// <summary>The first active object with the name in the loaded scenes.</summary>
+    public static GameObject? Find(string name) => Engine.Current.Objects.FindActive(o => o.name == name);
+
+    public static GameObject? FindWithTag(string tag) => Engine.Current.Objects.FindActive(o => o.tag == tag);
+
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => Engine.Current.Objects.FindAllActive(o => o.tag == tag);
+
+    public static T? FindObjectOfType<T>() where T : class => Engine.Current.Objects.FindComponent<T>();
+
+    public static GameObject Instantiate(Prefab prefab) => prefab.Instantiate();
+    public static GameObject Instantiate(Prefab prefab, Transform? parent) => prefab.Instantiate(parent);
+
+    public static GameObject Instantiate(Prefab prefab, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        prefab.Instantiate(position, rotation, parent);
+
+    /// <summary>Destroys the object at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>
+    public static void Destroy(GameObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        (obj.engine ?? Engine.Current).Objects.ScheduleDestroy(obj, delay);
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        if (component is Transform) throw new InvalidOperationException("A transform cannot be removed from its object; destroy the object instead.");
+        (component.gameObject.engine ?? Engine.Current).Objects.ScheduleDestroy(component);
+    }
+
+    public static void DestroyImmediate(GameObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (obj.engine != null) obj.engine.Objects.DestroyNow(obj);
+        else ObjectRegistry.DestroyDetached(obj);
+    }
+
+    /// <summary>Keeps a root object alive across scene changes.</summary>
+    public static void DontDestroyOnLoad(GameObject obj) => (obj.engine ?? Engine.Current).Scenes.MakePersistent(obj);
+}

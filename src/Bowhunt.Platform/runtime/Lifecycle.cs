@@ -1,0 +1,225 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Bowhunt.Platform;
+
+/// <summary>
+/// Runs the behaviours' callbacks in the frame's order. Lists are changed only by appending or by
+/// clearing a slot, so objects added or removed while a list is walked are applied safely.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly List<Behaviour?> _updaters = new();
+    private readonly List<Behaviour?> _lateUpdaters = new();
+    private List<Behaviour> _startQueue = new();
+    private List<Behaviour> _startRunning = new();
+    private readonly List<Behaviour?> _all = new();
+    private bool _needsCompaction;
+
+    internal Lifecycle(Engine engine) => _engine = engine;
+
+    /// <summary>Number of live behaviours that get an every-frame callback.</summary>
+    public int UpdaterCount { get; private set; }
+
+    private sealed class Callbacks
+    {
+        public bool Update, LateUpdate, Start;
+    }
+
+    private static readonly ConcurrentDictionary<Type, Callbacks> s_callbacks = new();
+
+    private static Callbacks CallbacksOf(Type type) => s_callbacks.GetOrAdd(type, static t =>
+    {
+        static bool Overrides(Type t, string name)
+        {
+            MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m != null && m.DeclaringType != typeof(Behaviour);
+        }
+        return new Callbacks { Update = Overrides(t, "Update"), LateUpdate = Overrides(t, "LateUpdate"), Start = Overrides(t, "Start") };
+    });
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        if (b.gameObject.activeInHierarchy) Wake(b);
+    }
+
+    internal void OnObjectActivated(GameObject go)
+    {
+        IReadOnlyList<Component> comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && !b.IsDestroyed)
+            {
+                if (!go.activeInHierarchy || go.IsDestroyed) return;
+                Wake(b);
+            }
+        }
+    }
+
+    internal void OnObjectDeactivated(GameObject go)
+    {
+        IReadOnlyList<Component> comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b)
+            {
+                if (b.IsEnabledLive) Disable(b);
+                _engine.Routines.StopAllOwnedBy(b);
+            }
+        }
+    }
+
+    internal void OnEnabledChanged(Behaviour b)
+    {
+        if (b.enabled && !b.IsEnabledLive) Enable(b);
+        else if (!b.enabled && b.IsEnabledLive) Disable(b);
+    }
+
+    /// <summary>Awake (once) and enable, for a behaviour whose object is live and active.</summary>
+    private void Wake(Behaviour b)
+    {
+        if (!b.IsAwake)
+        {
+            b.IsAwake = true;
+            Register(b);
+            Guard(b, static x => x.Awake(), "Awake");
+            if (b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled && !b.IsEnabledLive) Enable(b);
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.IsEnabledLive = true;
+        if (!b.IsStarted && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+        Guard(b, static x => x.OnEnable(), "OnEnable");
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b.IsEnabledLive = false;
+        Guard(b, static x => x.OnDisable(), "OnDisable");
+    }
+
+    private void Register(Behaviour b)
+    {
+        _all.Add(b);
+        Callbacks cb = CallbacksOf(b.GetType());
+        if (cb.Update)
+        {
+            b.UpdateSlot = _updaters.Count;
+            _updaters.Add(b);
+            UpdaterCount++;
+        }
+        if (cb.LateUpdate)
+        {
+            b.LateUpdateSlot = _lateUpdaters.Count;
+            _lateUpdaters.Add(b);
+        }
+    }
+
+    /// <summary>Final callbacks of a behaviour being destroyed: disable if needed, then destroy.</summary>
+    internal void Destroy(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (b.IsEnabledLive) Disable(b);
+        _engine.Routines.StopAllOwnedBy(b);
+        _engine.DelayedCalls.Cancel(b, null);
+        bool wasAwake = b.IsAwake;
+        b.IsDestroyed = true;
+        if (wasAwake)
+        {
+            Guard(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.UpdateSlot >= 0) { _updaters[b.UpdateSlot] = null; b.UpdateSlot = -1; UpdaterCount--; }
+            if (b.LateUpdateSlot >= 0) { _lateUpdaters[b.LateUpdateSlot] = null; b.LateUpdateSlot = -1; }
+            _needsCompaction = true;
+        }
+    }
+
+    /// <summary>Frame step 4: first-frame callbacks of behaviours that came to life.</summary>
+    internal void RunStarts()
+    {
+        // Swap so that behaviours woken by a Start wait for the next frame.
+        (_startQueue, _startRunning) = (_startRunning, _startQueue);
+        for (int i = 0; i < _startRunning.Count; i++)
+        {
+            Behaviour b = _startRunning[i];
+            b.StartQueued = false;
+            if (b.IsStarted || b.IsDestroyed || !b.isActiveAndEnabled) continue;
+            b.IsStarted = true;
+            Guard(b, static x => x.Start(), "Start");
+        }
+        _startRunning.Clear();
+    }
+
+    /// <summary>Frame step 6.</summary>
+    internal void RunUpdates()
+    {
+        int n = _updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = _updaters[i];
+            if (b != null && b.IsStarted && b.isActiveAndEnabled) Guard(b, static x => x.Update(), "Update");
+        }
+    }
+
+    /// <summary>Frame step 9.</summary>
+    internal void RunLateUpdates()
+    {
+        int n = _lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = _lateUpdaters[i];
+            if (b != null && b.IsStarted && b.isActiveAndEnabled) Guard(b, static x => x.LateUpdate(), "LateUpdate");
+        }
+    }
+
+    internal void BroadcastApplicationPause(bool paused)
+    {
+        int n = _all.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = _all[i];
+            if (b != null && !b.IsDestroyed && b.isActiveAndEnabled)
+            {
+                try { b.OnApplicationPause(paused); }
+                catch (Exception e) { _engine.ReportCallbackError(b, "OnApplicationPause", e); }
+            }
+        }
+    }
+
+    /// <summary>Frame step 10 (after destruction): drops cleared slots.</summary>
+    internal void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        Compact(_updaters, static (b, i) => b.UpdateSlot = i);
+        Compact(_lateUpdaters, static (b, i) => b.LateUpdateSlot = i);
+        _all.RemoveAll(static b => b == null || b.IsDestroyed);
+    }
+
+    private static void Compact(List<Behaviour?> list, Action<Behaviour, int> setSlot)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            Behaviour? b = list[r];
+            if (b == null) continue;
+            list[w] = b;
+            setSlot(b, w);
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private void Guard(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try { call(b); }
+        catch (Exception e) { _engine.ReportCallbackError(b, what, e); }
+    }
+}

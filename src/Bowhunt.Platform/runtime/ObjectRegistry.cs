@@ -1,0 +1,235 @@
+namespace Bowhunt.Platform;
+
+/// <summary>
+/// Keeps the objects of one engine: which scene each belongs to, which trees are still being built,
+/// and what is to be destroyed at the end of the frame.
+/// </summary>
+public sealed class ObjectRegistry
+{
+    private readonly Engine _engine;
+    private readonly Stack<BuildScope> _builds = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(GameObject Obj, double Due)> _delayedDestroys = new();
+
+    internal ObjectRegistry(Engine engine) => _engine = engine;
+
+    /// <summary>The scene that objects created now belong to, while a tree is being built.</summary>
+    internal Scene? BuildTarget => _builds.Count > 0 ? _builds.Peek().Scene : null;
+
+    public int PendingDestroyCount => _destroyQueue.Count + _delayedDestroys.Count;
+
+    /// <summary>While a build scope is open, new objects stay lifeless; ending the outermost scope brings them to life.</summary>
+    internal sealed class BuildScope : IDisposable
+    {
+        private readonly ObjectRegistry _owner;
+        private readonly bool _keepForCaller;
+        public readonly Scene Scene;
+        public readonly List<GameObject> Created;
+
+        public BuildScope(ObjectRegistry owner, Scene scene, List<GameObject>? collect)
+        {
+            _owner = owner;
+            Scene = scene;
+            _keepForCaller = collect != null;
+            Created = collect ?? new List<GameObject>();
+        }
+
+        public void Dispose()
+        {
+            if (_owner._builds.Peek() != this) throw new InvalidOperationException("build scopes must end in the order they began");
+            _owner._builds.Pop();
+            if (_keepForCaller) return;
+            if (_owner._builds.Count > 0) _owner._builds.Peek().Created.AddRange(Created);
+            else if (Scene.isLoaded) _owner.BringToLife(Created);
+        }
+    }
+
+    /// <summary>Opens a build scope; with <paramref name="collect"/> the caller keeps the objects and brings them to life itself.</summary>
+    internal BuildScope BeginBuild(Scene scene, List<GameObject>? collect)
+    {
+        var scope = new BuildScope(this, scene, collect);
+        _builds.Push(scope);
+        return scope;
+    }
+
+    internal void OnCreated(GameObject go)
+    {
+        if (_builds.Count > 0)
+        {
+            BuildScope b = _builds.Peek();
+            go.scene = b.Scene;
+            b.Created.Add(go);
+            go.IsLive = false;
+        }
+        else
+        {
+            go.scene = _engine.Scenes.Active;
+            go.IsLive = true;
+        }
+        go.scene.Roots.Add(go);
+    }
+
+    internal void OnParentChanged(GameObject go, Transform? oldParent)
+    {
+        Transform? parent = go.transform.parent;
+        if (oldParent == null) go.scene?.Roots.Remove(go);
+        if (parent != null)
+        {
+            if (go.scene != parent.gameObject.scene) SceneDirector.SetSceneRecursive(go, parent.gameObject.scene);
+        }
+        else
+        {
+            go.scene ??= _engine.Scenes.Active;
+            go.scene.Roots.Add(go);
+        }
+    }
+
+    /// <summary>Brings lifeless objects to life: awake, then enable, in hierarchy order, parents first.</summary>
+    internal void BringToLife(List<GameObject> created)
+    {
+        var order = new List<GameObject>();
+        foreach (GameObject go in created)
+        {
+            if (go.IsLive || go.IsDestroyed) continue;
+            Transform? p = go.transform.parent;
+            bool isTop = p == null || p.gameObject.IsLive;
+            if (isTop) CollectPending(go, order);
+        }
+        foreach (GameObject go in order) go.IsLive = true;
+        foreach (GameObject go in order)
+        {
+            if (!go.IsDestroyed && go.activeInHierarchy) _engine.Lifecycle.OnObjectActivated(go);
+        }
+    }
+
+    private static void CollectPending(GameObject go, List<GameObject> order)
+    {
+        if (go.IsLive || go.IsDestroyed) return;
+        order.Add(go);
+        foreach (Transform c in go.transform.Children) CollectPending(c.gameObject, order);
+    }
+
+    internal void ScheduleDestroy(GameObject go, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((go, _engine.Clock.GameTimeExact + delay));
+            return;
+        }
+        if (go.PendingDestroy) return;
+        go.PendingDestroy = true;
+        _destroyQueue.Add(go);
+    }
+
+    internal void ScheduleDestroy(Component c) => _componentDestroyQueue.Add(c);
+
+    /// <summary>Frame step 10: objects whose destruction was asked for, or whose delay is over, are removed.</summary>
+    internal void FlushDestroyed()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            double now = _engine.Clock.GameTimeExact + Clock.TimeTolerance;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].Due > now) continue;
+                ScheduleDestroy(_delayedDestroys[i].Obj, 0f);
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+        // Destroy callbacks may ask for more destruction; those are applied in this pass too.
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        DestroyTree(go);
+        Transform? parent = go.transform.parent;
+        if (parent != null) parent.DetachDestroyedChild(go.transform);
+        else go.scene?.Roots.Remove(go);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        go.IsDestroyed = true;
+        IReadOnlyList<Component> comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) RemoveComponentState(comps[i]);
+        foreach (Transform c in go.transform.Children) DestroyTree(c.gameObject);
+    }
+
+    private void RemoveComponentState(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b) _engine.Lifecycle.Destroy(b);
+        c.IsDestroyed = true;
+        c.OnRemoved();
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        RemoveComponentState(c);
+        c.gameObject.RemoveComponent(c);
+    }
+
+    /// <summary>An object that never belonged to a running engine is simply marked destroyed.</summary>
+    internal static void DestroyDetached(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (Component c in go.Components) c.IsDestroyed = true;
+        foreach (Transform c in go.transform.Children) DestroyDetached(c.gameObject);
+    }
+
+    internal GameObject? FindActive(Func<GameObject, bool> match)
+    {
+        foreach (Scene s in _engine.Scenes.LoadedScenes)
+        {
+            foreach (GameObject root in s.Roots)
+            {
+                GameObject? found = FindActive(root, match);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, Func<GameObject, bool> match)
+    {
+        if (!go.activeInHierarchy || go.IsDestroyed) return null;
+        if (match(go)) return go;
+        foreach (Transform c in go.transform.Children)
+        {
+            GameObject? found = FindActive(c.gameObject, match);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal List<GameObject> FindAllActive(Func<GameObject, bool> match)
+    {
+        var list = new List<GameObject>();
+        foreach (Scene s in _engine.Scenes.LoadedScenes)
+        {
+            foreach (GameObject root in s.Roots) Collect(root, match, list);
+        }
+        return list;
+    }
+
+    private static void Collect(GameObject go, Func<GameObject, bool> match, List<GameObject> list)
+    {
+        if (!go.activeInHierarchy || go.IsDestroyed) return;
+        if (match(go)) list.Add(go);
+        foreach (Transform c in go.transform.Children) Collect(c.gameObject, match, list);
+    }
+
+    internal T? FindComponent<T>() where T : class
+    {
+        T? result = null;
+        FindActive(go => (result = go.GetComponent<T>()) != null);
+        return result;
+    }
+}
