@@ -9,7 +9,7 @@ public static class RuntimeBench
     private sealed class Spinner : Behaviour
     {
         public float Speed = 30f;
-        protected internal override void Update() => transform.Rotate(new System.Numerics.Vector3(0, Speed * Time.DeltaTime, 0));
+        protected internal override void Update() => Transform.Rotate(new System.Numerics.Vector3(0, Speed * Time.DeltaTime, 0));
     }
 
     private sealed class Ticker : Behaviour

@@ -10,6 +10,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public (int Width, int Height)? Window { get; init; }
     public bool Help { get; init; }
 }
 
@@ -25,6 +27,8 @@ public static class CommandLine
         new("--scene", "NAME", "start in the scene NAME instead of the start-up scene", (o, v) => o with { Scene = NonEmpty("--scene", v) }),
         new("--data-dir", "DIR", "keep the settings, logs and reminders in DIR", (o, v) => o with { DataDir = NonEmpty("--data-dir", v) }),
         new("--seed", "N", "seed the random source with N, so a run can be replayed", (o, v) => o with { Seed = AnyInt("--seed", v) }),
+        new("--screenshot", "FILE", "save the last frame drawn as a PNG (with --frames)", (o, v) => o with { Screenshot = NonEmpty("--screenshot", v) }),
+        new("--window", "WxH", "open the window at W by H pixels (default 1280x720)", (o, v) => o with { Window = Size("--window", v) }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
 
@@ -71,6 +75,19 @@ public static class CommandLine
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new UsageException($"{name} needs a whole number, not '{v}'");
+
+    private static (int, int) Size(string name, string v)
+    {
+        string[] parts = v.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+        {
+            return (w, h);
+        }
+        throw new UsageException($"{name} needs a size like 1280x720 (320x240 to 7680x4320), not '{v}'");
+    }
 
     private static string NonEmpty(string name, string v) =>
         string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) ? throw new UsageException($"{name} needs a value, not '{v}'") : v;

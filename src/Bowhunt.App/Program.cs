@@ -24,6 +24,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Screenshot != null && (options.Headless || options.Frames == null))
+        {
+            Console.Error.WriteLine("bowhunt: --screenshot needs a window and --frames N");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
 
         SceneList scenes = GameScenes.Create();
         string startScene = options.Scene ?? scenes[0].Name;
@@ -39,6 +45,8 @@ public static class Program
             DataDir = options.DataDir,
             Seed = options.Seed ?? Environment.TickCount,
             Headless = options.Headless,
+            WindowWidth = options.Window?.Width ?? 1280,
+            WindowHeight = options.Window?.Height ?? 720,
         };
         return options.Headless ? RunHeadless(options, engineOptions, scenes, startScene) : RunWindow(options, engineOptions, scenes, startScene);
     }
@@ -61,7 +69,14 @@ public static class Program
     {
         using var engine = new Engine(engineOptions, scenes);
         engine.Scenes.LoadImmediately(startScene);
-        using var host = new DesktopHost(new DesktopOptions { Frames = options.Frames }, engine);
+        var desktop = new DesktopOptions
+        {
+            Width = engineOptions.WindowWidth,
+            Height = engineOptions.WindowHeight,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+        };
+        using var host = new DesktopHost(desktop, engine);
         return host.Run();
     }
 }

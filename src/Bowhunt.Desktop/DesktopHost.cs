@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     public string Title { get; init; } = "Bowhunt";
     /// <summary>Quit after this many frames (with exit status 0); null runs until the window is closed.</summary>
     public int? Frames { get; init; }
+    /// <summary>Save the last frame drawn to this PNG file when the frame limit runs out.</summary>
+    public string? ScreenshotPath { get; init; }
 }
 
 /// <summary>Runs the game in a Raylib window: the shared frame loop, then drawing.</summary>
@@ -40,6 +42,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a quit key
         Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        var input = new RaylibInputBackend(Engine);
+        var device = new RaylibDeviceBackend(Engine);
+        using var audio = new RaylibAudioBackend(Engine);
+        using var scene = new SceneRenderer(Engine);
+        using var ui = new UiRenderer(Engine);
+
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
@@ -50,17 +58,40 @@ public sealed class DesktopHost : IDisposable
             last = now;
             if (Raylib.IsWindowResized()) Engine.Screen.Resize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
+            input.Sample();
             Engine.RunFrame(delta);
             Engine.ClearCallbackErrors(); // already logged; the window keeps going
+            audio.Update();
+            device.Update();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+            scene.Draw();
+            ui.Draw();
             Raylib.EndDrawing();
 
             frames++;
-            if (_options.Frames is int limit && frames >= limit) break;
+            bool final = Engine.QuitRequested || (_options.Frames is int limit && frames >= limit);
+            if (final && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            if (final) break;
         }
-        return 0;
+        return Engine.QuitRequested ? Engine.ExitCode : 0;
+    }
+
+    /// <summary>Saves what the window shows now (the frame just presented) as a PNG.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) Platform.Debug.LogError($"The screenshot could not be written to {full}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()

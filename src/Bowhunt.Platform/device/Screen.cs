@@ -17,6 +17,6 @@ public sealed class ScreenState
 /// <summary>The running game's screen, as game code reads it.</summary>
 public static class Screen
 {
-    public static int width => Engine.Current.Screen.Width;
-    public static int height => Engine.Current.Screen.Height;
+    public static int Width => Engine.Current.Screen.Width;
+    public static int Height => Engine.Current.Screen.Height;
 }

@@ -45,6 +45,9 @@ public sealed class Engine : IDisposable
         Navigation = new NavigationWorld(this);
         Tweens = new TweenEngine(this);
         Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+        Device = new DeviceServices(this);
+        Net = new NetService(this);
     }
 
     public static Engine Current => t_current ?? throw new InvalidOperationException("No engine is running on this thread.");
@@ -66,6 +69,9 @@ public sealed class Engine : IDisposable
     public NavigationWorld Navigation { get; }
     public TweenEngine Tweens { get; }
     public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public DeviceServices Device { get; }
+    public NetService Net { get; }
 
     /// <summary>The settings store, opened at first use.</summary>
     public SettingsStore Store => _store ??= SettingsStore.Open(DataDir);
@@ -118,7 +124,7 @@ public sealed class Engine : IDisposable
 
     internal void ReportCallbackError(Behaviour b, string callback, Exception e)
     {
-        string where = $"{b.GetType().Name}.{callback} on '{b.gameObject.name}'";
+        string where = $"{b.GetType().Name}.{callback} on '{b.GameObject.Name}'";
         _callbackErrors.Add($"{where}: {e.GetType().Name}: {e.Message}");
         Debug.LogException(e, where);
     }

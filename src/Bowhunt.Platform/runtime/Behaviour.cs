@@ -31,18 +31,18 @@ public abstract class Behaviour : Component
     public LifecycleState State =>
         IsDestroyed ? LifecycleState.Destroyed : IsStarted ? LifecycleState.Started : IsAwake ? LifecycleState.Awake : LifecycleState.Built;
 
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (IsAwake && !IsDestroyed && gameObject.activeInHierarchy) gameObject.engine?.Lifecycle.OnEnabledChanged(this);
+            if (IsAwake && !IsDestroyed && GameObject.ActiveInHierarchy) GameObject.Engine?.Lifecycle.OnEnabledChanged(this);
         }
     }
 
-    public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -55,7 +55,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
 
-    private Engine Runtime => gameObject.engine ?? Engine.Current;
+    private Engine Runtime => GameObject.Engine ?? Engine.Current;
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);

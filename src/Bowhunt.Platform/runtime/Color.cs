@@ -52,7 +52,7 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     public Bounds Encapsulate(Vector3 p) => FromMinMax(Vector3.Min(Min, p), Vector3.Max(Max, p));
     public Bounds Encapsulate(Bounds b) => FromMinMax(Vector3.Min(Min, b.Min), Vector3.Max(Max, b.Max));
 
-    /// <summary>The bounds of this box after a transform (the box of its eight transformed corners).</summary>
+    /// <summary>The bounds of this box after a Transform (the box of its eight transformed corners).</summary>
     public Bounds Transformed(Matrix4x4 m)
     {
         Vector3 c = Vector3.Transform(Center, m);

@@ -7,22 +7,22 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
-    public Transform transform => gameObject.transform;
-    public string name { get => gameObject.name; set => gameObject.name = value; }
-    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => GameObject.Transform;
+    public string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public bool IsDestroyed { get; internal set; }
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
-    public bool CompareTag(string t) => gameObject.tag == t;
+    public bool CompareTag(string t) => GameObject.Tag == t;
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
-    public List<T> GetComponents<T>() where T : class => gameObject.GetComponents<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public List<T> GetComponents<T>() where T : class => GameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     protected static GameObject Instantiate(Prefab prefab) => prefab.Instantiate();
     protected static GameObject Instantiate(Prefab prefab, Transform? parent) => prefab.Instantiate(parent);
@@ -36,5 +36,5 @@ public abstract class Component
     /// <summary>Called when the component is removed from the running game (its object destroyed or it alone).</summary>
     internal virtual void OnRemoved() { }
 
-    public override string ToString() => _gameObject == null ? GetType().Name : $"{GetType().Name} on '{_gameObject.name}'";
+    public override string ToString() => _gameObject == null ? GetType().Name : $"{GetType().Name} on '{_gameObject.Name}'";
 }

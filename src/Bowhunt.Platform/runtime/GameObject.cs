@@ -1,7 +1,7 @@
 namespace Bowhunt.Platform;
 
 /// <summary>
-/// An object of the scene: a name, tag, layer, active flag, a transform and components.
+/// An object of the scene: a name, tag, layer, active flag, a Transform and components.
 /// Objects created while a tree is being built (a template or a scene builder) stay lifeless until
 /// the whole tree is brought to life; objects created during play come to life at once.
 /// </summary>
@@ -14,18 +14,18 @@ public sealed class GameObject
     private bool _activeInHierarchy = true;
     private int _layer;
 
-    public string name { get; set; }
-    public string tag { get; set; } = Untagged;
-    public Transform transform { get; }
-    public Engine? engine { get; }
-    public Scene? scene { get; internal set; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = Untagged;
+    public Transform Transform { get; }
+    public Engine? Engine { get; }
+    public Scene? Scene { get; internal set; }
 
     /// <summary>True once the object's tree has been brought to life; creation callbacks may then run.</summary>
     public bool IsLive { get; internal set; }
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy;
 
-    public int layer
+    public int Layer
     {
         get => _layer;
         set
@@ -35,34 +35,34 @@ public sealed class GameObject
         }
     }
 
-    public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeInHierarchy;
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => _components;
 
     public GameObject(string name = "GameObject")
     {
-        this.name = name;
-        engine = Engine.CurrentOrNull;
-        transform = new Transform();
-        transform.Attach(this);
-        _components.Add(transform);
-        engine?.Objects.OnCreated(this);
+        Name = name;
+        Engine = Engine.CurrentOrNull;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        Engine?.Objects.OnCreated(this);
     }
 
     public GameObject(string name, Transform? parent) : this(name)
     {
-        if (parent != null) transform.SetParent(parent, false);
+        if (parent != null) Transform.SetParent(parent, false);
     }
 
-    public bool CompareTag(string t) => tag == t;
+    public bool CompareTag(string t) => Tag == t;
 
     public T AddComponent<T>() where T : Component, new()
     {
-        if (IsDestroyed) throw new InvalidOperationException($"'{name}' is destroyed; no component can be added.");
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed; no component can be added.");
         var c = new T();
         c.Attach(this);
         _components.Add(c);
-        if (c is Behaviour b && IsLive) engine?.Lifecycle.OnBehaviourAdded(b);
+        if (c is Behaviour b && IsLive) Engine?.Lifecycle.OnBehaviourAdded(b);
         return c;
     }
 
@@ -102,9 +102,9 @@ public sealed class GameObject
         if (!includeInactive && !_activeInHierarchy) return null;
         T? own = GetComponent<T>();
         if (own != null) return own;
-        foreach (Transform child in transform.Children)
+        foreach (Transform child in Transform.Children)
         {
-            T? found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -121,15 +121,15 @@ public sealed class GameObject
     {
         if (!includeInactive && !_activeInHierarchy) return;
         GetComponents(results);
-        foreach (Transform child in transform.Children) child.gameObject.GetComponentsInChildren(includeInactive, results);
+        foreach (Transform child in Transform.Children) child.GameObject.GetComponentsInChildren(includeInactive, results);
     }
 
     /// <summary>The component of the type on this object or its nearest ancestor that has one.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
-        for (Transform? t = transform; t != null; t = t.parent)
+        for (Transform? t = Transform; t != null; t = t.Parent)
         {
-            T? c = t.gameObject.GetComponent<T>();
+            T? c = t.GameObject.GetComponent<T>();
             if (c != null) return c;
         }
         return null;
@@ -145,13 +145,13 @@ public sealed class GameObject
 
     internal void OnParentChanged(Transform? oldParent)
     {
-        engine?.Objects.OnParentChanged(this, oldParent);
+        Engine?.Objects.OnParentChanged(this, oldParent);
     }
 
     /// <summary>Recomputes activity below this object after an activation or a re-parenting, and runs the callbacks.</summary>
     internal void OnHierarchyActivityMayHaveChanged(bool wasActiveInHierarchy)
     {
-        bool now = _activeSelf && (transform.parent?.gameObject._activeInHierarchy ?? true);
+        bool now = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
         if (now == wasActiveInHierarchy && now == _activeInHierarchy) return;
         PropagateActivity(now);
     }
@@ -164,29 +164,29 @@ public sealed class GameObject
         if (now)
         {
             // Parents wake before their children, as when a scene is loaded.
-            if (IsLive) engine?.Lifecycle.OnObjectActivated(this);
-            foreach (Transform c in transform.Children.ToArray()) c.gameObject.PropagateActivity(true);
+            if (IsLive) Engine?.Lifecycle.OnObjectActivated(this);
+            foreach (Transform c in Transform.Children.ToArray()) c.GameObject.PropagateActivity(true);
         }
         else
         {
-            foreach (Transform c in transform.Children.ToArray()) c.gameObject.PropagateActivity(false);
-            if (IsLive) engine?.Lifecycle.OnObjectDeactivated(this);
+            foreach (Transform c in Transform.Children.ToArray()) c.GameObject.PropagateActivity(false);
+            if (IsLive) Engine?.Lifecycle.OnObjectDeactivated(this);
         }
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
-    internal int SceneRootIndex => scene?.RootIndexOf(this) ?? -1;
-    internal void SetSceneRootIndex(int index) => scene?.SetRootIndex(this, index);
+    internal int SceneRootIndex => Scene?.RootIndexOf(this) ?? -1;
+    internal void SetSceneRootIndex(int index) => Scene?.SetRootIndex(this, index);
 
-    public override string ToString() => $"GameObject '{name}'";
+    public override string ToString() => $"GameObject '{Name}'";
 
     /// <summary>The first active object with the name in the loaded scenes.</summary>
-    public static GameObject? Find(string name) => Engine.Current.Objects.FindActive(o => o.name == name);
+    public static GameObject? Find(string name) => Engine.Current.Objects.FindActive(o => o.Name == name);
 
-    public static GameObject? FindWithTag(string tag) => Engine.Current.Objects.FindActive(o => o.tag == tag);
+    public static GameObject? FindWithTag(string tag) => Engine.Current.Objects.FindActive(o => o.Tag == tag);
 
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => Engine.Current.Objects.FindAllActive(o => o.tag == tag);
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => Engine.Current.Objects.FindAllActive(o => o.Tag == tag);
 
     public static T? FindObjectOfType<T>() where T : class => Engine.Current.Objects.FindComponent<T>();
 
@@ -200,23 +200,23 @@ public sealed class GameObject
     public static void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
-        (obj.engine ?? Engine.Current).Objects.ScheduleDestroy(obj, delay);
+        (obj.Engine ?? Engine.Current).Objects.ScheduleDestroy(obj, delay);
     }
 
     public static void Destroy(Component? component)
     {
         if (component == null || component.IsDestroyed) return;
-        if (component is Transform) throw new InvalidOperationException("A transform cannot be removed from its object; destroy the object instead.");
-        (component.gameObject.engine ?? Engine.Current).Objects.ScheduleDestroy(component);
+        if (component is Transform) throw new InvalidOperationException("A Transform cannot be removed from its object; destroy the object instead.");
+        (component.GameObject.Engine ?? Engine.Current).Objects.ScheduleDestroy(component);
     }
 
     public static void DestroyImmediate(GameObject? obj)
     {
         if (obj == null || obj.IsDestroyed) return;
-        if (obj.engine != null) obj.engine.Objects.DestroyNow(obj);
+        if (obj.Engine != null) obj.Engine.Objects.DestroyNow(obj);
         else ObjectRegistry.DestroyDetached(obj);
     }
 
     /// <summary>Keeps a root object alive across scene changes.</summary>
-    public static void DontDestroyOnLoad(GameObject obj) => (obj.engine ?? Engine.Current).Scenes.MakePersistent(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => (obj.Engine ?? Engine.Current).Scenes.MakePersistent(obj);
 }

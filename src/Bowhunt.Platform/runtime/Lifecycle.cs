@@ -41,7 +41,7 @@ public sealed class Lifecycle
 
     internal void OnBehaviourAdded(Behaviour b)
     {
-        if (b.gameObject.activeInHierarchy) Wake(b);
+        if (b.GameObject.ActiveInHierarchy) Wake(b);
     }
 
     internal void OnObjectActivated(GameObject go)
@@ -51,7 +51,7 @@ public sealed class Lifecycle
         {
             if (comps[i] is Behaviour b && !b.IsDestroyed)
             {
-                if (!go.activeInHierarchy || go.IsDestroyed) return;
+                if (!go.ActiveInHierarchy || go.IsDestroyed) return;
                 Wake(b);
             }
         }
@@ -72,8 +72,8 @@ public sealed class Lifecycle
 
     internal void OnEnabledChanged(Behaviour b)
     {
-        if (b.enabled && !b.IsEnabledLive) Enable(b);
-        else if (!b.enabled && b.IsEnabledLive) Disable(b);
+        if (b.Enabled && !b.IsEnabledLive) Enable(b);
+        else if (!b.Enabled && b.IsEnabledLive) Disable(b);
     }
 
     /// <summary>Awake (once) and enable, for a behaviour whose object is live and active.</summary>
@@ -84,9 +84,9 @@ public sealed class Lifecycle
             b.IsAwake = true;
             Register(b);
             Guard(b, static x => x.Awake(), "Awake");
-            if (b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
-        if (b.enabled && !b.IsEnabledLive) Enable(b);
+        if (b.Enabled && !b.IsEnabledLive) Enable(b);
     }
 
     private void Enable(Behaviour b)
@@ -150,7 +150,7 @@ public sealed class Lifecycle
         {
             Behaviour b = _startRunning[i];
             b.StartQueued = false;
-            if (b.IsStarted || b.IsDestroyed || !b.isActiveAndEnabled) continue;
+            if (b.IsStarted || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
             b.IsStarted = true;
             Guard(b, static x => x.Start(), "Start");
         }
@@ -164,7 +164,7 @@ public sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = _updaters[i];
-            if (b != null && b.IsStarted && b.isActiveAndEnabled) Guard(b, static x => x.Update(), "Update");
+            if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, static x => x.Update(), "Update");
         }
     }
 
@@ -175,7 +175,7 @@ public sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = _lateUpdaters[i];
-            if (b != null && b.IsStarted && b.isActiveAndEnabled) Guard(b, static x => x.LateUpdate(), "LateUpdate");
+            if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, static x => x.LateUpdate(), "LateUpdate");
         }
     }
 
@@ -185,7 +185,7 @@ public sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = _all[i];
-            if (b != null && !b.IsDestroyed && b.isActiveAndEnabled)
+            if (b != null && !b.IsDestroyed && b.IsActiveAndEnabled)
             {
                 try { b.OnApplicationPause(paused); }
                 catch (Exception e) { _engine.ReportCallbackError(b, "OnApplicationPause", e); }

@@ -88,7 +88,7 @@ public static class Mathf
 /// Rotations follow the world's conventions: Euler angles apply Z, then X, then Y; positive X pitches
 /// the nose down, positive Y turns right; <see cref="LookRotation"/> turns +Z to the given forward.
 /// </summary>
-public static class Rotation
+public static class Rotations
 {
     public static readonly Vector3 Forward = new(0, 0, 1);
     public static readonly Vector3 Up = new(0, 1, 0);

@@ -41,7 +41,7 @@ public sealed class ObjectRegistry
             _owner._builds.Pop();
             if (_keepForCaller) return;
             if (_owner._builds.Count > 0) _owner._builds.Peek().Created.AddRange(Created);
-            else if (Scene.isLoaded) _owner.BringToLife(Created);
+            else if (Scene.IsLoaded) _owner.BringToLife(Created);
         }
     }
 
@@ -58,30 +58,30 @@ public sealed class ObjectRegistry
         if (_builds.Count > 0)
         {
             BuildScope b = _builds.Peek();
-            go.scene = b.Scene;
+            go.Scene = b.Scene;
             b.Created.Add(go);
             go.IsLive = false;
         }
         else
         {
-            go.scene = _engine.Scenes.Active;
+            go.Scene = _engine.Scenes.Active;
             go.IsLive = true;
         }
-        go.scene.Roots.Add(go);
+        go.Scene.Roots.Add(go);
     }
 
     internal void OnParentChanged(GameObject go, Transform? oldParent)
     {
-        Transform? parent = go.transform.parent;
-        if (oldParent == null) go.scene?.Roots.Remove(go);
+        Transform? parent = go.Transform.Parent;
+        if (oldParent == null) go.Scene?.Roots.Remove(go);
         if (parent != null)
         {
-            if (go.scene != parent.gameObject.scene) SceneDirector.SetSceneRecursive(go, parent.gameObject.scene);
+            if (go.Scene != parent.GameObject.Scene) SceneDirector.SetSceneRecursive(go, parent.GameObject.Scene);
         }
         else
         {
-            go.scene ??= _engine.Scenes.Active;
-            go.scene.Roots.Add(go);
+            go.Scene ??= _engine.Scenes.Active;
+            go.Scene.Roots.Add(go);
         }
     }
 
@@ -92,14 +92,14 @@ public sealed class ObjectRegistry
         foreach (GameObject go in created)
         {
             if (go.IsLive || go.IsDestroyed) continue;
-            Transform? p = go.transform.parent;
-            bool isTop = p == null || p.gameObject.IsLive;
+            Transform? p = go.Transform.Parent;
+            bool isTop = p == null || p.GameObject.IsLive;
             if (isTop) CollectPending(go, order);
         }
         foreach (GameObject go in order) go.IsLive = true;
         foreach (GameObject go in order)
         {
-            if (!go.IsDestroyed && go.activeInHierarchy) _engine.Lifecycle.OnObjectActivated(go);
+            if (!go.IsDestroyed && go.ActiveInHierarchy) _engine.Lifecycle.OnObjectActivated(go);
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class ObjectRegistry
     {
         if (go.IsLive || go.IsDestroyed) return;
         order.Add(go);
-        foreach (Transform c in go.transform.Children) CollectPending(c.gameObject, order);
+        foreach (Transform c in go.Transform.Children) CollectPending(c.GameObject, order);
     }
 
     internal void ScheduleDestroy(GameObject go, float delay)
@@ -148,9 +148,9 @@ public sealed class ObjectRegistry
     {
         if (go.IsDestroyed) return;
         DestroyTree(go);
-        Transform? parent = go.transform.parent;
-        if (parent != null) parent.DetachDestroyedChild(go.transform);
-        else go.scene?.Roots.Remove(go);
+        Transform? parent = go.Transform.Parent;
+        if (parent != null) parent.DetachDestroyedChild(go.Transform);
+        else go.Scene?.Roots.Remove(go);
     }
 
     private void DestroyTree(GameObject go)
@@ -158,7 +158,7 @@ public sealed class ObjectRegistry
         go.IsDestroyed = true;
         IReadOnlyList<Component> comps = go.Components;
         for (int i = 0; i < comps.Count; i++) RemoveComponentState(comps[i]);
-        foreach (Transform c in go.transform.Children) DestroyTree(c.gameObject);
+        foreach (Transform c in go.Transform.Children) DestroyTree(c.GameObject);
     }
 
     private void RemoveComponentState(Component c)
@@ -173,7 +173,7 @@ public sealed class ObjectRegistry
     {
         if (c.IsDestroyed) return;
         RemoveComponentState(c);
-        c.gameObject.RemoveComponent(c);
+        c.GameObject.RemoveComponent(c);
     }
 
     /// <summary>An object that never belonged to a running engine is simply marked destroyed.</summary>
@@ -181,7 +181,7 @@ public sealed class ObjectRegistry
     {
         go.IsDestroyed = true;
         foreach (Component c in go.Components) c.IsDestroyed = true;
-        foreach (Transform c in go.transform.Children) DestroyDetached(c.gameObject);
+        foreach (Transform c in go.Transform.Children) DestroyDetached(c.GameObject);
     }
 
     internal GameObject? FindActive(Func<GameObject, bool> match)
@@ -199,11 +199,11 @@ public sealed class ObjectRegistry
 
     private static GameObject? FindActive(GameObject go, Func<GameObject, bool> match)
     {
-        if (!go.activeInHierarchy || go.IsDestroyed) return null;
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return null;
         if (match(go)) return go;
-        foreach (Transform c in go.transform.Children)
+        foreach (Transform c in go.Transform.Children)
         {
-            GameObject? found = FindActive(c.gameObject, match);
+            GameObject? found = FindActive(c.GameObject, match);
             if (found != null) return found;
         }
         return null;
@@ -221,9 +221,9 @@ public sealed class ObjectRegistry
 
     private static void Collect(GameObject go, Func<GameObject, bool> match, List<GameObject> list)
     {
-        if (!go.activeInHierarchy || go.IsDestroyed) return;
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return;
         if (match(go)) list.Add(go);
-        foreach (Transform c in go.transform.Children) Collect(c.gameObject, match, list);
+        foreach (Transform c in go.Transform.Children) Collect(c.GameObject, match, list);
     }
 
     internal T? FindComponent<T>() where T : class

@@ -27,14 +27,14 @@ public sealed class Prefab
     private GameObject Make(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         Engine engine = Engine.Current;
-        Scene target = parent?.gameObject.scene ?? engine.Objects.BuildTarget ?? engine.Scenes.Active;
+        Scene target = parent?.GameObject.Scene ?? engine.Objects.BuildTarget ?? engine.Scenes.Active;
         GameObject root;
         using (engine.Objects.BeginBuild(target, null))
         {
             root = _build();
-            if (root.transform.parent != null) throw new InvalidOperationException($"The builder of '{Name}' must return a root object.");
-            if (parent != null) root.transform.SetParent(parent, false);
-            if (pose is { } p) root.transform.SetPositionAndRotation(p.Position, p.Rotation);
+            if (root.Transform.Parent != null) throw new InvalidOperationException($"The builder of '{Name}' must return a root object.");
+            if (parent != null) root.Transform.SetParent(parent, false);
+            if (pose is { } p) root.Transform.SetPositionAndRotation(p.Position, p.Rotation);
         }
         return root;
     }

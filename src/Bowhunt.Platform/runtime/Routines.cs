@@ -143,9 +143,9 @@ public sealed class RoutineScheduler
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
-            Debug.LogWarning($"A routine cannot start on '{owner.gameObject.name}': its object is inactive or destroyed.");
+            Debug.LogWarning($"A routine cannot start on '{owner.GameObject.Name}': its object is inactive or destroyed.");
             r.Stop();
             return r;
         }

@@ -7,14 +7,14 @@ public sealed class Scene
 
     internal Scene(string name, int buildIndex)
     {
-        this.name = name;
-        this.buildIndex = buildIndex;
+        Name = name;
+        BuildIndex = buildIndex;
     }
 
-    public string name { get; }
+    public string Name { get; }
     /// <summary>Position in the scene list, or -1 for scenes that are not in it.</summary>
-    public int buildIndex { get; }
-    public bool isLoaded { get; internal set; }
+    public int BuildIndex { get; }
+    public bool IsLoaded { get; internal set; }
 
     public IReadOnlyList<GameObject> GetRootGameObjects() => Roots;
 
@@ -26,7 +26,7 @@ public sealed class Scene
         Roots.Insert(Math.Clamp(index, 0, Roots.Count), go);
     }
 
-    public override string ToString() => $"Scene '{name}' ({buildIndex})";
+    public override string ToString() => $"Scene '{Name}' ({BuildIndex})";
 }
 
 /// <summary>
@@ -83,18 +83,18 @@ public sealed class SceneLoadOperation : IRoutineWait
     internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
 
     public string SceneName { get; }
-    public float progress { get; internal set; }
-    public bool isDone { get; internal set; }
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
     /// <summary>The scene could not be loaded (an unknown name); the operation is done and nothing changed.</summary>
     public bool Failed { get; internal set; }
-    bool IRoutineWait.IsDone => isDone;
-    public event Action<SceneLoadOperation>? completed;
+    bool IRoutineWait.IsDone => IsDone;
+    public event Action<SceneLoadOperation>? Completed;
 
     internal void Complete()
     {
-        progress = 1f;
-        isDone = true;
-        completed?.Invoke(this);
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
     }
 }
 
@@ -104,15 +104,15 @@ public static class SceneManager
     private static SceneDirector D => Engine.Current.Scenes;
 
     public static Scene GetActiveScene() => D.Active;
-    public static int sceneCountInBuildSettings => D.List.Count;
+    public static int SceneCount => D.List.Count;
 
     /// <summary>Replaces the active scene at the start of the next frame.</summary>
     public static void LoadScene(string name) => D.Load(name);
-    public static void LoadScene(int buildIndex) => D.Load(buildIndex);
+    public static void LoadScene(int BuildIndex) => D.Load(BuildIndex);
     public static SceneLoadOperation LoadSceneAsync(string name) => D.LoadAsync(name);
-    public static SceneLoadOperation LoadSceneAsync(int buildIndex) => D.LoadAsync(buildIndex);
+    public static SceneLoadOperation LoadSceneAsync(int BuildIndex) => D.LoadAsync(BuildIndex);
 
-    public static event Action<Scene> sceneLoaded
+    public static event Action<Scene> SceneLoaded
     {
         add => D.SceneLoaded += value;
         remove => D.SceneLoaded -= value;
@@ -139,8 +139,8 @@ public sealed class SceneDirector
     {
         _engine = engine;
         List = list;
-        Active = new Scene("Untitled", -1) { isLoaded = true };
-        Persistent = new Scene("DontDestroyOnLoad", -1) { isLoaded = true };
+        Active = new Scene("Untitled", -1) { IsLoaded = true };
+        Persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
     }
 
     public SceneList List { get; }
@@ -173,10 +173,10 @@ public sealed class SceneDirector
         return List[index];
     }
 
-    private string? NameAt(int buildIndex)
+    private string? NameAt(int BuildIndex)
     {
-        if (buildIndex >= 0 && buildIndex < List.Count) return List[buildIndex].Name;
-        Debug.LogError($"There is no scene at position {buildIndex} of the scene list ({List.Count} scenes).");
+        if (BuildIndex >= 0 && BuildIndex < List.Count) return List[BuildIndex].Name;
+        Debug.LogError($"There is no scene at position {BuildIndex} of the scene list ({List.Count} scenes).");
         return null;
     }
 
@@ -185,13 +185,13 @@ public sealed class SceneDirector
         if (Find(name, out _) != null) _pendingSync = name;
     }
 
-    public void Load(int buildIndex)
+    public void Load(int BuildIndex)
     {
-        string? name = NameAt(buildIndex);
+        string? name = NameAt(BuildIndex);
         if (name != null) _pendingSync = name;
     }
 
-    public SceneLoadOperation LoadAsync(int buildIndex) => LoadAsync(NameAt(buildIndex) ?? $"#{buildIndex}");
+    public SceneLoadOperation LoadAsync(int BuildIndex) => LoadAsync(NameAt(BuildIndex) ?? $"#{BuildIndex}");
 
     public SceneLoadOperation LoadAsync(string name)
     {
@@ -245,7 +245,7 @@ public sealed class SceneDirector
         {
             using (_engine.Objects.BeginBuild(b.Scene, b.Created))
             {
-                if (b.Steps.MoveNext()) b.Op.progress = 0.9f * Mathf.Clamp01(b.Steps.Current);
+                if (b.Steps.MoveNext()) b.Op.Progress = 0.9f * Mathf.Clamp01(b.Steps.Current);
                 else finished = true;
             }
         }
@@ -253,7 +253,7 @@ public sealed class SceneDirector
 
         b.Steps.Dispose();
         _building = null;
-        b.Op.progress = 0.9f;
+        b.Op.Progress = 0.9f;
         Activate(b.Scene, b.Created);
         b.Op.Complete();
     }
@@ -262,30 +262,30 @@ public sealed class SceneDirector
     {
         Scene old = Active;
         foreach (GameObject root in old.Roots.ToArray()) _engine.Objects.DestroyNow(root);
-        old.isLoaded = false;
+        old.IsLoaded = false;
         Active = scene;
-        scene.isLoaded = true;
+        scene.IsLoaded = true;
         _engine.Objects.BringToLife(created);
         SceneLoaded?.Invoke(scene);
     }
 
     internal void MakePersistent(GameObject go)
     {
-        if (go.transform.parent != null)
+        if (go.Transform.Parent != null)
         {
-            Debug.LogWarning($"Only root objects can survive scene changes; '{go.name}' has a parent.");
+            Debug.LogWarning($"Only root objects can survive scene changes; '{go.Name}' has a parent.");
             return;
         }
-        if (go.scene == Persistent) return;
-        go.scene?.Roots.Remove(go);
+        if (go.Scene == Persistent) return;
+        go.Scene?.Roots.Remove(go);
         SetSceneRecursive(go, Persistent);
         Persistent.Roots.Add(go);
     }
 
     internal static void SetSceneRecursive(GameObject go, Scene? scene)
     {
-        go.scene = scene;
-        foreach (Transform c in go.transform.Children) SetSceneRecursive(c.gameObject, scene);
+        go.Scene = scene;
+        foreach (Transform c in go.Transform.Children) SetSceneRecursive(c.GameObject, scene);
     }
 
     /// <summary>Removes every object of every scene (the engine is shutting down).</summary>

@@ -4,7 +4,7 @@ namespace Bowhunt.Platform;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, with ordered children.
-/// The world pose is derived lazily and cached until this transform or an ancestor changes.
+/// The world pose is derived lazily and cached until this Transform or an ancestor changes.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -18,16 +18,16 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
-    /// <summary>Bumped on every change of this transform's world pose; lets caches (colliders, renderers) skip work.</summary>
+    /// <summary>Bumped on every change of this Transform's world pose; lets caches (colliders, renderers) skip work.</summary>
     public int Version { get; private set; }
 
-    public Transform? parent
+    public Transform? Parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
-    public Transform root
+    public Transform Root
     {
         get
         {
@@ -37,92 +37,92 @@ public sealed class Transform : Component
         }
     }
 
-    public int childCount => _children.Count;
+    public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
-    public Quaternion localRotation
+    public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => _localScale;
         set { _localScale = value; MarkDirty(); }
     }
 
-    public Vector3 localEulerAngles
+    public Vector3 LocalEulerAngles
     {
-        get => Rotation.ToEuler(_localRotation);
-        set => localRotation = Rotation.Euler(value);
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.Euler(value);
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
         get { UpdateWorld(); return _localToWorld.Translation; }
         set
         {
-            _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
+            _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocal);
             MarkDirty();
         }
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
         get { UpdateWorld(); return _worldRotation; }
         set
         {
             _localRotation = _parent == null
                 ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
             MarkDirty();
         }
     }
 
-    public Vector3 eulerAngles
+    public Vector3 EulerAngles
     {
-        get => Rotation.ToEuler(rotation);
-        set => rotation = Rotation.Euler(value);
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
     }
 
     /// <summary>The world scale, ignoring any skew a rotated parent with uneven scale would add.</summary>
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 LocalToWorld
     {
         get { UpdateWorld(); return _localToWorld; }
     }
 
-    public Matrix4x4 worldToLocalMatrix
+    public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inv);
+            Matrix4x4.Invert(LocalToWorld, out var inv);
             return inv;
         }
     }
 
-    public Vector3 forward
+    public Vector3 Forward
     {
-        get => Vector3.Transform(Rotation.Forward, rotation);
-        set => rotation = Rotation.LookRotation(value, Rotation.Up);
+        get => Vector3.Transform(Rotations.Forward, Rotation);
+        set => Rotation = Rotations.LookRotation(value, Rotations.Up);
     }
 
-    public Vector3 right => Vector3.Transform(Rotation.Right, rotation);
-    public Vector3 up => Vector3.Transform(Rotation.Up, rotation);
+    public Vector3 Right => Vector3.Transform(Rotations.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(Rotations.Up, Rotation);
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        position = worldPosition;
-        rotation = worldRotation;
+        Position = worldPosition;
+        Rotation = worldRotation;
     }
 
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
@@ -132,35 +132,35 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
-        position += worldSpace ? delta : TransformDirection(delta);
+        Position += worldSpace ? delta : TransformDirection(delta);
 
-    /// <summary>Rotates by Euler angles about this transform's own axes, or the world's.</summary>
+    /// <summary>Rotates by Euler angles about this Transform's own axes, or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
-        Quaternion q = Rotation.Euler(eulerDegrees);
-        if (worldSpace) rotation = q * rotation;
-        else localRotation = _localRotation * q;
+        Quaternion q = Rotations.Euler(eulerDegrees);
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = _localRotation * q;
     }
 
-    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Rotation.Up);
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Rotations.Up);
 
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
-        Vector3 dir = worldTarget - position;
+        Vector3 dir = worldTarget - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        rotation = Rotation.LookRotation(dir, worldUp);
+        Rotation = Rotations.LookRotation(dir, worldUp);
     }
 
-    public void LookAt(Transform target) => LookAt(target.position);
+    public void LookAt(Transform target) => LookAt(target.Position);
 
     /// <summary>
-    /// Moves this transform under <paramref name="newParent"/> (null for the scene root), keeping its
+    /// Moves this Transform under <paramref name="newParent"/> (null for the scene root), keeping its
     /// world pose when <paramref name="worldPositionStays"/>, its local values otherwise.
     /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -168,7 +168,7 @@ public sealed class Transform : Component
         if (newParent == _parent) return;
         for (Transform? t = newParent; t != null; t = t._parent)
         {
-            if (t == this) throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant '{newParent!.gameObject.name}'.");
+            if (t == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{newParent!.GameObject.Name}'.");
         }
 
         Vector3 worldPos = default;
@@ -176,27 +176,27 @@ public sealed class Transform : Component
         Vector3 worldScale = default;
         if (worldPositionStays)
         {
-            worldPos = position;
-            worldRot = rotation;
-            worldScale = lossyScale;
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
         }
 
-        bool wasActive = gameObject.activeInHierarchy;
+        bool wasActive = GameObject.ActiveInHierarchy;
         _parent?._children.Remove(this);
         Transform? old = _parent;
         _parent = newParent;
         newParent?._children.Add(this);
-        gameObject.OnParentChanged(old);
+        GameObject.OnParentChanged(old);
 
         if (worldPositionStays)
         {
-            _localPosition = newParent == null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
-            _localRotation = newParent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-            Vector3 ps = newParent?.lossyScale ?? Vector3.One;
+            _localPosition = newParent == null ? worldPos : Vector3.Transform(worldPos, newParent.WorldToLocal);
+            _localRotation = newParent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
+            Vector3 ps = newParent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
-        gameObject.OnHierarchyActivityMayHaveChanged(wasActive);
+        GameObject.OnHierarchyActivityMayHaveChanged(wasActive);
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -207,11 +207,11 @@ public sealed class Transform : Component
         child._parent = null;
     }
 
-    public int GetSiblingIndex() => _parent == null ? gameObject.SceneRootIndex : _parent._children.IndexOf(this);
+    public int GetSiblingIndex() => _parent == null ? GameObject.SceneRootIndex : _parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent == null) { gameObject.SetSceneRootIndex(index); return; }
+        if (_parent == null) { GameObject.SetSceneRootIndex(index); return; }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -230,7 +230,7 @@ public sealed class Transform : Component
             Transform? next = null;
             foreach (Transform c in t._children)
             {
-                if (c.gameObject.name == part) { next = c; break; }
+                if (c.GameObject.Name == part) { next = c; break; }
             }
             t = next;
         }
@@ -242,7 +242,7 @@ public sealed class Transform : Component
     {
         foreach (Transform c in _children)
         {
-            if (c.gameObject.name == name) return c;
+            if (c.GameObject.Name == name) return c;
             Transform? found = c.FindDeep(name);
             if (found != null) return found;
         }
@@ -259,14 +259,14 @@ public sealed class Transform : Component
     }
 
     /// <summary>The path of names from the root, for messages.</summary>
-    public string Path => _parent == null ? gameObject.name : _parent.Path + "/" + gameObject.name;
+    public string Path => _parent == null ? GameObject.Name : _parent.Path + "/" + GameObject.Name;
 
     private void MarkDirty()
     {
         if (_worldDirty)
         {
             Version++;
-            // Children of a dirty transform are dirty already, unless one was cleaned through a world read of
+            // Children of a dirty Transform are dirty already, unless one was cleaned through a world read of
             // its own, which also cleaned this one; so the walk can stop here.
             return;
         }
@@ -286,7 +286,7 @@ public sealed class Transform : Component
         }
         else
         {
-            _localToWorld = local * _parent.localToWorldMatrix;
+            _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
         _worldDirty = false;

@@ -1,0 +1,9 @@
+namespace Bowhunt.Platform;
+
+/// <summary>Web requests of one engine; results are handed back on the main thread.</summary>
+public sealed class NetService
+{
+    private readonly Engine _engine;
+
+    internal NetService(Engine engine) => _engine = engine;
+}
