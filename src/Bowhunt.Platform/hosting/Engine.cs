@@ -96,7 +96,8 @@ public sealed class Engine : IDisposable
         Ui.DispatchPointerEvents();         // 6. pointer events to the interface,
         Lifecycle.RunUpdates();             //    every-frame callbacks,
         Navigation.Tick();                  //    then the agents move
-        Routines.Tick();                    // 7. routines, delayed calls, tweens
+        Net.Tick();                         // 7. finished downloads handed over, then routines, delayed calls, tweens
+        Routines.Tick();
         DelayedCalls.Tick();
         Tweens.Tick();
         Animation.Tick();                   // 8. animation
