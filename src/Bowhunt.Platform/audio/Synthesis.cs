@@ -119,7 +119,7 @@ public sealed class SynthBuffer
         var line = new float[period];
         var noise = new NoiseSource(seed);
         for (int i = 0; i < period; i++) line[i] = noise.Next();
-        var fade = new Envelope(0f, 0f, 0.02f);
+        var fade = new Envelope(0.001f, 0f, 0.02f); // a millisecond of rise: the pluck starts without a click
         for (int i = 0; i < count; i++)
         {
             int k = i % period;
