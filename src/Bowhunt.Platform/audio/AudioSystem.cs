@@ -44,8 +44,8 @@ public sealed class AudioSystem
     /// <summary>With a window: starts and stops not yet handed to the backend, in order. The backend clears it.</summary>
     internal List<SoundCommand>? Pending { get; }
 
-    /// <summary>Sounds play on, whatever the time scale.</summary>
-    internal double Now => _engine.Clock.UnscaledTimeExact;
+    /// <summary>Sounds play in real time: neither the time scale nor a slow frame holds them back.</summary>
+    internal double Now => _engine.Clock.RealTimeExact;
 
     internal void Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
     {
