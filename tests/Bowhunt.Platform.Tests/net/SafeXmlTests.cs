@@ -5,16 +5,17 @@ namespace Bowhunt.Platform.Tests.Net;
 
 public class SafeXmlTests
 {
+    // Each is refused for the reason its name gives: the first three only because document types are prohibited.
     public static TheoryData<string, string> HostileDocuments => new()
     {
-        { "an external entity", "<!DOCTYPE g [<!ENTITY secret SYSTEM \"file:///etc/passwd\">]><GameData v=\"&secret;\"/>" },
+        { "an external entity", "<!DOCTYPE g [<!ENTITY secret SYSTEM \"file:///etc/passwd\">]><GameData>&secret;</GameData>" },
         {
             "entity expansion",
             "<!DOCTYPE g [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\"><!ENTITY c \"&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;\">" +
-            "<!ENTITY d \"&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;\"><!ENTITY e \"&d;&d;&d;&d;&d;&d;&d;&d;&d;&d;\">]><GameData v=\"&e;&e;&e;&e;&e;&e;&e;&e;\"/>"
+            "<!ENTITY d \"&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;\">]><GameData v=\"&d;&d;&d;&d;&d;&d;&d;&d;\"/>"
         },
         { "an external document type", "<!DOCTYPE GameData SYSTEM \"http://127.0.0.1:9/evil.dtd\"><GameData/>" },
-        { "an over-size document", "<GameData pad=\"" + new string('x', 3000) + "\"/>" },
+        { "an over-size document", "<GameData pad=\"" + new string('x', SafeXml.DefaultMaxCharacters) + "\"/>" },
         { "an unclosed element", "<GameData><Addelay>" },
         { "an empty text", "" },
     };
@@ -23,7 +24,7 @@ public class SafeXmlTests
     [MemberData(nameof(HostileDocuments))]
     public void Hostile_or_broken_documents_are_refused(string what, string text)
     {
-        Assert.False(SafeXml.TryParse(text, out XmlDocument? doc, out string error, maxCharacters: 2000));
+        Assert.False(SafeXml.TryParse(text, out XmlDocument? doc, out string error));
         Assert.Null(doc);
         Assert.NotEmpty(error);
     }
