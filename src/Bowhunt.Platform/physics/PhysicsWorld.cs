@@ -145,7 +145,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++) Sync(_colliders[i]);
     }
 
-    internal IReadOnlyList<TerrainCollider> Terrains => _terrains;
+    internal IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>The first enabled terrain that lies under (x, z), if any.</summary>
     public TerrainCollider? TerrainAt(float x, float z)
