@@ -11,8 +11,9 @@ namespace Bowhunt.Desktop;
 internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Drawn, int Culled);
 
 /// <summary>
-/// Draws the live scene from the active camera: sky, opaque meshes front to back, lines, transparent meshes
-/// back to front, particles, and then the camera's colour filter as a post pass. Boxes outside the view, and
+/// Draws the live scene from the active camera: opaque meshes front to back, lines, the sky where they left
+/// the view open, transparent meshes back to front, particles, and then the camera's colour filter as a post
+/// pass. Boxes outside the view, and
 /// fogged ones beyond the fog's end, are not drawn. Meshes are uploaded once each and freed when unused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -94,16 +95,13 @@ internal sealed class SceneRenderer : IDisposable
         {
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
-            Rlgl.ClearColor(0, 0, 0, 0);
-            Rlgl.ClearScreenBuffers();
         }
+        // Start from the colour below the sky's band; the sky itself is drawn only where it can show.
+        Vector3 below = Sky.BelowBand(light, heatPass);
+        Rlgl.ClearColor(ToByte(below.X), ToByte(below.Y), ToByte(below.Z), (byte)(heatPass ? 0 : 255));
+        Rlgl.ClearScreenBuffers();
 
         Rlgl.DisableColorBlend();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        _quad.DrawSky(view, heatPass);
-        _drawCalls++;
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -112,8 +110,18 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _opaqueCount; i++) DrawMesh(ref _opaque[i]);
         DrawLines(view);
 
-        Rlgl.EnableColorBlend();
+        // The sky fills only what the opaque surfaces left uncovered; transparent ones blend over it.
         Rlgl.DisableDepthMask();
+        Matrix4x4.Invert(viewProjection, out Matrix4x4 inverse);
+        if (Sky.LowestRow(inverse, eye) is float bottom)
+        {
+            Rlgl.DisableBackfaceCulling();
+            _quad.DrawSky(view, bottom, inverse, heatPass);
+            _drawCalls++;
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Rlgl.EnableColorBlend();
         // Blend colour by opacity but keep what alpha holds (opacity on screen, warmth for the thermal view).
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
@@ -210,6 +218,8 @@ internal sealed class SceneRenderer : IDisposable
         if (m.Transparent) Push(ref _transparent, ref _transparentCount, item);
         else Push(ref _opaque, ref _opaqueCount, item);
     }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static void Push<T>(ref T[] array, ref int count, T item)
     {
