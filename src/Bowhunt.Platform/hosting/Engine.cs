@@ -45,6 +45,7 @@ public sealed class Engine : IDisposable
         Navigation = new NavigationWorld(this);
         Tweens = new TweenEngine(this);
         Animation = new AnimationSystem(this);
+        Rendering = new RenderWorld();
         Audio = new AudioSystem(this);
         Device = new DeviceServices(this);
         Net = new NetService(this);
@@ -69,6 +70,7 @@ public sealed class Engine : IDisposable
     public NavigationWorld Navigation { get; }
     public TweenEngine Tweens { get; }
     public AnimationSystem Animation { get; }
+    public RenderWorld Rendering { get; }
     public AudioSystem Audio { get; }
     public DeviceServices Device { get; }
     public NetService Net { get; }
@@ -100,7 +102,8 @@ public sealed class Engine : IDisposable
         Routines.Tick();
         DelayedCalls.Tick();
         Tweens.Tick();
-        Animation.Tick();                   // 8. animation
+        Animation.Tick();                   // 8. animation and particles
+        Rendering.SimulateParticles(Clock.DeltaTime);
         Lifecycle.RunLateUpdates();         // 9. after-frame callbacks
         Objects.FlushDestroyed();           // 10. destruction
         Lifecycle.Compact();
@@ -123,9 +126,12 @@ public sealed class Engine : IDisposable
         Lifecycle.BroadcastApplicationPause(paused);
     }
 
-    internal void ReportCallbackError(Behaviour b, string callback, Exception e)
+    internal void ReportCallbackError(Behaviour b, string callback, Exception e) =>
+        ReportCallbackError($"{b.GetType().Name}.{callback} on '{b.GameObject.Name}'", e);
+
+    /// <summary>For callbacks that belong to no behaviour (tween callbacks are plain delegates).</summary>
+    internal void ReportCallbackError(string where, Exception e)
     {
-        string where = $"{b.GetType().Name}.{callback} on '{b.GameObject.Name}'";
         _callbackErrors.Add($"{where}: {e.GetType().Name}: {e.Message}");
         Debug.LogException(e, where);
     }
