@@ -48,6 +48,7 @@ public static class UIGalleryScene
     {
         Image shadow = UiFactory.CreateImage(root, title + " Shadow", UiSprites.Shadow);
         shadow.RaycastTarget = false;
+        shadow.FillCenter = false; // hidden under the panel anyway
         TopLeft(shadow.RectTransform, x - 24, y - 16, w + 48, h + 48);
         Image panel = UiFactory.CreateImage(root, title, UiSprites.PanelBordered, PanelTint);
         TopLeft(panel.RectTransform, x, y, w, h);
@@ -259,7 +260,7 @@ public static class UIGalleryScene
     private static void BuildStrip(Transform panel, Gallery gallery)
     {
         const int levels = 15, unlocked = 5;
-        const float size = 112, gap = 16;
+        const float size = 100, gap = 14;
         ScrollRect strip = UiFactory.CreateScrollView(panel, "Levels", horizontal: true);
         TopLeft(strip.GetComponent<RectTransform>()!, 24, 80, 522, 140);
         RectTransform content = strip.Content!;
