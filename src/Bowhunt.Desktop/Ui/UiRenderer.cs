@@ -313,10 +313,12 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(Text text, in Placement p, float canvasScale, PColor color, bool snap)
     {
-        // The font is rasterised for the canvas's scale only, so scale tweens on the text load no new sizes.
-        float pixelSize = text.FontSize * p.Scale.Y;
+        // The font is rasterised at the whole pixel size the canvas's scale gives, and drawn at exactly that
+        // size unless the text itself is scaled; so glyphs land on whole pixels, and scale tweens load no new sizes.
+        int basePixels = Math.Clamp((int)MathF.Round(text.FontSize * canvasScale), UiFonts.MinPixels, UiFonts.MaxPixels);
+        float pixelSize = basePixels * (p.Scale.Y / canvasScale);
         if (pixelSize < 1f) return;
-        Font font = _fonts.Get((int)MathF.Round(text.FontSize * canvasScale), text.Bold);
+        Font font = _fonts.Get(basePixels, text.Bold);
         float effect = MathF.Max(1f, MathF.Round(text.EffectDistance * canvasScale));
         PColor effectColor = text.EffectColor.WithAlpha(text.EffectColor.A * color.A);
         _text.Draw(text, p.Box, font, pixelSize, effect, ToRaylib(color), ToRaylib(effectColor), snap);

@@ -101,6 +101,25 @@ public class ScrollTests
     }
 
     [Fact]
+    public void When_the_content_changes_size_the_strip_stays_over_it_and_the_bar_follows()
+    {
+        using var ui = new UiFixture();
+        (ScrollRect strip, Scrollbar bar) = Strip(ui);
+        strip.HorizontalNormalizedPosition = 1f;
+        ui.Host.StepFrame();
+
+        strip.Content!.SizeDelta = new Vector2(2000, 0);
+        ui.Host.StepFrame();
+        Assert.Equal(0.2f, bar.Size, 4);
+        Assert.Equal(0.375f, bar.Value, 4); // still 600 in, now of 1600 hidden
+
+        strip.Content.SizeDelta = new Vector2(300, 0);
+        ui.Host.StepFrame();
+        Assert.Equal(0f, strip.Content.AnchoredPosition.X);
+        Assert.Equal(1f, bar.Size);
+    }
+
+    [Fact]
     public void A_released_strip_glides_on_slowing_down_and_stops_at_its_end()
     {
         using var ui = new UiFixture();
