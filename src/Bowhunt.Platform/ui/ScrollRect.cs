@@ -67,8 +67,6 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         set => SetNormalized(1, value);
     }
 
-    public void StopMovement() => Velocity = Vector2.Zero;
-
     private RectTransform ViewRect => Viewport ?? GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     private void Relink(ref Scrollbar? field, Scrollbar? value, Action<float> listener)

@@ -52,9 +52,6 @@ public sealed class UiSystem
     /// <summary>Pixels a pointer must travel from its press before a drag starts (and a click is off).</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The live canvases in drawing order.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
-
     internal EventSystem? CurrentEventSystem { get; set; }
 
     internal void Register(Canvas canvas)
