@@ -8,6 +8,7 @@ public static class Program
     private static readonly (string Name, string What, Action Run)[] s_benches =
     {
         ("runtime", "1,000 live components and 100 running routines", RuntimeBench.Run),
+        ("physics", "roaming agents among 500 colliders on a 128 x 128 terrain; ray casts", PhysicsBench.Run),
     };
 
     public static int Main(string[] args)
