@@ -5,8 +5,9 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// A test bed for the platform: lit shapes on a terrain, animals walking between points around the shapes, a
-/// crate that falls and comes to rest, and the colour filter. F2 or I switches the thermal view on and off;
-/// setting BOWHUNT_SANDBOX_FILTER to "thermal" or "grade" starts with that filter on.
+/// crate that falls and comes to rest, and the colour filter. I switches the filter on and off, G changes it
+/// between the thermal view and the grade; setting BOWHUNT_SANDBOX_FILTER to "thermal" or "grade" starts with
+/// that filter on.
 /// </summary>
 public static class SandboxScene
 {
@@ -194,6 +195,28 @@ public static class SandboxScene
         filter.Contrast = 1.25f;
         filter.Tint = new Color(1f, 0.93f, 0.82f);
         filter.Enabled = !string.IsNullOrEmpty(wanted);
+        go.AddComponent<SandboxFilterKeys>().Filter = filter;
+
+        Canvas canvas = UiFactory.CreateCanvas("Hints");
+        Text hint = UiFactory.CreateText(canvas.Transform, "Hint", "Sandbox    I: filter on / off    G: thermal / grade", 30f, Color.White, TextAnchor.MiddleLeft);
+        hint.Effect = TextEffect.Outline;
+        RectTransform r = hint.RectTransform;
+        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0f, 1f);
+        r.AnchoredPosition = new Vector2(30f, -20f);
+        r.SizeDelta = new Vector2(1200f, 50f);
+    }
+}
+
+/// <summary>The keys that switch the camera's colour filter.</summary>
+internal sealed class SandboxFilterKeys : Behaviour
+{
+    public CameraColorFilter? Filter;
+
+    protected override void Update()
+    {
+        if (Filter == null) return;
+        if (Input.GetKeyDown(Key.I)) Filter.Enabled = !Filter.Enabled;
+        if (Input.GetKeyDown(Key.G)) Filter.Mode = Filter.Mode == ColorFilterMode.Thermal ? ColorFilterMode.Grade : ColorFilterMode.Thermal;
     }
 }
 
