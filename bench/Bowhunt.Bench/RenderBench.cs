@@ -23,16 +23,7 @@ public static class RenderBench
 
     public static void Run()
     {
-        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("skipped: no X display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return;
-        }
-        Platform.Debug.EchoToStandardError = false;
-        DesktopHost.TuneAllocator();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "Bowhunt render benchmark");
+        if (!OpenWindow("Bowhunt render benchmark")) return;
         try
         {
             using var host = new HeadlessHost(new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "bowhunt-bench"), WindowWidth = Width, WindowHeight = Height });
@@ -72,6 +63,55 @@ public static class RenderBench
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The sandbox in the thermal view, for the paths the level-sized scene leaves out: skinned animals on agents,
+    /// particles, a line, a see-through surface, the filter pass and the UI over it.
+    /// </summary>
+    public static void RunSandbox()
+    {
+        if (!OpenWindow("Bowhunt sandbox benchmark")) return;
+        try
+        {
+            using var host = new HeadlessHost(Game.GameScenes.Create(), new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "bowhunt-bench"), WindowWidth = Width, WindowHeight = Height });
+            host.LoadScene(Game.SandboxScene.Name);
+            host.PressKey(Key.I);
+            using var renderer = new SceneRenderer(host.Engine);
+            using var ui = new UiRenderer(host.Engine);
+            void Frame()
+            {
+                host.StepFrame();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+                renderer.Draw();
+                ui.Draw();
+                Raylib.EndDrawing();
+            }
+            FrameMeter.Print("sandbox, thermal view, with its UI", FrameMeter.Measure(Frame, warmup: 120, frames: 600));
+            RenderStats stats = renderer.LastFrame;
+            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, objects drawn {stats.Drawn}, culled {stats.Culled}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The window as the desktop host opens it (allocator tuned, 4x MSAA), without vsync; false without a display.</summary>
+    private static bool OpenWindow(string title)
+    {
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("skipped: no X display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return false;
+        }
+        Platform.Debug.EchoToStandardError = false;
+        DesktopHost.TuneAllocator();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, title);
+        return true;
     }
 
     private static double Median(List<double> values)
