@@ -64,7 +64,9 @@ internal static class Shaders
                 fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 colour = mix(colour, fogColor, fog);
             }
-            finalColor = vec4(colour, heatPass == 1 ? surface.z * base.a * (1.0 - 0.7 * fog) : base.a);
+            // A see-through warm body still reads warm (a little less than a solid one), fading with the fog.
+            float warmth = surface.z * mix(0.6, 1.0, base.a) * (1.0 - 0.7 * fog);
+            finalColor = vec4(colour, heatPass == 1 ? warmth : base.a);
         }
         """;
 
