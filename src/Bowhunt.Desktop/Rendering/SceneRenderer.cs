@@ -39,6 +39,9 @@ internal sealed class SceneRenderer : IDisposable
         public required GpuMesh Gpu;
         public required Vector3[] Positions;
         public required Vector3[] Normals;
+        /// <summary>The highest bone any vertex follows; a renderer with fewer bones cannot be skinned.</summary>
+        public required int HighestBone;
+        public bool Reported;
     }
 
     private readonly Engine _engine;
@@ -188,7 +191,7 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case SkinnedMeshRenderer sr when sr.Mesh?.BoneIndices != null && sr.Bones.Length > 0:
                     if (!Visible(sr, view, fogEnd)) { _skinned.Touch(sr, _frame); continue; }
-                    Add(sr, Skin(sr), Matrix4x4.Identity, view);
+                    if (Skin(sr) is GpuMesh skinned) Add(sr, skinned, Matrix4x4.Identity, view);
                     break;
                 case LineRenderer lr when lr.Points.Length >= 2:
                     if (!Visible(lr, view, fogEnd)) continue;
@@ -238,10 +241,14 @@ internal sealed class SceneRenderer : IDisposable
         Gpu = GpuMesh.Upload(mesh, dynamic: true),
         Positions = new Vector3[mesh.VertexCount],
         Normals = new Vector3[mesh.VertexCount],
+        HighestBone = mesh.BoneIndices!.Length == 0 ? -1 : mesh.BoneIndices.Max(),
     };
 
-    /// <summary>Moves a visible skinned mesh's vertices to its bones (on the CPU) and updates its GPU copy.</summary>
-    private GpuMesh Skin(SkinnedMeshRenderer r)
+    /// <summary>
+    /// Moves a visible skinned mesh's vertices to its bones (on the CPU) and updates its GPU copy; null, with
+    /// one error logged, for a renderer whose bones or bind poses do not fit its mesh.
+    /// </summary>
+    private GpuMesh? Skin(SkinnedMeshRenderer r)
     {
         SkinnedCopy copy = _skinned.Get(r, _frame);
         if (copy.Source != r.Mesh)
@@ -253,6 +260,14 @@ internal sealed class SceneRenderer : IDisposable
             copy.Gpu = fresh.Gpu;
             copy.Positions = fresh.Positions;
             copy.Normals = fresh.Normals;
+            copy.HighestBone = fresh.HighestBone;
+            copy.Reported = false;
+        }
+        if (copy.HighestBone >= r.Bones.Length || r.BindPoses.Length != r.Bones.Length)
+        {
+            if (!copy.Reported) Platform.Debug.LogError($"{r}: mesh '{copy.Source.Name}' follows bone {copy.HighestBone}, but there are {r.Bones.Length} bones and {r.BindPoses.Length} bind poses; it is not drawn.");
+            copy.Reported = true;
+            return null;
         }
         r.Skin(copy.Positions, copy.Normals);
         copy.Gpu.UpdatePositions(copy.Positions, copy.Normals, copy.Positions.Length);
