@@ -64,7 +64,7 @@ public static class RenderBench
             RenderStats stats = renderer.LastFrame;
             Console.WriteLine($"median wall time per frame: bare {bw / 1000:F2} ms ({1e6 / bw:F0} fps), ours {ow / 1000:F2} ms ({1e6 / ow:F0} fps), ratio {ow / bw:F2} (budget 1.25)");
             if (bcpu > 0) Console.WriteLine($"median drawing-thread CPU per frame: bare {bcpu / 1000:F2} ms, ours {ocpu / 1000:F2} ms, ratio {ocpu / bcpu:F2}");
-            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, objects drawn {stats.Drawn}, culled {stats.Culled}");
+            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
         }
         finally
         {
@@ -97,7 +97,7 @@ public static class RenderBench
             }
             FrameMeter.Print("sandbox, thermal view, with its UI", FrameMeter.Measure(Frame, warmup: 120, frames: 600));
             RenderStats stats = renderer.LastFrame;
-            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, objects drawn {stats.Drawn}, culled {stats.Culled}");
+            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
         }
         finally
         {
