@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
     public (int Width, int Height)? Window { get; init; }
+    public int? Level { get; init; }
+    public bool PrintStore { get; init; }
+    public bool CheckLevels { get; init; }
     public bool Help { get; init; }
 }
 
@@ -29,6 +32,9 @@ public static class CommandLine
         new("--seed", "N", "seed the random source with N, so a run can be replayed", (o, v) => o with { Seed = AnyInt("--seed", v) }),
         new("--screenshot", "FILE", "save the last frame drawn as a PNG (with --frames)", (o, v) => o with { Screenshot = NonEmpty("--screenshot", v) }),
         new("--window", "WxH", "open the window at W by H pixels (default 1280x720)", (o, v) => o with { Window = Size("--window", v) }),
+        new("--level", "N", "select level N (unlocking up to it) and open its environment", (o, v) => o with { Level = LevelNumber("--level", v) }),
+        new("--print-store", null, "print every stored setting as key=value, sorted, and quit", (o, _) => o with { PrintStore = true }),
+        new("--check-levels", null, "check every level file, print one line per level, and quit", (o, _) => o with { CheckLevels = true }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
 
@@ -63,6 +69,7 @@ public static class CommandLine
             }
             result = opt.Apply(result, value);
         }
+        if (result.Level != null && result.Scene != null) throw new UsageException("--level and --scene choose the first scene both; give one");
         return result;
     }
 
@@ -75,6 +82,11 @@ public static class CommandLine
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new UsageException($"{name} needs a whole number, not '{v}'");
+
+    private static int LevelNumber(string name, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 15
+            ? n
+            : throw new UsageException($"{name} needs a level from 1 to 15, not '{v}'");
 
     private static (int, int) Size(string name, string v)
     {
