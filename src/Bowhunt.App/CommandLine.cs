@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public bool PrintStore { get; init; }
     public bool CheckLevels { get; init; }
     public bool Help { get; init; }
+    public bool ListReminders { get; init; }
 }
 
 /// <summary>Every command-line option, in one table: its name, its value, what it does and how it is read.</summary>
@@ -35,6 +36,7 @@ public static class CommandLine
         new("--level", "N", "select level N (unlocking up to it) and open its environment", (o, v) => o with { Level = LevelNumber("--level", v) }),
         new("--print-store", null, "print every stored setting as key=value, sorted, and quit", (o, _) => o with { PrintStore = true }),
         new("--check-levels", null, "check every level file, print one line per level, and quit", (o, _) => o with { CheckLevels = true }),
+        new("--list-reminders", null, "print the scheduled reminders (due time and text) and exit", (o, _) => o with { ListReminders = true }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
 

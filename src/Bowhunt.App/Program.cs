@@ -25,6 +25,11 @@ public static class Program
         if (options.Screenshot != null && (options.Headless || options.Frames == null)) return Usage("--screenshot needs a window and --frames N");
         if (options.PrintStore) return PrintStore(options);
         if (options.CheckLevels) return CheckLevels();
+        if (options.ListReminders)
+        {
+            LocalNotifications.PrintList(DataFolder.Resolve(options.DataDir), Console.Out);
+            return 0;
+        }
 
         SceneList scenes = GameScenes.Create();
         if (options.Scene != null && scenes.IndexOf(options.Scene) < 0)
