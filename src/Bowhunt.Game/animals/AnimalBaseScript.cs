@@ -82,7 +82,7 @@ public class AnimalBaseScript : Behaviour
     }
 
     /// <summary>The per-frame check: arrival at the goal of a roam, a charge or an escape.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         GameManager? gm = GameManager.instance;
         if (!_checkBehavior || gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay || _isDead || !m_Agent.Enabled || _targetPos == null) return;

@@ -23,7 +23,7 @@ public sealed class SpawnAnimal : Behaviour
     public Transform? _toWhomAttack;
     public AnimalController? scr_Animal;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GameManager gm = GameManager.instance!;
         GameObject animal = Instantiate(gm.mlist_Animals[(int)m_AnimalType], Transform.Position, Transform.Rotation, Transform);

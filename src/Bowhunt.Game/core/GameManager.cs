@@ -29,17 +29,17 @@ public sealed class GameManager : Behaviour
     public int _iTestLvl;
     public int _id = -1;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (instance == null) instance = this;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (instance != null) instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_GameState = e_GameState.Objective;
         foreach (LevelInfo? layout in mlist_Levels) layout?.GameObject.SetActive(false);

@@ -28,7 +28,7 @@ public sealed class LevelInfo : Behaviour
 
     private static GameManager GM => GameManager.instance!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Waves[_iCurrentWave].WaveObj.SetActive(true);
         foreach (WaveInfo wave in m_Waves) _iLevelTarget += wave._spawnPoints.Count;

@@ -64,14 +64,14 @@ public sealed class UIHandler : Behaviour
 
     private static GameManager GM => GameManager.instance!;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         instance ??= this;
         OnHeadShot += OnHeadShotAction;
         OnArrowCount += OnArrowCountUpdate;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         instance = null;
         OnHeadShot -= OnHeadShotAction;

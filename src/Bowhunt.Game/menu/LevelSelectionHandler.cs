@@ -17,18 +17,18 @@ public sealed class LevelSelectionHandler : Behaviour
     public GameObject _gLvlIndi;
     public Scrollbar _scroll;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         instance ??= this;
         _gLvlParent.SetActive(false);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (instance == this) instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         for (int i = 0; i < Text_LevelNum.Count; i++) Text_LevelNum[i].Content = (i + 1).ToString(CultureInfo.InvariantCulture);
         Check_Locks();

@@ -17,7 +17,7 @@ public sealed class LoadingPage : Behaviour
     public string _str = "Loading";
     public float timer;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _ProgressBarSlider.FillAmount = 0f;
         txt_Loading1.Content = "0 %";
@@ -33,7 +33,7 @@ public sealed class LoadingPage : Behaviour
         yield return _async;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         SetLoadingText();
         if (_async == null) return;

@@ -22,14 +22,14 @@ public sealed class MenuHandler : Behaviour
     public bool _isFirstTime = true;
     public int _iPageID;
 
-    protected internal override void OnEnable() => instance ??= this;
+    protected override void OnEnable() => instance ??= this;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (instance == this) instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (StaticVariables._canShowLS)
         {

@@ -27,14 +27,14 @@ public sealed class UpgradeManager : Behaviour
 
     private readonly Dictionary<GameObject, Vector3> _designedScale = new();
 
-    protected internal override void OnEnable() => instance ??= this;
+    protected override void OnEnable() => instance ??= this;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (instance == this) instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _iUpgradeID = Math.Clamp(StaticVariables._iSelectedBow - 1, 0, mlist_Bows.Count - 1);
         ShowCurrentBow();

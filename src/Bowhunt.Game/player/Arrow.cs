@@ -33,9 +33,9 @@ public sealed class Arrow : Behaviour
 
     private static GameManager GM => GameManager.instance!;
 
-    protected internal override void OnEnable() => Movement.ShowOnly(_gArrows, StaticVariables._iSelectedBow - 1);
+    protected override void OnEnable() => Movement.ShowOnly(_gArrows, StaticVariables._iSelectedBow - 1);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rb = GetComponent<Rigidbody>()!;
         bx = GetComponent<BoxCollider>()!;
@@ -47,7 +47,7 @@ public sealed class Arrow : Behaviour
 
     public void MakeShootTrue() => GM.scr_Player._canShoot = true;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _dist = Vector3.Distance(Transform.Position, _lookatObj.Position);
         if (!disableRotation && Transform.EulerAngles != Vector3.Zero)
@@ -58,7 +58,7 @@ public sealed class Arrow : Behaviour
         if (_camLookAt != null && _gFinalCam.ActiveSelf && _camLookAt.Parent != null) _gFinalCam.Transform.LookAt(_camLookAt.Parent.Position);
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         // Only the first contact counts: the arrow's own collider goes off at once.
         if (_touched) return;

@@ -46,7 +46,7 @@ public sealed class Bow : Behaviour
     public GameObject _glookatObj;
     public bool _isFinalArrow;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         bowAudio = GetComponent<AudioSource>()!;
         bowSettings.arrowCount = UIHandler.instance!._lvlData.ArrowCount[StaticVariables._iSelectedLevel - 1];

@@ -36,7 +36,7 @@ public sealed class CameraController : Behaviour
     public float cameraYrotation;
     public Vector3 InitialCamPos;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         mainCam = Camera.Main!;
         UICam = mainCam.GetComponentInChildren<Camera>() is { } c && c != mainCam ? c : null;
@@ -45,7 +45,7 @@ public sealed class CameraController : Behaviour
         InitialCamPos = mainCam.Transform.LocalPosition;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (target == null) return;
         CameraSettings s = cameraSettings;
@@ -58,7 +58,7 @@ public sealed class CameraController : Behaviour
         if (UICam != null) UICam.FieldOfView = Mathf.Lerp(mainCam.FieldOfView, fov, s.zoomSpeed * Time.DeltaTime);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target != null)
         {

@@ -41,9 +41,9 @@ public sealed class CameraControllesAssaults : Behaviour
 
     private readonly List<RaycastResult> _results = new();
 
-    protected internal override void Awake() => myScript = this;
+    protected override void Awake() => myScript = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Transform.LocalEulerAngles = new Vector3(extraXVal - rotationY, rotationX + extraYVal, 0f);
         _targetFieldOfView = 60f;
@@ -52,7 +52,7 @@ public sealed class CameraControllesAssaults : Behaviour
         _pointereventdata = new PointerEventData(_Eventsystemref);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         GameManager? gm = GameManager.instance;
         if (Time.TimeScale == 0f || Ignorenow || gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;

@@ -13,13 +13,13 @@ public sealed class Checkslidervalue : Behaviour
 
     private static SettingsStore Store => Engine.Current.Store;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Store.HasKey(SensitivityVal)) Store.SetInt(SensitivityVal, DefaultSensitivity);
         Sensitivityvalue = Store.GetInt(SensitivityVal, DefaultSensitivity);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         int stored = Store.GetInt(SensitivityVal, DefaultSensitivity);
         _Slidervalue.Value = stored;

@@ -39,7 +39,7 @@ public sealed class InputSystem : Behaviour, IAnimatorIKHandler
     public Animator playerAnim;
     public CharacterController cc;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         moveScript = GetComponent<Movement>()!;
         Camera cam = Camera.Main!;
@@ -49,7 +49,7 @@ public sealed class InputSystem : Behaviour, IAnimatorIKHandler
         cc = GetComponent<CharacterController>()!;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!cc.IsGrounded) cc.Move(new Vector3(0f, -gravityValue, 0f));
 
@@ -82,7 +82,7 @@ public sealed class InputSystem : Behaviour, IAnimatorIKHandler
         }
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!isAiming) return;
         spine.LookAt(ray.GetPoint(Movement.SpineAimDistance));

@@ -45,7 +45,7 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
     public CameraControllesAssaults scr_Cam;
     public bool _canShoot = true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         anim = GetComponent<Animator>()!;
         mainCam = Camera.Main!;
@@ -59,7 +59,7 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
         if (index >= 0 && index < models.Count) models[index].SetActive(true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         GameManager? gm = GameManager.instance;
         if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
@@ -139,7 +139,7 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
     }
 
     /// <summary>After the animation has posed the skeleton: the spine turns toward the aim.</summary>
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!isAiming) return;
         spine.LookAt(ray.GetPoint(SpineAimDistance));

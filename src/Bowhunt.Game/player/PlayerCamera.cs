@@ -12,7 +12,7 @@ public sealed class PlayerCamera : Behaviour
     public float heightDamping = 3f;
     public float rotationDamping = 3f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (target == null) return;
         float heading = Mathf.LerpAngle(Transform.EulerAngles.Y, target.EulerAngles.Y, rotationDamping * Time.DeltaTime);

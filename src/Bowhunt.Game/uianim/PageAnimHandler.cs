@@ -8,9 +8,9 @@ public sealed class PageAnimHandler : Behaviour
     public TweenHandler[] Tween_Objs = Array.Empty<TweenHandler>();
     public bool mb_FstTime;
 
-    protected internal override void Awake() => Tween_Objs = GetComponentsInChildren<TweenHandler>().ToArray();
+    protected override void Awake() => Tween_Objs = GetComponentsInChildren<TweenHandler>().ToArray();
 
-    protected internal override void OnEnable() => mb_FstTime = true;
+    protected override void OnEnable() => mb_FstTime = true;
 
     public void Call_TweenIn()
     {

@@ -41,7 +41,7 @@ public sealed class TweenHandler : Behaviour
     /// <summary>The graphic an alpha fade works on: the text, or the image.</summary>
     private Graphic? FadeTarget => mb_IsText ? Txt : Img;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         m_rect = GetComponent<RectTransform>()!;
         switch (m_EffectType)
