@@ -65,7 +65,7 @@ public sealed class CameraControllesAssaults : Behaviour
 
             if (i != Ignorevalue)
             {
-                screenSize = MathF.Max(Screen.width, Screen.height);
+                screenSize = MathF.Max(Screen.Width, Screen.Height);
                 touchDeltaPosition = touch.DeltaPosition;
                 touchDeltaPercentage = touchDeltaPosition / screenSize;
                 float n = Input.TouchCount;
