@@ -139,6 +139,50 @@ public static class ShapeKit
         return t.LengthSquared() < 1e-12f ? Rotations.Forward : Vector3.Normalize(t);
     }
 
+    /// <summary>
+    /// An ellipsoid with its surface pushed in and out by up to <paramref name="roughness"/> of its size, the
+    /// same for every copy made with <paramref name="seed"/>: rocks, drifts, bushes.
+    /// </summary>
+    public static void AddLump(this MeshBuilder b, Vector3 centre, Vector3 radii, int segments, int rings, int seed, float roughness, FacetPaint? paint = null)
+    {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings);
+        var p = new Vector3[rings + 1, segments];
+        for (int r = 0; r <= rings; r++)
+        {
+            float theta = MathF.PI * r / rings;
+            for (int s = 0; s < segments; s++)
+            {
+                // The poles are single points: one displacement for the whole ring there.
+                int key = r == 0 || r == rings ? 0 : s;
+                float phi = MathF.Tau * s / segments;
+                var dir = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                float k = 1f + roughness * (Noise.Value(r, key, seed) * 2f - 1f);
+                p[r, s] = centre + dir * radii * k;
+            }
+        }
+        Color keep = b.Color;
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int t = (s + 1) % segments;
+                Vector3 a = p[r, s], bb = p[r, t], c = p[r + 1, t], d = p[r + 1, s];
+                Tri(a, bb, c);
+                Tri(a, c, d);
+            }
+        }
+        b.Color = keep;
+
+        void Tri(Vector3 x, Vector3 y, Vector3 z)
+        {
+            Vector3 mid = (x + y + z) / 3f;
+            Vector3 outward = mid - centre;
+            if (paint != null) b.Color = paint(mid, Mathf.SafeNormalize(outward));
+            b.AddTriangleFacing(x, y, z, outward);
+        }
+    }
+
     /// <summary>The colour nudged lighter or darker by a fixed amount per place, so flat facets do not look printed.</summary>
     public static Color Jitter(Color c, Vector3 p, float amount)
     {
