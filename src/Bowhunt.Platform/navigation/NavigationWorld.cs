@@ -1,13 +1,145 @@
+using System.Numerics;
+
 namespace Bowhunt.Platform;
 
-/// <summary>Moves the navigation agents of one engine, after the every-frame callbacks.</summary>
+/// <summary>
+/// The navigation of one engine: the walkable grid baked from a terrain, paths over it, and the agents, which
+/// move after the every-frame callbacks (frame step 6). Without a baked grid, paths are straight lines.
+/// </summary>
 public sealed class NavigationWorld
 {
     private readonly Engine _engine;
+    private readonly List<NavMeshAgent> _agents = new();
+    private readonly PathFinder _finder = new();
+    private WalkableGrid? _grid;
 
     internal NavigationWorld(Engine engine) => _engine = engine;
 
+    /// <summary>The baked grid, while its terrain exists.</summary>
+    public WalkableGrid? Grid
+    {
+        get
+        {
+            if (_grid != null && _grid.Terrain.IsDestroyed) _grid = null;
+            return _grid;
+        }
+    }
+
+    /// <summary>Paths computed so far (each destination set is one).</summary>
+    public int PathsComputed { get; private set; }
+
+    public int AgentCount => _agents.Count;
+
+    /// <summary>
+    /// Bakes the walkable grid over <paramref name="terrain"/>: cells whose ground is no steeper than the max slope,
+    /// minus those where an upright agent would touch an enabled, solid collider on the <paramref name="obstacles"/>
+    /// layers. Obstacles are taken where they stand now; bake again after moving them.
+    /// </summary>
+    public WalkableGrid Bake(TerrainCollider terrain, LayerMask obstacles, NavigationSettings? settings = null)
+    {
+        settings ??= new NavigationSettings();
+        settings.Validate();
+        if (terrain.HeightField == null) throw new ArgumentException("the terrain has no height field to bake", nameof(terrain));
+        PhysicsWorld physics = _engine.Physics;
+        physics.SyncAll();
+        Bounds tb = terrain.Bounds;
+        float cs = settings.CellSize;
+        int width = Math.Max(1, (int)MathF.Floor(tb.Size.X / cs + 1e-4f));
+        int depth = Math.Max(1, (int)MathF.Floor(tb.Size.Z / cs + 1e-4f));
+        var corner = new Vector2(tb.Min.X, tb.Min.Z);
+        var walkable = new bool[width * depth];
+        float minUp = MathF.Cos(settings.MaxSlope * Mathf.Deg2Rad) - 1e-5f;
+        for (int z = 0; z < depth; z++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float cx = corner.X + (x + 0.5f) * cs, cz = corner.Y + (z + 0.5f) * cs;
+                walkable[z * width + x] = terrain.SampleNormal(cx, cz).Y >= minUp;
+            }
+        }
+        IReadOnlyList<Collider> colliders = physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c == terrain || !c.IsConvex || c.IsTrigger || !obstacles.Contains(c.GameObject.Layer)) continue;
+            CutOut(terrain, settings, corner, width, depth, walkable, c);
+        }
+        _grid = new WalkableGrid(terrain, settings, corner, width, depth, walkable);
+        return _grid;
+    }
+
+    /// <summary>Blocks the cells where an agent standing on the ground would overlap the collider.</summary>
+    private static void CutOut(TerrainCollider terrain, NavigationSettings s, Vector2 corner, int width, int depth, bool[] walkable, Collider c)
+    {
+        float r = s.AgentRadius, cs = s.CellSize;
+        Bounds b = c.WorldBounds;
+        int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X - r - corner.X) / cs));
+        int z0 = Math.Max(0, (int)MathF.Floor((b.Min.Z - r - corner.Y) / cs));
+        int x1 = Math.Min(width - 1, (int)MathF.Floor((b.Max.X + r - corner.X) / cs));
+        int z1 = Math.Min(depth - 1, (int)MathF.Floor((b.Max.Z + r - corner.Y) / cs));
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * width + x;
+                if (!walkable[i]) continue;
+                float cx = corner.X + (x + 0.5f) * cs, cz = corner.Y + (z + 0.5f) * cs;
+                float ground = terrain.SampleHeight(cx, cz);
+                if (b.Min.Y > ground + s.AgentHeight || b.Max.Y < ground) continue;
+                var agent = ConvexShape.Capsule(new Vector3(cx, ground + r, cz), new Vector3(cx, ground + MathF.Max(s.AgentHeight - r, r), cz), r);
+                if (Gjk.Gap(agent, c.Convex) < 0f) walkable[i] = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The corners of the way from <paramref name="from"/> to <paramref name="to"/> (the last is where it ends),
+    /// into <paramref name="corners"/>. False when the goal is off the walkable cells or cut off from the start;
+    /// the corners then lead to the nearest place that can be reached.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        PathsComputed++;
+        WalkableGrid? grid = Grid;
+        if (grid == null)
+        {
+            corners.Clear();
+            corners.Add(OnGround(to));
+            return true;
+        }
+        return _finder.FindPath(grid, from, to, corners);
+    }
+
+    /// <summary>The point dropped onto the terrain under it, if there is one.</summary>
+    internal Vector3 OnGround(Vector3 p)
+    {
+        TerrainCollider? terrain = Grid?.Terrain is { } t && t.Contains(p.X, p.Z) ? t : _engine.Physics.TerrainAt(p.X, p.Z);
+        return terrain == null ? p : new Vector3(p.X, terrain.SampleHeight(p.X, p.Z), p.Z);
+    }
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (agent.Slot >= 0) return;
+        agent.Slot = _agents.Count;
+        _agents.Add(agent);
+    }
+
+    internal void Unregister(NavMeshAgent agent)
+    {
+        if (agent.Slot < 0) return;
+        int last = _agents.Count - 1;
+        NavMeshAgent moved = _agents[last];
+        _agents[agent.Slot] = moved;
+        moved.Slot = agent.Slot;
+        _agents.RemoveAt(last);
+        agent.Slot = -1;
+    }
+
+    /// <summary>Moves every enabled agent by this frame's game time (none while the time scale is 0).</summary>
     internal void Tick()
     {
+        float dt = _engine.Clock.DeltaTime;
+        if (dt <= 0f) return;
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Advance(this, dt);
     }
 }

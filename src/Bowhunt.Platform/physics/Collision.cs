@@ -17,6 +17,8 @@ public sealed class Collision
     public Collider Collider { get; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
+    /// <summary>The body that moves the other collider, if any.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public Vector3 Point { get; }
     /// <summary>The contact normal, pointing from the other collider toward this object.</summary>
     public Vector3 Normal { get; }

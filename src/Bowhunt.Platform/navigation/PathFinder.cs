@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Bowhunt.Platform;
+
+/// <summary>
+/// A* over a walkable grid (eight neighbours, no cutting past a blocked corner), then string pulling: the
+/// cell path is cut down to the corners where the straight way is blocked, so agents walk straight lines.
+/// The search buffers are kept between searches, so a path costs no allocation once they have grown.
+/// </summary>
+internal sealed class PathFinder
+{
+    private const float Diagonal = 1.41421356f;
+
+    private WalkableGrid? _grid;
+    private float[] _cost = Array.Empty<float>();
+    private int[] _from = Array.Empty<int>();
+    private int[] _seen = Array.Empty<int>();
+    private int[] _closed = Array.Empty<int>();
+    private int _search;
+    private int[] _heap = new int[256];
+    private float[] _heapKey = new float[256];
+    private int _heapCount;
+    private readonly List<int> _cells = new(256);
+
+    private static ReadOnlySpan<int> StepX => new[] { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static ReadOnlySpan<int> StepZ => new[] { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    /// <summary>
+    /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to <paramref name="to"/>, ending
+    /// at <paramref name="to"/> or, when it is off the walkable cells or cut off, at the nearest place reached.
+    /// False when the goal cannot be reached (the corners then lead as near as the agent can get).
+    /// </summary>
+    public bool FindPath(WalkableGrid grid, Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        Prepare(grid);
+        grid.ClampCell(from, out int sx, out int sz);
+        grid.ClampCell(to, out int gx, out int gz);
+        if (!grid.NearestWalkable(sx, sz, out sx, out sz) || !grid.NearestWalkable(gx, gz, out int ngx, out int ngz)) return false;
+        bool goalOnGrid = grid.IsWalkable(to) && ngx == gx && ngz == gz;
+        int start = sz * grid.Width + sx, goal = ngz * grid.Width + ngx;
+
+        int end = Search(grid, start, goal);
+        bool reached = end == goal;
+        _cells.Clear();
+        for (int c = end; c != start; c = _from[c]) _cells.Add(c);
+        _cells.Add(start);
+        _cells.Reverse();
+
+        Vector3 last = reached && goalOnGrid ? new Vector3(to.X, grid.Terrain.SampleHeight(to.X, to.Z), to.Z) : Centre(grid, end);
+        Pull(grid, from, last, corners);
+        return reached && goalOnGrid;
+    }
+
+    private void Prepare(WalkableGrid grid)
+    {
+        int n = grid.Width * grid.Depth;
+        if (_grid == grid && _cost.Length == n) return;
+        _grid = grid;
+        _cost = new float[n];
+        _from = new int[n];
+        _seen = new int[n];
+        _closed = new int[n];
+        _search = 0;
+    }
+
+    /// <summary>Returns the goal, or the closed cell nearest to it when the goal cannot be reached.</summary>
+    private int Search(WalkableGrid grid, int start, int goal)
+    {
+        _search++;
+        _heapCount = 0;
+        int w = grid.Width;
+        int goalX = goal % w, goalZ = goal / w;
+        _cost[start] = 0f;
+        _from[start] = start;
+        _seen[start] = _search;
+        Push(start, Heuristic(start % w, start / w, goalX, goalZ));
+        int nearest = start;
+        float nearestH = float.MaxValue;
+        while (_heapCount > 0)
+        {
+            int node = Pop();
+            if (_closed[node] == _search) continue;
+            _closed[node] = _search;
+            int x = node % w, z = node / w;
+            float h = Heuristic(x, z, goalX, goalZ);
+            if (h < nearestH)
+            {
+                nearestH = h;
+                nearest = node;
+            }
+            if (node == goal) return goal;
+            for (int i = 0; i < 8; i++)
+            {
+                int nx = x + StepX[i], nz = z + StepZ[i];
+                if (!grid.IsWalkable(nx, nz)) continue;
+                if (i >= 4 && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz))) continue;
+                int next = nz * w + nx;
+                if (_closed[next] == _search) continue;
+                float cost = _cost[node] + (i >= 4 ? Diagonal : 1f);
+                if (_seen[next] == _search && cost >= _cost[next]) continue;
+                _seen[next] = _search;
+                _cost[next] = cost;
+                _from[next] = node;
+                Push(next, cost + Heuristic(nx, nz, goalX, goalZ));
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>Octile distance: exact on an open grid, so the search goes straight at the goal.</summary>
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return dx > dz ? dx - dz + Diagonal * dz : dz - dx + Diagonal * dx;
+    }
+
+    /// <summary>Keeps, from the cell path, only the points where the straight line from the last kept one is blocked.</summary>
+    private void Pull(WalkableGrid grid, Vector3 from, Vector3 last, List<Vector3> corners)
+    {
+        int n = _cells.Count;
+        Vector3 anchor = from;
+        int i = 0;
+        if (!grid.IsWalkable(from) && n > 1)
+        {
+            // Off the walkable cells (pushed there, or placed there): first back onto the start cell.
+            anchor = Centre(grid, _cells[0]);
+            corners.Add(anchor);
+        }
+        while (true)
+        {
+            int k = i + 1;
+            while (k < n && grid.LineOfSight(anchor, Point(grid, k, n, last))) k++;
+            // k - 1 is the farthest point in sight; keep at least one step of progress.
+            int keep = Math.Max(k - 1, i + 1);
+            if (keep >= n - 1)
+            {
+                corners.Add(last);
+                return;
+            }
+            Vector3 corner = Point(grid, keep, n, last);
+            corners.Add(corner);
+            anchor = corner;
+            i = keep;
+        }
+    }
+
+    private Vector3 Point(WalkableGrid grid, int index, int count, Vector3 last) =>
+        index >= count - 1 ? last : Centre(grid, _cells[index]);
+
+    private static Vector3 Centre(WalkableGrid grid, int cell) => grid.CellCentre(cell % grid.Width, cell / grid.Width);
+
+    private void Push(int node, float key)
+    {
+        if (_heapCount == _heap.Length)
+        {
+            Array.Resize(ref _heap, _heap.Length * 2);
+            Array.Resize(ref _heapKey, _heapKey.Length * 2);
+        }
+        int i = _heapCount++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (_heapKey[parent] <= key) break;
+            _heap[i] = _heap[parent];
+            _heapKey[i] = _heapKey[parent];
+            i = parent;
+        }
+        _heap[i] = node;
+        _heapKey[i] = key;
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        int node = _heap[--_heapCount];
+        float key = _heapKey[_heapCount];
+        int i = 0;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= _heapCount) break;
+            if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child]) child++;
+            if (_heapKey[child] >= key) break;
+            _heap[i] = _heap[child];
+            _heapKey[i] = _heapKey[child];
+            i = child;
+        }
+        _heap[i] = node;
+        _heapKey[i] = key;
+        return top;
+    }
+}
