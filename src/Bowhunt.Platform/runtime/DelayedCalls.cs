@@ -40,7 +40,8 @@ public sealed class DelayedCallScheduler
 
     public int Count => _calls.Count;
 
-    private static MethodInfo? Lookup(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
+    /// <summary>The parameterless instance method of that name on the type or a base type, cached; also used by animation events.</summary>
+    internal static MethodInfo? FindParameterlessMethod(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
     {
         for (Type? t = key.Item1; t != null; t = t.BaseType)
         {
@@ -52,7 +53,7 @@ public sealed class DelayedCallScheduler
 
     internal DelayedCall Schedule(Behaviour target, string methodName, float delay)
     {
-        MethodInfo? method = Lookup(target.GetType(), methodName);
+        MethodInfo? method = FindParameterlessMethod(target.GetType(), methodName);
         var call = new DelayedCall(target, methodName, method, _engine.Clock.GameTimeExact + delay, _engine.Clock.FrameCount);
         if (method == null)
         {
