@@ -19,6 +19,20 @@ public enum AnimalSpecies
     Tiger,
 }
 
+/// <summary>The vital organs, in the order the game lists them (its organ type minus one).</summary>
+public enum OrganKind
+{
+    Heart,
+    Brain,
+    Lungs,
+}
+
+/// <summary>
+/// An organ of a species: its mesh (centred on its own origin), its glow, where it sits in model space, and
+/// the radius of the sphere that is its hit zone.
+/// </summary>
+public sealed record OrganDesign(OrganKind Kind, Mesh Mesh, Color Glow, Vector3 Position, float Radius);
+
 /// <summary>How a species moves on the navigation grid.</summary>
 public readonly record struct AgentTuning(float Speed, float Acceleration, float AngularSpeed, float StoppingDistance, float Radius);
 
@@ -32,6 +46,7 @@ public sealed record AnimalDesign(
     Vector3?[] Pivots,
     Bounds TorsoBox,
     Bounds SkullBox,
+    IReadOnlyList<OrganDesign> Organs,
     AgentTuning Agent)
 {
     /// <summary>Height of the body's centre above the ground.</summary>

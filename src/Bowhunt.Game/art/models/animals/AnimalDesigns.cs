@@ -34,7 +34,7 @@ public static partial class AnimalDesigns
     private static AnimalDesign Finish(AnimalSpecies species, QuadrupedSketch sketch, AgentTuning agent)
     {
         (Mesh mesh, Vector3?[] pivots) = sketch.Finish(species.ToString());
-        return new AnimalDesign(species, mesh, pivots, sketch.TorsoBox, sketch.SkullBox, agent);
+        return new AnimalDesign(species, mesh, pivots, sketch.TorsoBox, sketch.SkullBox, Organs.For(species, sketch.TorsoBox, sketch.SkullBox), agent);
     }
 
     /// <summary>A ring on the centre line: <paramref name="z"/> along the body, at height <paramref name="y"/>.</summary>

@@ -5,7 +5,8 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// A square height grid centred on the world origin: heights[x, z] at origin + (x, 0, z) * cell. Sampling
-/// follows the same two triangles per cell as the drawn mesh, so props and animals stand on what is seen.
+/// follows the same two triangles per cell as the drawn mesh and the terrain collider, so props and animals
+/// stand on what is seen.
 /// </summary>
 public sealed class TerrainShape
 {
@@ -33,14 +34,8 @@ public sealed class TerrainShape
     {
         (int cx, int cz, float fx, float fz) = Cell(x, z);
         float a = Heights[cx, cz], b = Heights[cx + 1, cz], c = Heights[cx + 1, cz + 1], d = Heights[cx, cz + 1];
-        // The same diagonal the mesh builder uses for this cell.
-        if (((cx + cz) & 1) == 0)
-        {
-            // Diagonal a-c.
-            return fx > fz ? a + (b - a) * fx + (c - b) * fz : a + (d - a) * fz + (c - d) * fx;
-        }
-        // Diagonal b-d.
-        return fx + fz < 1f ? a + (b - a) * fx + (d - a) * fz : c + (d - c) * (1f - fx) + (b - c) * (1f - fz);
+        // Each cell is two triangles either side of its diagonal from (x, z) to (x + 1, z + 1).
+        return fx >= fz ? a + (b - a) * fx + (c - b) * fz : a + (d - a) * fz + (c - d) * fx;
     }
 
     /// <summary>The upward normal of the ground under a world point.</summary>
