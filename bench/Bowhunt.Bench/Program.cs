@@ -8,6 +8,8 @@ public static class Program
     private static readonly (string Name, string What, Action Run)[] s_benches =
     {
         ("runtime", "1,000 live components and 100 running routines", RuntimeBench.Run),
+        ("sounds", "synthesising the game's sounds; 50 one-shots a frame", SoundsBench.Run),
+        ("tweens", "500 running tweens of every kind, a quarter restarting as they end", TweenBench.Run),
     };
 
     public static int Main(string[] args)

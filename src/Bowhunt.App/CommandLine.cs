@@ -13,6 +13,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public (int Width, int Height)? Window { get; init; }
     public bool Help { get; init; }
+    public bool ListReminders { get; init; }
 }
 
 /// <summary>Every command-line option, in one table: its name, its value, what it does and how it is read.</summary>
@@ -29,6 +30,7 @@ public static class CommandLine
         new("--seed", "N", "seed the random source with N, so a run can be replayed", (o, v) => o with { Seed = AnyInt("--seed", v) }),
         new("--screenshot", "FILE", "save the last frame drawn as a PNG (with --frames)", (o, v) => o with { Screenshot = NonEmpty("--screenshot", v) }),
         new("--window", "WxH", "open the window at W by H pixels (default 1280x720)", (o, v) => o with { Window = Size("--window", v) }),
+        new("--list-reminders", null, "print the scheduled reminders (due time and text) and exit", (o, _) => o with { ListReminders = true }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
 

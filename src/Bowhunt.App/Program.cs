@@ -24,6 +24,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ListReminders)
+        {
+            LocalNotifications.PrintList(DataFolder.Resolve(options.DataDir), Console.Out);
+            return 0;
+        }
         if (options.Screenshot != null && (options.Headless || options.Frames == null))
         {
             Console.Error.WriteLine("bowhunt: --screenshot needs a window and --frames N");

@@ -19,4 +19,17 @@ public static class Screen
 {
     public static int Width => Engine.Current.Screen.Width;
     public static int Height => Engine.Current.Screen.Height;
+
+    public static bool FullScreen
+    {
+        get => Engine.Current.Device.FullScreen;
+        set => Engine.Current.Device.FullScreen = value;
+    }
+
+    /// <summary><see cref="Platform.SleepTimeout.NeverSleep"/>, <see cref="Platform.SleepTimeout.SystemSetting"/>, or seconds.</summary>
+    public static int SleepTimeout
+    {
+        get => Engine.Current.Device.SleepTimeout;
+        set => Engine.Current.Device.SleepTimeout = value;
+    }
 }

@@ -126,9 +126,12 @@ public sealed class Engine : IDisposable
         Lifecycle.BroadcastApplicationPause(paused);
     }
 
-    internal void ReportCallbackError(Behaviour b, string callback, Exception e)
+    internal void ReportCallbackError(Behaviour b, string callback, Exception e) =>
+        ReportCallbackError($"{b.GetType().Name}.{callback} on '{b.GameObject.Name}'", e);
+
+    /// <summary>For callbacks that belong to no behaviour (tween callbacks are plain delegates).</summary>
+    internal void ReportCallbackError(string where, Exception e)
     {
-        string where = $"{b.GetType().Name}.{callback} on '{b.GameObject.Name}'";
         _callbackErrors.Add($"{where}: {e.GetType().Name}: {e.Message}");
         Debug.LogException(e, where);
     }

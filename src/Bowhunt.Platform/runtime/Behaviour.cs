@@ -26,6 +26,7 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    internal int CallbackOrder;
     internal List<Routine>? OwnedRoutines;
 
     public LifecycleState State =>

@@ -4,14 +4,25 @@ using System.Reflection;
 namespace Bowhunt.Platform;
 
 /// <summary>
+/// Puts a behaviour type's every-frame and after-frame callbacks before (lower) or after (higher) those of
+/// other types; types without it run at 0, and within one order behaviours run in the order they woke.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute : Attribute
+{
+    public ExecutionOrderAttribute(int order) => Order = order;
+    public int Order { get; }
+}
+
+/// <summary>
 /// Runs the behaviours' callbacks in the frame's order. Lists are changed only by appending or by
 /// clearing a slot, so objects added or removed while a list is walked are applied safely.
 /// </summary>
 public sealed class Lifecycle
 {
     private readonly Engine _engine;
-    private readonly List<Behaviour?> _updaters = new();
-    private readonly List<Behaviour?> _lateUpdaters = new();
+    private readonly OrderedList _updaters = new();
+    private readonly OrderedList _lateUpdaters = new();
     private List<Behaviour> _startQueue = new();
     private List<Behaviour> _startRunning = new();
     private readonly List<Behaviour?> _all = new();
@@ -25,6 +36,29 @@ public sealed class Lifecycle
     private sealed class Callbacks
     {
         public bool Update, LateUpdate, Start;
+        public int Order;
+    }
+
+    /// <summary>Behaviours in buckets by execution order; a slot is cleared on removal and compacted later.</summary>
+    private sealed class OrderedList
+    {
+        private readonly SortedList<int, List<Behaviour?>> _buckets = new();
+
+        public IList<List<Behaviour?>> Buckets => _buckets.Values;
+
+        public (int Order, int Index) Add(Behaviour b, int order)
+        {
+            if (!_buckets.TryGetValue(order, out List<Behaviour?>? list)) _buckets.Add(order, list = new List<Behaviour?>());
+            list.Add(b);
+            return (order, list.Count - 1);
+        }
+
+        public void Clear(int order, int index) => _buckets[order][index] = null;
+
+        public void Compact(Action<Behaviour, int> setSlot)
+        {
+            foreach (List<Behaviour?> list in _buckets.Values) Lifecycle.Compact(list, setSlot);
+        }
     }
 
     private static readonly ConcurrentDictionary<Type, Callbacks> s_callbacks = new();
@@ -36,7 +70,8 @@ public sealed class Lifecycle
             MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             return m != null && m.DeclaringType != typeof(Behaviour);
         }
-        return new Callbacks { Update = Overrides(t, "Update"), LateUpdate = Overrides(t, "LateUpdate"), Start = Overrides(t, "Start") };
+        int order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        return new Callbacks { Update = Overrides(t, "Update"), LateUpdate = Overrides(t, "LateUpdate"), Start = Overrides(t, "Start"), Order = order };
     });
 
     internal void OnBehaviourAdded(Behaviour b)
@@ -110,17 +145,13 @@ public sealed class Lifecycle
     {
         _all.Add(b);
         Callbacks cb = CallbacksOf(b.GetType());
+        b.CallbackOrder = cb.Order;
         if (cb.Update)
         {
-            b.UpdateSlot = _updaters.Count;
-            _updaters.Add(b);
+            b.UpdateSlot = _updaters.Add(b, cb.Order).Index;
             UpdaterCount++;
         }
-        if (cb.LateUpdate)
-        {
-            b.LateUpdateSlot = _lateUpdaters.Count;
-            _lateUpdaters.Add(b);
-        }
+        if (cb.LateUpdate) b.LateUpdateSlot = _lateUpdaters.Add(b, cb.Order).Index;
     }
 
     /// <summary>Final callbacks of a behaviour being destroyed: disable if needed, then destroy.</summary>
@@ -135,8 +166,8 @@ public sealed class Lifecycle
         if (wasAwake)
         {
             Guard(b, static x => x.OnDestroy(), "OnDestroy");
-            if (b.UpdateSlot >= 0) { _updaters[b.UpdateSlot] = null; b.UpdateSlot = -1; UpdaterCount--; }
-            if (b.LateUpdateSlot >= 0) { _lateUpdaters[b.LateUpdateSlot] = null; b.LateUpdateSlot = -1; }
+            if (b.UpdateSlot >= 0) { _updaters.Clear(b.CallbackOrder, b.UpdateSlot); b.UpdateSlot = -1; UpdaterCount--; }
+            if (b.LateUpdateSlot >= 0) { _lateUpdaters.Clear(b.CallbackOrder, b.LateUpdateSlot); b.LateUpdateSlot = -1; }
             _needsCompaction = true;
         }
     }
@@ -160,22 +191,32 @@ public sealed class Lifecycle
     /// <summary>Frame step 6.</summary>
     internal void RunUpdates()
     {
-        int n = _updaters.Count;
-        for (int i = 0; i < n; i++)
+        IList<List<Behaviour?>> buckets = _updaters.Buckets;
+        for (int k = 0; k < buckets.Count; k++)
         {
-            Behaviour? b = _updaters[i];
-            if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, static x => x.Update(), "Update");
+            List<Behaviour?> list = buckets[k];
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                Behaviour? b = list[i];
+                if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, static x => x.Update(), "Update");
+            }
         }
     }
 
     /// <summary>Frame step 9.</summary>
     internal void RunLateUpdates()
     {
-        int n = _lateUpdaters.Count;
-        for (int i = 0; i < n; i++)
+        IList<List<Behaviour?>> buckets = _lateUpdaters.Buckets;
+        for (int k = 0; k < buckets.Count; k++)
         {
-            Behaviour? b = _lateUpdaters[i];
-            if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, static x => x.LateUpdate(), "LateUpdate");
+            List<Behaviour?> list = buckets[k];
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                Behaviour? b = list[i];
+                if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, static x => x.LateUpdate(), "LateUpdate");
+            }
         }
     }
 
@@ -198,8 +239,8 @@ public sealed class Lifecycle
     {
         if (!_needsCompaction) return;
         _needsCompaction = false;
-        Compact(_updaters, static (b, i) => b.UpdateSlot = i);
-        Compact(_lateUpdaters, static (b, i) => b.LateUpdateSlot = i);
+        _updaters.Compact(static (b, i) => b.UpdateSlot = i);
+        _lateUpdaters.Compact(static (b, i) => b.LateUpdateSlot = i);
         _all.RemoveAll(static b => b == null || b.IsDestroyed);
     }
 

@@ -245,6 +245,30 @@ public class LifecycleTests
         Assert.Contains("Throws.Update on 'Bad'", t.Engine.CallbackErrors[0]);
     }
 
+    [ExecutionOrder(-10)]
+    private sealed class Early : Behaviour
+    {
+        public List<string>? Log;
+        protected internal override void Update() => Log?.Add("Early.Update");
+    }
+
+    [Fact]
+    public void An_execution_order_runs_a_type_before_others_whatever_woke_first()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        Recorder r = Live("R", log);
+        var early = new GameObject("E").AddComponent<Early>();
+        early.Log = log;
+        t.Host.StepFrame();
+        log.Clear();
+        t.Host.StepFrame();
+        Assert.Equal(new[] { "Early.Update", "R.Update", "R.LateUpdate" }, log);
+        GameObject.Destroy(early.GameObject);
+        t.Host.StepFrames(2);
+        Assert.Equal(new[] { "R.Update", "R.LateUpdate" }, log.Skip(log.Count - 2));
+    }
+
     private sealed class Throws : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
