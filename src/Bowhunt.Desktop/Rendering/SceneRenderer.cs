@@ -1,19 +1,337 @@
+using System.Numerics;
 using Bowhunt.Platform;
+using Raylib_cs;
+using Material = Bowhunt.Platform.Material;
+using PlatformMesh = Bowhunt.Platform.Mesh;
+using Transform = Bowhunt.Platform.Transform;
 
 namespace Bowhunt.Desktop;
 
-/// <summary>Draws the live scene from the active camera: sky, lit meshes, particles, then the colour filter.</summary>
+/// <summary>What the last frame drew.</summary>
+internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Drawn, int Culled);
+
+/// <summary>
+/// Draws the live scene from the active camera: sky, opaque meshes front to back, lines, transparent meshes
+/// back to front, particles, and then the camera's colour filter as a post pass. Boxes outside the view, and
+/// fogged ones beyond the fog's end, are not drawn. Meshes are uploaded once each and freed when unused.
+/// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly Engine _engine;
+    private const int SweepEveryFrames = 60;
+    private const int KeepUnusedFrames = 300;
 
-    public SceneRenderer(Engine engine) => _engine = engine;
+    private static readonly Material s_defaultMaterial = new("default");
+    private static readonly Comparison<DrawItem> s_nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<DrawItem> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private struct DrawItem
+    {
+        public GpuMesh Mesh;
+        public Matrix4x4 Model;
+        public Material Material;
+        public float Distance;
+    }
+
+    private sealed class SkinnedCopy
+    {
+        public required PlatformMesh Source;
+        public required GpuMesh Gpu;
+        public required Vector3[] Positions;
+        public required Vector3[] Normals;
+    }
+
+    private readonly Engine _engine;
+    private readonly LitShader _lit;
+    private readonly QuadPrograms _quad;
+    private readonly QuadBatch _batch;
+    private readonly ResourceCache<PlatformMesh, GpuMesh> _meshes;
+    private readonly ResourceCache<SkinnedMeshRenderer, SkinnedCopy> _skinned;
+    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _transparent = new DrawItem[64];
+    private LineRenderer[] _lines = new LineRenderer[16];
+    private int _opaqueCount, _transparentCount, _lineCount;
+    private RenderTexture2D _target;
+    private int _frame;
+    private int _drawCalls, _triangles, _culled;
+
+    public SceneRenderer(Engine engine)
+    {
+        _engine = engine;
+        _lit = new LitShader();
+        _quad = new QuadPrograms();
+        _batch = new QuadBatch();
+        _meshes = new ResourceCache<PlatformMesh, GpuMesh>(static m => GpuMesh.Upload(m, dynamic: false), static g => g.Free(), KeepUnusedFrames);
+        _skinned = new ResourceCache<SkinnedMeshRenderer, SkinnedCopy>(static r => CopyForSkinning(r.Mesh!), static s => s.Gpu.Free(), KeepUnusedFrames);
+    }
+
+    public RenderStats LastFrame { get; private set; }
+    public int UploadedMeshCount => _meshes.Count + _skinned.Count;
 
     public void Draw()
     {
+        _frame++;
+        _drawCalls = _triangles = _culled = 0;
+        Camera? camera = _engine.Rendering.ActiveCamera;
+        if (camera == null)
+        {
+            LastFrame = default;
+            return;
+        }
+        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
+        Lighting light = _engine.Rendering.Lighting;
+        CameraColorFilter? filter = _engine.Rendering.ActiveFilter;
+        bool heatPass = filter?.Mode == ColorFilterMode.Thermal;
+        Vector3 eye = camera.Transform.Position;
+        Matrix4x4 viewProjection = GlSpace.ViewProjection(camera, width / (float)height);
+        var view = new View(viewProjection, new Frustum(viewProjection), eye, camera.Transform, light);
+
+        Collect(view);
+        new Span<DrawItem>(_opaque, 0, _opaqueCount).Sort(s_nearFirst);
+        new Span<DrawItem>(_transparent, 0, _transparentCount).Sort(s_farFirst);
+
+        Rlgl.DrawRenderBatchActive();
+        if (filter != null)
+        {
+            EnsureTarget(width, height);
+            Raylib.BeginTextureMode(_target);
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+        }
+
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        _quad.DrawSky(view, heatPass);
+        _drawCalls++;
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlSpace.CullFaceForWorldMeshes);
+        _lit.Begin(view, heatPass);
+        for (int i = 0; i < _opaqueCount; i++) DrawMesh(ref _opaque[i]);
+        DrawLines(view);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        // Blend colour by opacity but keep what alpha holds (opacity on screen, warmth for the thermal view).
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        _lit.Resume();
+        DrawTransparent(view);
+        if (heatPass)
+        {
+            // A see-through warm surface still shows its warmth: take the warmer of it and what lies behind.
+            Rlgl.ColorMask(false, false, false, true);
+            Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE, Rlgl.MAX);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            _lit.Resume();
+            DrawTransparent(view);
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(GlSpace.CullFaceDefault);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+
+        if (filter != null)
+        {
+            Raylib.EndTextureMode();
+            Rlgl.DisableColorBlend();
+            Rlgl.DisableBackfaceCulling();
+            _quad.DrawFilter(_target.Texture, filter);
+            _drawCalls++;
+            Rlgl.DisableShader();
+            Rlgl.DisableVertexArray();
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.EnableBackfaceCulling();
+
+        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _lineCount, _culled);
+        if (_frame % SweepEveryFrames == 0)
+        {
+            _meshes.Sweep(_frame);
+            _skinned.Sweep(_frame);
+        }
+        Array.Clear(_lines, 0, _lineCount);
+        ClearMaterials(_opaque, _opaqueCount);
+        ClearMaterials(_transparent, _transparentCount);
+    }
+
+    /// <summary>What a frame is drawn from: the camera, its view volume, and the scene's light.</summary>
+    internal readonly record struct View(Matrix4x4 ViewProjection, Frustum Frustum, Vector3 Eye, Transform Camera, Lighting Light);
+
+    private void Collect(View view)
+    {
+        _opaqueCount = _transparentCount = _lineCount = 0;
+        IReadOnlyList<Renderer> renderers = _engine.Rendering.Renderers;
+        float fogEnd = view.Light.FogEnd;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            switch (r)
+            {
+                case MeshRenderer mr when mr.Mesh != null:
+                    if (!Visible(mr, view, fogEnd)) { _meshes.Touch(mr.Mesh, _frame); continue; }
+                    Add(mr, _meshes.Get(mr.Mesh, _frame), mr.Transform.LocalToWorld, view);
+                    break;
+                case SkinnedMeshRenderer sr when sr.Mesh?.BoneIndices != null && sr.Bones.Length > 0:
+                    if (!Visible(sr, view, fogEnd)) { _skinned.Touch(sr, _frame); continue; }
+                    Add(sr, Skin(sr), Matrix4x4.Identity, view);
+                    break;
+                case LineRenderer lr when lr.Points.Length >= 2:
+                    if (!Visible(lr, view, fogEnd)) continue;
+                    Push(ref _lines, ref _lineCount, lr);
+                    break;
+            }
+        }
+    }
+
+    private bool Visible(Renderer r, View view, float fogEnd)
+    {
+        Bounds b = r.WorldBounds;
+        bool fogged = !(r.Material?.Unlit ?? false);
+        if (!view.Frustum.Intersects(b) || (fogged && Frustum.Distance(view.Eye, b) > fogEnd))
+        {
+            _culled++;
+            return false;
+        }
+        return true;
+    }
+
+    private void Add(Renderer r, GpuMesh mesh, Matrix4x4 model, View view)
+    {
+        if (mesh.IsEmpty) return;
+        Material m = r.Material ?? s_defaultMaterial;
+        var item = new DrawItem { Mesh = mesh, Model = model, Material = m, Distance = Vector3.Distance(view.Eye, r.WorldBounds.Center) };
+        if (m.Transparent) Push(ref _transparent, ref _transparentCount, item);
+        else Push(ref _opaque, ref _opaqueCount, item);
+    }
+
+    private static void Push<T>(ref T[] array, ref int count, T item)
+    {
+        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        array[count++] = item;
+    }
+
+    private static void ClearMaterials(DrawItem[] items, int count)
+    {
+        for (int i = 0; i < count; i++) items[i].Material = null!;
+    }
+
+    private static SkinnedCopy CopyForSkinning(PlatformMesh mesh) => new()
+    {
+        Source = mesh,
+        Gpu = GpuMesh.Upload(mesh, dynamic: true),
+        Positions = new Vector3[mesh.VertexCount],
+        Normals = new Vector3[mesh.VertexCount],
+    };
+
+    /// <summary>Moves a visible skinned mesh's vertices to its bones (on the CPU) and updates its GPU copy.</summary>
+    private GpuMesh Skin(SkinnedMeshRenderer r)
+    {
+        SkinnedCopy copy = _skinned.Get(r, _frame);
+        if (copy.Source != r.Mesh)
+        {
+            // The renderer was given another mesh: start its copy again.
+            copy.Gpu.Free();
+            SkinnedCopy fresh = CopyForSkinning(r.Mesh!);
+            copy.Source = fresh.Source;
+            copy.Gpu = fresh.Gpu;
+            copy.Positions = fresh.Positions;
+            copy.Normals = fresh.Normals;
+        }
+        r.Skin(copy.Positions, copy.Normals);
+        copy.Gpu.UpdatePositions(copy.Positions, copy.Normals, copy.Positions.Length);
+        return copy.Gpu;
+    }
+
+    private void DrawMesh(ref DrawItem item)
+    {
+        _lit.SetObject(item.Model, item.Material);
+        item.Mesh.Draw();
+        _drawCalls++;
+        _triangles += item.Mesh.IndexCount / 3;
+    }
+
+    private void DrawTransparent(View view)
+    {
+        for (int i = 0; i < _transparentCount; i++) DrawMesh(ref _transparent[i]);
+        DrawParticles(view);
+    }
+
+    /// <summary>Each line segment as a flat ribbon turned to face the camera.</summary>
+    private void DrawLines(View view)
+    {
+        if (_lineCount == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _lineCount; i++)
+        {
+            LineRenderer line = _lines[i];
+            Material m = line.Material ?? s_defaultMaterial;
+            Platform.Color colour = line.Color * m.Color;
+            float half = line.Width * 0.5f;
+            for (int p = 0; p + 1 < line.Points.Length; p++)
+            {
+                Vector3 a = line.WorldPoint(p), b = line.WorldPoint(p + 1);
+                Vector3 side = Mathf.SafeNormalize(Vector3.Cross(b - a, a - view.Eye)) * half;
+                _batch.Add(a - side, a + side, b + side, b - side, colour);
+                if (_batch.IsFull) Flush(m.Heat);
+            }
+            Flush(m.Heat);
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Particles as squares facing the camera, blended over the scene.</summary>
+    private void DrawParticles(View view)
+    {
+        IReadOnlyList<ParticleSystem> systems = _engine.Rendering.Particles;
+        Vector3 right = view.Camera.Right, up = view.Camera.Up;
+        Rlgl.DisableBackfaceCulling();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            ParticleSystem ps = systems[s];
+            if (!ps.IsActiveAndEnabled) continue;
+            for (int i = 0; i < ps.ParticleCount; i++)
+            {
+                (Vector3 p, float size, Platform.Color colour) = ps.GetParticle(i);
+                Vector3 r = right * size, u = up * size;
+                _batch.Add(p - r - u, p - r + u, p + r + u, p + r - u, colour);
+                if (_batch.IsFull) Flush(0f);
+            }
+        }
+        Flush(0f);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Flush(float heat)
+    {
+        if (_batch.Count == 0) return;
+        _lit.SetBatch(heat);
+        _triangles += _batch.Count * 2;
+        _batch.Flush();
+        _drawCalls++;
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
     }
 
     public void Dispose()
     {
+        _meshes.Dispose();
+        _skinned.Dispose();
+        _batch.Dispose();
+        _quad.Dispose();
+        _lit.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
     }
 }

@@ -11,6 +11,7 @@ public static class GameScenes
     {
         var list = new SceneList();
         list.Add(Startup, StartupScene.Build);
+        list.Add(SandboxScene.Name, SandboxScene.Build);
         return list;
     }
 }

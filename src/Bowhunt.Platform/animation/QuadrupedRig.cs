@@ -57,13 +57,23 @@ public sealed class QuadrupedRig : Rig
     public float NominalWalkSpeed { get; set; } = 1.5f;
     public float NominalRunSpeed { get; set; } = 3f;
 
-    /// <summary>The ground speed the gait followed in the last pass (from the agent, the Speed parameter, or nominal; -1 before).</summary>
+    /// <summary>
+    /// The ground speed the gait followed in the last pass: a navigation agent's on this object if there is one
+    /// (0 while it is disabled), else the Speed parameter's, else -1 (the clips then show their nominal speeds).
+    /// </summary>
     public float GroundSpeed => _groundSpeed;
 
     protected internal override void BeginPass(float deltaTime) => _groundSpeed = MeasureGroundSpeed();
 
     private float MeasureGroundSpeed()
     {
+        NavMeshAgent? agent = GetComponent<NavMeshAgent>();
+        if (agent != null)
+        {
+            if (!agent.IsActiveAndEnabled) return 0f;
+            Vector3 v = agent.Velocity;
+            return MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        }
         Animator? a = Animator;
         if (a != null && a.HasParameter(SpeedParameter, AnimatorParameterType.Float)) return MathF.Max(0f, a.GetFloat(SpeedParameter));
         return -1f;

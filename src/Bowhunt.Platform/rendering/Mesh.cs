@@ -4,8 +4,8 @@ namespace Bowhunt.Platform;
 
 /// <summary>
 /// Triangles with per-vertex normals and colours. Front faces wind clockwise seen from the front, in the
-/// world's left-handed frame (the desktop renderer's flip to right-handed space turns that into OpenGL's
-/// counter-clockwise). At most 65,535 vertices, so indices fit 16 bits.
+/// world's left-handed frame (so they appear clockwise on screen, and the desktop renderer culls accordingly).
+/// At most 65,535 vertices, so indices fit 16 bits.
 /// </summary>
 public sealed class Mesh
 {

@@ -51,6 +51,26 @@ public class RigTests
     }
 
     [Fact]
+    public void An_agent_on_the_object_sets_the_cadence_over_the_speed_parameter()
+    {
+        using var t = new TestHost();
+        (GameObject root, Animator a, QuadrupedRig rig) = Skeletons.Quadruped(AnimalController(withSpeed: true));
+        NavMeshAgent agent = root.AddComponent<NavMeshAgent>();
+        agent.Speed = 3f;
+        agent.SetDestination(new Vector3(0, 0, 200));
+        a.SetTrigger("Walk");
+        a.SetFloat(QuadrupedRig.SpeedParameter, 1f); // ignored while an agent reports its own speed
+        t.Host.RunSeconds(0.6);
+        Assert.InRange(LegCrossings(t, rig, 2.0), 11, 13); // 3 m/s on a 1 m stride, for 2 s
+        Assert.Equal(3f, rig.GroundSpeed, 3);
+
+        agent.Enabled = false;
+        t.Host.StepFrames(2);
+        Assert.Equal(0f, rig.GroundSpeed);
+        Assert.Equal(0f, Skeletons.Swing(rig.LegFrontLeft!), 3);
+    }
+
+    [Fact]
     public void Gaits_move_diagonal_legs_together_bob_the_body_and_settle_when_the_animal_stops()
     {
         using var t = new TestHost();

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Bowhunt.Platform;
+using Raylib_cs;
+using Material = Bowhunt.Platform.Material;
+
+namespace Bowhunt.Desktop;
+
+/// <summary>The one lit shader, with the frame's light set once and each object's matrices and material per draw.</summary>
+internal sealed class LitShader : IDisposable
+{
+    private readonly GlProgram _program = new("lit", Shaders.LitVertex, Shaders.LitFragment);
+    private readonly int _viewProjection, _model, _normalMatrix, _cameraPosition, _materialColor, _emission, _surface;
+    private readonly int _toSun, _sunColor, _ambientColor, _fogColor, _fogRange, _heatPass;
+    private Material? _material;
+
+    public LitShader()
+    {
+        _viewProjection = _program.Location("viewProjection");
+        _model = _program.Location("model");
+        _normalMatrix = _program.Location("normalMatrix");
+        _cameraPosition = _program.Location("cameraPosition");
+        _materialColor = _program.Location("materialColor");
+        _emission = _program.Location("emission");
+        _surface = _program.Location("surface");
+        _toSun = _program.Location("toSun");
+        _sunColor = _program.Location("sunColor");
+        _ambientColor = _program.Location("ambientColor");
+        _fogColor = _program.Location("fogColor");
+        _fogRange = _program.Location("fogRange");
+        _heatPass = _program.Location("heatPass");
+    }
+
+    public void Begin(in SceneRenderer.View view, bool heatPass)
+    {
+        _program.Use();
+        _material = null;
+        Lighting l = view.Light;
+        GlProgram.Set(_viewProjection, view.ViewProjection);
+        GlProgram.Set(_cameraPosition, view.Eye);
+        GlProgram.Set(_toSun, -Mathf.SafeNormalize(l.SunDirection));
+        GlProgram.Set(_sunColor, l.SunColor);
+        GlProgram.Set(_ambientColor, l.AmbientColor);
+        GlProgram.Set(_fogColor, l.FogColor);
+        GlProgram.Set(_fogRange, new Vector2(l.FogStart, l.FogEnd));
+        GlProgram.Set(_heatPass, heatPass ? 1 : 0);
+    }
+
+    /// <summary>Makes the program current again after Raylib calls that may have switched it.</summary>
+    public void Resume()
+    {
+        _program.Use();
+        _material = null;
+    }
+
+    public void SetObject(in Matrix4x4 model, Material material)
+    {
+        GlProgram.Set(_model, model);
+        // Normals go by the inverse transpose, so unevenly scaled objects still light correctly.
+        Matrix4x4 normal = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        GlProgram.Set(_normalMatrix, normal);
+        if (ReferenceEquals(material, _material)) return;
+        _material = material;
+        GlProgram.Set(_materialColor, material.Color.ToVector4());
+        GlProgram.Set(_emission, material.Emission);
+        GlProgram.Set(_surface, new Vector3(material.Unlit ? 1f : 0f, material.UseVertexColors ? 1f : 0f, material.Heat));
+    }
+
+    /// <summary>Unlit vertex colours in world space, for lines and particles.</summary>
+    public void SetBatch(float heat)
+    {
+        _material = null;
+        GlProgram.Set(_model, Matrix4x4.Identity);
+        GlProgram.Set(_normalMatrix, Matrix4x4.Identity);
+        GlProgram.Set(_materialColor, Vector4.One);
+        GlProgram.Set(_emission, Vector3.Zero);
+        GlProgram.Set(_surface, new Vector3(1f, 1f, heat));
+    }
+
+    public void Dispose() => _program.Dispose();
+}
+
+/// <summary>The full-screen passes: the sky behind everything, and the colour filter over the finished frame.</summary>
+internal sealed class QuadPrograms : IDisposable
+{
+    private readonly GlProgram _sky = new("sky", Shaders.QuadVertex, Shaders.SkyFragment);
+    private readonly GlProgram _filter = new("colour filter", Shaders.QuadVertex, Shaders.FilterFragment);
+    private readonly GpuMesh _quad;
+    private readonly int _inverseViewProjection, _skyEye, _skyTop, _skyHorizon, _skyToSun, _skySunColor, _skyHeatPass;
+    private readonly int _frame, _mode, _saturation, _contrast, _tint;
+
+    public QuadPrograms()
+    {
+        _quad = GpuMesh.Upload(
+            new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
+            new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            new byte[16],
+            new ushort[] { 0, 1, 2, 0, 2, 3 },
+            dynamic: false);
+        _inverseViewProjection = _sky.Location("inverseViewProjection");
+        _skyEye = _sky.Location("cameraPosition");
+        _skyTop = _sky.Location("skyTop");
+        _skyHorizon = _sky.Location("skyHorizon");
+        _skyToSun = _sky.Location("toSun");
+        _skySunColor = _sky.Location("sunColor");
+        _skyHeatPass = _sky.Location("heatPass");
+        _frame = _filter.Location("frame");
+        _mode = _filter.Location("mode");
+        _saturation = _filter.Location("saturation");
+        _contrast = _filter.Location("contrast");
+        _tint = _filter.Location("tint");
+    }
+
+    public void DrawSky(in SceneRenderer.View view, bool heatPass)
+    {
+        _sky.Use();
+        Matrix4x4.Invert(view.ViewProjection, out Matrix4x4 inverse);
+        Lighting l = view.Light;
+        GlProgram.Set(_inverseViewProjection, inverse);
+        GlProgram.Set(_skyEye, view.Eye);
+        GlProgram.Set(_skyTop, l.SkyTop);
+        GlProgram.Set(_skyHorizon, l.SkyHorizon);
+        GlProgram.Set(_skyToSun, -Mathf.SafeNormalize(l.SunDirection));
+        GlProgram.Set(_skySunColor, l.SunColor);
+        GlProgram.Set(_skyHeatPass, heatPass ? 1 : 0);
+        _quad.Draw();
+    }
+
+    public void DrawFilter(Texture2D frame, CameraColorFilter filter)
+    {
+        _filter.Use();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(frame.Id);
+        GlProgram.Set(_frame, 0);
+        GlProgram.Set(_mode, filter.Mode == ColorFilterMode.Thermal ? 1 : 0);
+        GlProgram.Set(_saturation, filter.Saturation);
+        GlProgram.Set(_contrast, filter.Contrast);
+        GlProgram.Set(_tint, filter.Tint);
+        _quad.Draw();
+        Rlgl.DisableTexture();
+    }
+
+    public void Dispose()
+    {
+        _quad.Free();
+        _sky.Dispose();
+        _filter.Dispose();
+    }
+}
+
+/// <summary>Quads built on the CPU each frame (line ribbons, particles) and drawn in as few calls as fit.</summary>
+internal sealed class QuadBatch : IDisposable
+{
+    public const int Capacity = 2048;
+
+    private readonly Vector3[] _positions = new Vector3[Capacity * 4];
+    private readonly Vector3[] _normals = new Vector3[Capacity * 4];
+    private readonly byte[] _colours = new byte[Capacity * 16];
+    private readonly GpuMesh _gpu;
+
+    public QuadBatch()
+    {
+        var indices = new ushort[Capacity * 6];
+        for (int q = 0; q < Capacity; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (ushort)v;
+            indices[i + 1] = (ushort)(v + 1);
+            indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = (ushort)v;
+            indices[i + 4] = (ushort)(v + 2);
+            indices[i + 5] = (ushort)(v + 3);
+        }
+        Array.Fill(_normals, Vector3.UnitY);
+        _gpu = GpuMesh.Upload(_positions, _normals, _colours, indices, dynamic: true);
+    }
+
+    public int Count { get; private set; }
+    public bool IsFull => Count == Capacity;
+
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Platform.Color colour)
+    {
+        int v = Count * 4;
+        _positions[v] = a;
+        _positions[v + 1] = b;
+        _positions[v + 2] = c;
+        _positions[v + 3] = d;
+        byte r = ToByte(colour.R), g = ToByte(colour.G), bl = ToByte(colour.B), al = ToByte(colour.A);
+        for (int k = 0; k < 4; k++)
+        {
+            int o = (v + k) * 4;
+            _colours[o] = r;
+            _colours[o + 1] = g;
+            _colours[o + 2] = bl;
+            _colours[o + 3] = al;
+        }
+        Count++;
+    }
+
+    private static byte ToByte(float x) => (byte)Math.Clamp((int)MathF.Round(x * 255f), 0, 255);
+
+    /// <summary>Uploads and draws what was added with the shader state that is set, then starts empty.</summary>
+    public void Flush()
+    {
+        if (Count == 0) return;
+        int vertices = Count * 4;
+        _gpu.UpdatePositions(_positions, _normals, vertices);
+        _gpu.UpdateColours(_colours, vertices);
+        _gpu.Draw(Count * 6);
+        Count = 0;
+    }
+
+    public void Dispose() => _gpu.Free();
+}

@@ -1,0 +1,69 @@
+namespace Bowhunt.Desktop;
+
+/// <summary>
+/// GPU copies of CPU objects, keyed by the object itself: made on first use, kept while the object is still
+/// in use (drawn or merely culled this frame), and freed once it has gone unused for a while.
+/// </summary>
+internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : class
+{
+    private struct Entry
+    {
+        public TValue Value;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<TKey, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TKey> _expired = new();
+    private readonly Func<TKey, TValue> _create;
+    private readonly Action<TValue> _free;
+
+    public ResourceCache(Func<TKey, TValue> create, Action<TValue> free, int keepFrames)
+    {
+        _create = create;
+        _free = free;
+        KeepFrames = keepFrames;
+    }
+
+    /// <summary>Frames an entry may go unused before it is freed.</summary>
+    public int KeepFrames { get; }
+    public int Count => _entries.Count;
+
+    /// <summary>The copy of <paramref name="key"/>, made now if there is none; marks it used in <paramref name="frame"/>.</summary>
+    public TValue Get(TKey key, int frame)
+    {
+        ref Entry e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool exists);
+        if (!exists) e.Value = _create(key);
+        e.LastUsed = frame;
+        return e.Value;
+    }
+
+    /// <summary>Keeps an existing copy alive without making one (for objects that are culled this frame).</summary>
+    public void Touch(TKey key, int frame)
+    {
+        ref Entry e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e)) e.LastUsed = frame;
+    }
+
+    public bool Contains(TKey key) => _entries.ContainsKey(key);
+
+    /// <summary>Frees every copy not used within <see cref="KeepFrames"/> of <paramref name="frame"/>.</summary>
+    public void Sweep(int frame)
+    {
+        foreach (KeyValuePair<TKey, Entry> kv in _entries)
+        {
+            if (frame - kv.Value.LastUsed > KeepFrames) _expired.Add(kv.Key);
+        }
+        foreach (TKey key in _expired)
+        {
+            _free(_entries[key].Value);
+            _entries.Remove(key);
+        }
+        _expired.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in _entries.Values) _free(e.Value);
+        _entries.Clear();
+    }
+}
