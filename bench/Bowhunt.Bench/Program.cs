@@ -10,6 +10,7 @@ public static class Program
         ("runtime", "1,000 live components and 100 running routines", RuntimeBench.Run),
         ("sounds", "synthesising the game's sounds; 50 one-shots a frame", SoundsBench.Run),
         ("tweens", "500 running tweens of every kind, a quarter restarting as they end", TweenBench.Run),
+        ("physics", "roaming agents among 500 colliders on a 128 x 128 terrain; ray casts", PhysicsBench.Run),
     };
 
     public static int Main(string[] args)

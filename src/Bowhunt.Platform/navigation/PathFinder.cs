@@ -10,6 +10,11 @@ namespace Bowhunt.Platform;
 internal sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
+    /// <summary>
+    /// Open ground has many equally short ways; weighting the estimate a hair above 1 picks the one nearest the
+    /// goal first, so the search runs straight at it (paths stay within 0.1% of the shortest).
+    /// </summary>
+    private const float TieBreak = 1.001f;
 
     private WalkableGrid? _grid;
     private float[] _cost = Array.Empty<float>();
@@ -62,6 +67,13 @@ internal sealed class PathFinder
         _seen = new int[n];
         _closed = new int[n];
         _search = 0;
+        // Room for every cell at once, so that searches do not grow the heap in play.
+        if (_heap.Length < n)
+        {
+            _heap = new int[n];
+            _heapKey = new float[n];
+        }
+        _cells.Capacity = Math.Max(_cells.Capacity, 2 * (grid.Width + grid.Depth));
     }
 
     /// <summary>Returns the goal, or the closed cell nearest to it when the goal cannot be reached.</summary>
@@ -74,7 +86,7 @@ internal sealed class PathFinder
         _cost[start] = 0f;
         _from[start] = start;
         _seen[start] = _search;
-        Push(start, Heuristic(start % w, start / w, goalX, goalZ));
+        Push(start, TieBreak * Heuristic(start % w, start / w, goalX, goalZ));
         int nearest = start;
         float nearestH = float.MaxValue;
         while (_heapCount > 0)
@@ -102,7 +114,7 @@ internal sealed class PathFinder
                 _seen[next] = _search;
                 _cost[next] = cost;
                 _from[next] = node;
-                Push(next, cost + Heuristic(nx, nz, goalX, goalZ));
+                Push(next, cost + TieBreak * Heuristic(nx, nz, goalX, goalZ));
             }
         }
         return nearest;
@@ -115,7 +127,10 @@ internal sealed class PathFinder
         return dx > dz ? dx - dz + Diagonal * dz : dz - dx + Diagonal * dx;
     }
 
-    /// <summary>Keeps, from the cell path, only the points where the straight line from the last kept one is blocked.</summary>
+    /// <summary>
+    /// Keeps, from the cell path, only the points where the straight line from the last kept one is blocked.
+    /// Only cells where the path turns are tried: along a straight run the line of sight changes nothing new.
+    /// </summary>
     private void Pull(WalkableGrid grid, Vector3 from, Vector3 last, List<Vector3> corners)
     {
         int n = _cells.Count;
@@ -129,20 +144,30 @@ internal sealed class PathFinder
         }
         while (true)
         {
-            int k = i + 1;
-            while (k < n && grid.LineOfSight(anchor, Point(grid, k, n, last))) k++;
-            // k - 1 is the farthest point in sight; keep at least one step of progress.
-            int keep = Math.Max(k - 1, i + 1);
+            int seen = -1;
+            for (int k = NextTurn(grid, i); k < n && grid.LineOfSight(anchor, Point(grid, k, n, last)); k = NextTurn(grid, k)) seen = k;
+            int keep = seen >= 0 ? seen : i + 1;
             if (keep >= n - 1)
             {
                 corners.Add(last);
                 return;
             }
-            Vector3 corner = Point(grid, keep, n, last);
-            corners.Add(corner);
-            anchor = corner;
+            anchor = Point(grid, keep, n, last);
+            corners.Add(anchor);
             i = keep;
         }
+    }
+
+    /// <summary>The first cell after <paramref name="k"/> where the path changes direction, or the last cell.</summary>
+    private int NextTurn(WalkableGrid grid, int k)
+    {
+        int n = _cells.Count, w = grid.Width;
+        for (k++; k < n - 1; k++)
+        {
+            int a = _cells[k - 1], b = _cells[k], c = _cells[k + 1];
+            if (b % w - a % w != c % w - b % w || b / w - a / w != c / w - b / w) return k;
+        }
+        return Math.Min(k, n);
     }
 
     private Vector3 Point(WalkableGrid grid, int index, int count, Vector3 last) =>

@@ -4,30 +4,75 @@ namespace Bowhunt.Platform;
 
 /// <summary>
 /// A uniform grid over the ground plane (x, z): each collider is listed in the cells its box covers, so queries
-/// look only at colliders near them. Colliders wider than <see cref="MaxCellsPerSide"/> cells (terrain, big
-/// walls) sit in one list that every query checks. A collider that moves is relisted only when its cells change.
+/// look only at colliders near them. The grid is a dense block of cells that grows (with a margin) to cover what
+/// is put in it; terrain is covered in advance, so colliders walking over it never grow the grid. Cell lists
+/// are chains of pooled entries, so moving colliders cost no allocation once the pool has grown.
+/// Colliders wider than <see cref="MaxCellsPerSide"/> cells, terrain among them, sit in one list that every
+/// query checks, as do colliders so far out that covering them would take too many cells.
 /// </summary>
 internal sealed class BroadPhase
 {
     public const float CellSize = 4f;
     private const int MaxCellsPerSide = 16;
+    private const int GrowthMargin = 8;
+    private const int MaxCells = 1 << 20;
 
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private int[] _heads = Array.Empty<int>();
+    private int _originX, _originZ, _width, _depth;
+    private Collider?[] _entryCollider = new Collider?[256];
+    private int[] _entryNext = new int[256];
+    private int _entriesUsed;
+    private int _freeEntry = -1;
     private readonly List<Collider> _large = new();
     private int _stamp;
+    // The cells that have held colliders: queries and ray walks keep within them.
     private int _minX = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxZ = int.MinValue;
 
     public IReadOnlyList<Collider> Large => _large;
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v / CellSize, -1e9f, 1e9f));
 
-    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    private int CellIndex(int x, int z) => (z - _originZ) * _width + (x - _originX);
+
+    /// <summary>The first entry of a cell's chain, or -1.</summary>
+    public int First(int x, int z) => _heads[CellIndex(x, z)];
+
+    public int NextEntry(int entry) => _entryNext[entry];
+
+    public Collider ColliderOf(int entry) => _entryCollider[entry]!;
+
+    /// <summary>Makes the grid cover the cells of a box (terrain, so that what walks on it never grows the grid).</summary>
+    public void Cover(in Bounds b) => Cover(Cell(b.Min.X), Cell(b.Min.Z), Cell(b.Max.X), Cell(b.Max.Z));
+
+    private bool Cover(int x0, int z0, int x1, int z1)
+    {
+        if (x0 >= _originX && z0 >= _originZ && x1 < _originX + _width && z1 < _originZ + _depth) return true;
+        bool empty = _width == 0;
+        int nx0 = Math.Min(x0, empty ? x0 : _originX) - GrowthMargin;
+        int nz0 = Math.Min(z0, empty ? z0 : _originZ) - GrowthMargin;
+        int nx1 = Math.Max(x1, empty ? x1 : _originX + _width - 1) + GrowthMargin;
+        int nz1 = Math.Max(z1, empty ? z1 : _originZ + _depth - 1) + GrowthMargin;
+        if ((long)(nx1 - nx0 + 1) * (nz1 - nz0 + 1) > MaxCells) return false;
+        int width = nx1 - nx0 + 1, depth = nz1 - nz0 + 1;
+        var heads = new int[width * depth];
+        Array.Fill(heads, -1);
+        for (int z = 0; z < _depth; z++)
+        {
+            Array.Copy(_heads, z * _width, heads, (z + _originZ - nz0) * width + (_originX - nx0), _width);
+        }
+        _heads = heads;
+        _originX = nx0;
+        _originZ = nz0;
+        _width = width;
+        _depth = depth;
+        return true;
+    }
 
     public void Insert(Collider c)
     {
         Bounds b = c.WorldBounds;
         int x0 = Cell(b.Min.X), z0 = Cell(b.Min.Z), x1 = Cell(b.Max.X), z1 = Cell(b.Max.Z);
-        if (x1 - x0 >= MaxCellsPerSide || z1 - z0 >= MaxCellsPerSide || !float.IsFinite(b.Min.X + b.Max.X + b.Min.Z + b.Max.Z))
+        if (c is TerrainCollider || x1 - x0 >= MaxCellsPerSide || z1 - z0 >= MaxCellsPerSide || !Cover(x0, z0, x1, z1))
         {
             c.InLargeList = true;
             _large.Add(c);
@@ -40,16 +85,7 @@ internal sealed class BroadPhase
         c.CellMaxZ = z1;
         for (int z = z0; z <= z1; z++)
         {
-            for (int x = x0; x <= x1; x++)
-            {
-                long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out List<Collider>? list))
-                {
-                    list = new List<Collider>(4);
-                    _cells[key] = list;
-                }
-                list.Add(c);
-            }
+            for (int x = x0; x <= x1; x++) Link(CellIndex(x, z), c);
         }
         _minX = Math.Min(_minX, x0);
         _minZ = Math.Min(_minZ, z0);
@@ -67,10 +103,7 @@ internal sealed class BroadPhase
         }
         for (int z = c.CellMinZ; z <= c.CellMaxZ; z++)
         {
-            for (int x = c.CellMinX; x <= c.CellMaxX; x++)
-            {
-                if (_cells.TryGetValue(Key(x, z), out List<Collider>? list)) list.Remove(c);
-            }
+            for (int x = c.CellMinX; x <= c.CellMaxX; x++) Unlink(CellIndex(x, z), c);
         }
     }
 
@@ -81,6 +114,42 @@ internal sealed class BroadPhase
         if (!c.InLargeList && Cell(b.Min.X) == c.CellMinX && Cell(b.Min.Z) == c.CellMinZ && Cell(b.Max.X) == c.CellMaxX && Cell(b.Max.Z) == c.CellMaxZ) return;
         Remove(c);
         Insert(c);
+    }
+
+    private void Link(int cell, Collider c)
+    {
+        int e = _freeEntry;
+        if (e >= 0)
+        {
+            _freeEntry = _entryNext[e];
+        }
+        else
+        {
+            if (_entriesUsed == _entryNext.Length)
+            {
+                Array.Resize(ref _entryNext, _entryNext.Length * 2);
+                Array.Resize(ref _entryCollider, _entryCollider.Length * 2);
+            }
+            e = _entriesUsed++;
+        }
+        _entryCollider[e] = c;
+        _entryNext[e] = _heads[cell];
+        _heads[cell] = e;
+    }
+
+    private void Unlink(int cell, Collider c)
+    {
+        int prev = -1;
+        for (int e = _heads[cell]; e >= 0; prev = e, e = _entryNext[e])
+        {
+            if (_entryCollider[e] != c) continue;
+            if (prev < 0) _heads[cell] = _entryNext[e];
+            else _entryNext[prev] = _entryNext[e];
+            _entryCollider[e] = null;
+            _entryNext[e] = _freeEntry;
+            _freeEntry = e;
+            return;
+        }
     }
 
     /// <summary>Starts a query: colliders marked with the returned stamp have been seen by it.</summary>
@@ -102,10 +171,9 @@ internal sealed class BroadPhase
         {
             for (int x = x0; x <= x1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out List<Collider>? list)) continue;
-                for (int i = 0; i < list.Count; i++)
+                for (int e = First(x, z); e >= 0; e = _entryNext[e])
                 {
-                    Collider c = list[i];
+                    Collider c = _entryCollider[e]!;
                     if (c.QueryStamp == stamp) continue;
                     c.QueryStamp = stamp;
                     results.Add(c);
@@ -114,76 +182,15 @@ internal sealed class BroadPhase
         }
     }
 
-    /// <summary>Walks the cells a ray crosses, nearest first, within the part of the grid that holds colliders.</summary>
-    public struct RayWalk
+    /// <summary>The walk over the cells a ray crosses, clipped to the cells that have held colliders; false when it crosses none.</summary>
+    public bool BeginRay(Vector3 origin, Vector3 dir, float maxDistance, out GridWalk walk)
     {
-        private int _x, _z, _stepX, _stepZ;
-        private float _nextX, _nextZ, _deltaX, _deltaZ, _end;
-        private bool _done;
-
-        /// <summary>Where along the ray the current cell begins.</summary>
-        public float Enter;
-
-        public RayWalk(BroadPhase grid, Vector3 origin, Vector3 dir, float maxDistance)
-        {
-            this = default;
-            _done = true;
-            if (grid._minX > grid._maxX) return;
-            // Clip to the occupied cells' rectangle.
-            float t0 = 0f, t1 = maxDistance;
-            if (!Clip(origin.X, dir.X, grid._minX * CellSize, (grid._maxX + 1) * CellSize, ref t0, ref t1)) return;
-            if (!Clip(origin.Z, dir.Z, grid._minZ * CellSize, (grid._maxZ + 1) * CellSize, ref t0, ref t1)) return;
-            Vector3 start = origin + dir * t0;
-            _x = Math.Clamp(Cell(start.X), grid._minX, grid._maxX);
-            _z = Math.Clamp(Cell(start.Z), grid._minZ, grid._maxZ);
-            _stepX = dir.X > 0f ? 1 : -1;
-            _stepZ = dir.Z > 0f ? 1 : -1;
-            bool movesX = MathF.Abs(dir.X) > 1e-9f, movesZ = MathF.Abs(dir.Z) > 1e-9f;
-            _deltaX = movesX ? CellSize / MathF.Abs(dir.X) : float.PositiveInfinity;
-            _deltaZ = movesZ ? CellSize / MathF.Abs(dir.Z) : float.PositiveInfinity;
-            _nextX = movesX ? t0 + ((_x + (_stepX > 0 ? 1 : 0)) * CellSize - start.X) / dir.X : float.PositiveInfinity;
-            _nextZ = movesZ ? t0 + ((_z + (_stepZ > 0 ? 1 : 0)) * CellSize - start.Z) / dir.Z : float.PositiveInfinity;
-            Enter = t0;
-            _end = t1;
-            _done = false;
-        }
-
-        private static bool Clip(float o, float d, float lo, float hi, ref float t0, ref float t1)
-        {
-            if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
-            float a = (lo - o) / d, b = (hi - o) / d;
-            if (a > b) (a, b) = (b, a);
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, b);
-            return t0 <= t1;
-        }
-
-        /// <summary>The colliders of the next cell crossed (null for an empty cell); false when the walk is over.</summary>
-        public bool Next(BroadPhase grid, out List<Collider>? cell)
-        {
-            cell = null;
-            if (_done) return false;
-            grid._cells.TryGetValue(Key(_x, _z), out cell);
-            float exit = MathF.Min(_nextX, _nextZ);
-            if (exit >= _end)
-            {
-                _done = true;
-                return true;
-            }
-            if (_nextX < _nextZ)
-            {
-                _x += _stepX;
-                Enter = _nextX;
-                _nextX += _deltaX;
-            }
-            else
-            {
-                _z += _stepZ;
-                Enter = _nextZ;
-                _nextZ += _deltaZ;
-            }
-            if (_x < grid._minX || _x > grid._maxX || _z < grid._minZ || _z > grid._maxZ) _done = true;
-            return true;
-        }
+        walk = default;
+        if (_minX > _maxX) return false;
+        float t0 = 0f, t1 = maxDistance;
+        if (!GridWalk.Clip(origin.X, dir.X, _minX * CellSize, (_maxX + 1) * CellSize, ref t0, ref t1)) return false;
+        if (!GridWalk.Clip(origin.Z, dir.Z, _minZ * CellSize, (_maxZ + 1) * CellSize, ref t0, ref t1)) return false;
+        walk = new GridWalk(origin, dir, CellSize, 0f, 0f, t0, t1, _minX, _minZ, _maxX, _maxZ);
+        return true;
     }
 }

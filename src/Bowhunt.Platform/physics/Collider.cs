@@ -22,7 +22,6 @@ public abstract class Collider : Behaviour
     internal int ContactCount;
     internal Rigidbody? Attached;
     internal int AttachPoseVersion = -1;
-    internal int AttachEpoch = -1;
 
     /// <summary>The world shape, valid after <see cref="EnsureShape"/>; terrain has none (it is tested cell by cell).</summary>
     internal ConvexShape Convex;
@@ -78,7 +77,11 @@ public abstract class Collider : Behaviour
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
     /// <summary>A setting of the shape changed: recompute the world shape at the next use.</summary>
-    private protected void ShapeChanged() => _shapeDirty = true;
+    private protected void ShapeChanged()
+    {
+        _shapeDirty = true;
+        World?.Invalidate(this);
+    }
 
     /// <summary>Recomputes the world shape if the pose or a setting changed since; true when it did.</summary>
     internal bool EnsureShape()

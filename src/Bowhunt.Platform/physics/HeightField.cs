@@ -62,15 +62,4 @@ public sealed class HeightField
     }
 
     internal float At(int x, int z) => _heights[z * SamplesX + x];
-
-    internal void Range(out float min, out float max)
-    {
-        min = float.MaxValue;
-        max = float.MinValue;
-        foreach (float h in _heights)
-        {
-            if (h < min) min = h;
-            if (h > max) max = h;
-        }
-    }
 }

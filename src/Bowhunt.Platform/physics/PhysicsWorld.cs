@@ -14,6 +14,10 @@ public sealed class PhysicsWorld
 
     private readonly Engine _engine;
     private readonly List<Collider> _colliders = new();
+    // Beside each collider, its Transform and the pose version it was last synced at: queries sync all
+    // colliders first, so spotting the few that moved must be a tight loop.
+    private Transform[] _poseTransforms = new Transform[64];
+    private int[] _poseVersions = new int[64];
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<TerrainCollider> _terrains = new();
     private readonly BroadPhase _grid = new();
@@ -22,7 +26,6 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _candidates = new();
     private readonly List<Rigidbody> _stepBodies = new();
     private int _nextColliderId;
-    private int _bodyEpoch;
     private int _stepIndex;
 
     private struct ContactPair
@@ -50,11 +53,30 @@ public sealed class PhysicsWorld
         c.Id = ++_nextColliderId;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
-        if (c is TerrainCollider t) _terrains.Add(t);
+        if (_poseVersions.Length < _colliders.Count)
+        {
+            Array.Resize(ref _poseTransforms, _poseVersions.Length * 2);
+            Array.Resize(ref _poseVersions, _poseVersions.Length * 2);
+        }
+        _poseTransforms[c.Slot] = c.Transform;
+        _poseVersions[c.Slot] = int.MinValue;
+        c.AttachPoseVersion = -1;
         c.EnsureShape();
+        if (c is TerrainCollider t)
+        {
+            _terrains.Add(t);
+            _grid.Cover(t.WorldBounds);
+        }
         _grid.Insert(c);
         c.GridVersion = c.ShapeVersion;
-        c.AttachEpoch = -1;
+    }
+
+    /// <summary>The collider's shape or body may have changed: sync it at the next query.</summary>
+    internal void Invalidate(Collider c)
+    {
+        if (c.World != this) return;
+        _poseVersions[c.Slot] = int.MinValue;
+        c.AttachPoseVersion = -1;
     }
 
     internal void Unregister(Collider c)
@@ -64,8 +86,11 @@ public sealed class PhysicsWorld
         int last = _colliders.Count - 1;
         Collider moved = _colliders[last];
         _colliders[c.Slot] = moved;
+        _poseTransforms[c.Slot] = _poseTransforms[last];
+        _poseVersions[c.Slot] = _poseVersions[last];
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
+        _poseTransforms[last] = null!;
         if (c is TerrainCollider t) _terrains.Remove(t);
         c.Attached?.Colliders.Remove(c);
         c.Attached = null;
@@ -80,7 +105,18 @@ public sealed class PhysicsWorld
         b.World = this;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
-        _bodyEpoch++;
+        InvalidateBelow(b.Transform);
+    }
+
+    /// <summary>A body came or went: the colliders on its object and below may now belong to another body.</summary>
+    private void InvalidateBelow(Transform t)
+    {
+        IReadOnlyList<Component> comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c) Invalidate(c);
+        }
+        for (int i = 0; i < t.ChildCount; i++) InvalidateBelow(t.GetChild(i));
     }
 
     internal void Unregister(Rigidbody b)
@@ -93,9 +129,12 @@ public sealed class PhysicsWorld
         _bodies.RemoveAt(last);
         b.Slot = -1;
         b.World = null;
-        foreach (Collider c in b.Colliders) c.Attached = null;
+        foreach (Collider c in b.Colliders)
+        {
+            c.Attached = null;
+            Invalidate(c);
+        }
         b.Colliders.Clear();
-        _bodyEpoch++;
     }
 
     /// <summary>The nearest enabled body on the object or an ancestor.</summary>
@@ -112,13 +151,12 @@ public sealed class PhysicsWorld
         return null;
     }
 
-    /// <summary>Re-finds a collider's body when its place in the hierarchy or the set of bodies may have changed.</summary>
+    /// <summary>Re-finds a collider's body when its place in the hierarchy or the bodies around it may have changed.</summary>
     internal void RefreshAttachment(Collider c)
     {
         int version = c.Transform.Version;
-        if (c.AttachPoseVersion == version && c.AttachEpoch == _bodyEpoch) return;
+        if (c.AttachPoseVersion == version) return;
         c.AttachPoseVersion = version;
-        c.AttachEpoch = _bodyEpoch;
         Rigidbody? body = FindBody(c.Transform);
         if (body != null && body.World != this) body = null;
         if (body == c.Attached) return;
@@ -137,12 +175,21 @@ public sealed class PhysicsWorld
             c.GridVersion = c.ShapeVersion;
         }
         RefreshAttachment(c);
+        _poseVersions[c.Slot] = c.Transform.Version;
     }
 
     /// <summary>Objects move between steps (animation, agents, game code): every query starts from where they are now.</summary>
     internal void SyncAll()
     {
-        for (int i = 0; i < _colliders.Count; i++) Sync(_colliders[i]);
+        int n = _colliders.Count;
+        Transform[] transforms = _poseTransforms;
+        int[] versions = _poseVersions;
+        for (int i = 0; i < n; i++)
+        {
+            if (transforms[i].Version != versions[i]) Sync(_colliders[i]);
+        }
+        // Heights edited in place change a terrain without moving it.
+        for (int i = 0; i < _terrains.Count; i++) _terrains[i].EnsureShape();
     }
 
     internal IReadOnlyList<Collider> Colliders => _colliders;
@@ -429,11 +476,16 @@ public sealed class PhysicsWorld
         Collider? bestCollider = null;
         Vector3 bestNormal = default;
         for (int i = 0; i < _grid.Large.Count; i++) TestRay(_grid.Large[i], origin, dir, mask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
-        var walk = new BroadPhase.RayWalk(_grid, origin, dir, maxDistance);
-        while (walk.Enter <= best && walk.Next(_grid, out List<Collider>? cell))
+        if (_grid.BeginRay(origin, dir, maxDistance, out GridWalk walk))
         {
-            if (cell == null) continue;
-            for (int i = 0; i < cell.Count; i++) TestRay(cell[i], origin, dir, mask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+            // A hit found in one cell may lie beyond later cells, so the walk goes on until it passes the best hit.
+            do
+            {
+                for (int e = _grid.First(walk.X, walk.Z); e >= 0; e = _grid.NextEntry(e))
+                {
+                    TestRay(_grid.ColliderOf(e), origin, dir, mask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+                }
+            } while (walk.Advance() && walk.Enter <= best);
         }
         if (bestCollider == null) return false;
         hit = new RaycastHit(bestCollider, origin + dir * best, bestNormal, best);
@@ -464,11 +516,15 @@ public sealed class PhysicsWorld
         SyncAll();
         int stamp = _grid.NextStamp();
         for (int i = 0; i < _grid.Large.Count; i++) CollectRay(_grid.Large[i], origin, dir, maxDistance, mask, includeTriggers, stamp, results);
-        var walk = new BroadPhase.RayWalk(_grid, origin, dir, maxDistance);
-        while (walk.Next(_grid, out List<Collider>? cell))
+        if (_grid.BeginRay(origin, dir, maxDistance, out GridWalk walk))
         {
-            if (cell == null) continue;
-            for (int i = 0; i < cell.Count; i++) CollectRay(cell[i], origin, dir, maxDistance, mask, includeTriggers, stamp, results);
+            do
+            {
+                for (int e = _grid.First(walk.X, walk.Z); e >= 0; e = _grid.NextEntry(e))
+                {
+                    CollectRay(_grid.ColliderOf(e), origin, dir, maxDistance, mask, includeTriggers, stamp, results);
+                }
+            } while (walk.Advance());
         }
         results.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
         return results.Count;

@@ -8,9 +8,15 @@ namespace Bowhunt.Platform;
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
+    private const int BlockCells = 8;
+
     private HeightField? _field;
     private int _fieldVersion = -1;
     private Vector3 _corner;
+    // Heights relative to the corner: the field's range, and the highest in each block of BlockCells x BlockCells cells.
+    private float _lowest, _highest;
+    private float[] _blockTop = Array.Empty<float>();
+    private int _blocksX, _blocksZ;
 
     public HeightField? HeightField
     {
@@ -61,10 +67,40 @@ public sealed class TerrainCollider : Collider
             WorldBounds = new Bounds(position, Vector3.Zero);
             return;
         }
-        _fieldVersion = _field.Version;
         _corner = position + _field.Origin;
-        _field.Range(out float min, out float max);
-        WorldBounds = Bounds.FromMinMax(_corner + new Vector3(0f, min, 0f), _corner + new Vector3(_field.SizeX, max, _field.SizeZ));
+        if (_fieldVersion != _field.Version) MeasureHeights();
+        WorldBounds = Bounds.FromMinMax(_corner + new Vector3(0f, _lowest, 0f), _corner + new Vector3(_field.SizeX, _highest, _field.SizeZ));
+    }
+
+    private void MeasureHeights()
+    {
+        HeightField f = _field!;
+        _fieldVersion = f.Version;
+        int cellsX = f.SamplesX - 1, cellsZ = f.SamplesZ - 1;
+        _blocksX = (cellsX + BlockCells - 1) / BlockCells;
+        _blocksZ = (cellsZ + BlockCells - 1) / BlockCells;
+        if (_blockTop.Length != _blocksX * _blocksZ) _blockTop = new float[_blocksX * _blocksZ];
+        Array.Fill(_blockTop, float.MinValue);
+        _lowest = float.MaxValue;
+        _highest = float.MinValue;
+        for (int z = 0; z < f.SamplesZ; z++)
+        {
+            for (int x = 0; x < f.SamplesX; x++)
+            {
+                float h = f.At(x, z);
+                _lowest = MathF.Min(_lowest, h);
+                _highest = MathF.Max(_highest, h);
+                // A sample on a block's edge belongs to the blocks on both sides.
+                for (int bz = Math.Max(0, (z - 1) / BlockCells); bz <= Math.Min(_blocksZ - 1, z / BlockCells); bz++)
+                {
+                    for (int bx = Math.Max(0, (x - 1) / BlockCells); bx <= Math.Min(_blocksX - 1, x / BlockCells); bx++)
+                    {
+                        ref float top = ref _blockTop[bz * _blocksX + bx];
+                        top = MathF.Max(top, h);
+                    }
+                }
+            }
+        }
     }
 
     private protected override Vector3 ClosestPointOnShape(Vector3 p)
@@ -81,36 +117,23 @@ public sealed class TerrainCollider : Collider
         normal = default;
         if (_field == null || !ClipToBounds(origin, dir, maxDistance, out float t0, out float t1)) return false;
 
+        // Blocks of cells first: a block the ray passes wholly above is skipped without looking at its cells.
         float cs = _field.CellSize;
         int cellsX = _field.SamplesX - 1, cellsZ = _field.SamplesZ - 1;
-        Vector3 start = origin + dir * t0 - _corner;
-        int cx = Math.Clamp((int)MathF.Floor(start.X / cs), 0, cellsX - 1);
-        int cz = Math.Clamp((int)MathF.Floor(start.Z / cs), 0, cellsZ - 1);
-        int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
-        float deltaX = MathF.Abs(dir.X) > 1e-9f ? cs / MathF.Abs(dir.X) : float.PositiveInfinity;
-        float deltaZ = MathF.Abs(dir.Z) > 1e-9f ? cs / MathF.Abs(dir.Z) : float.PositiveInfinity;
-        float nextX = MathF.Abs(dir.X) > 1e-9f ? t0 + ((cx + (stepX > 0 ? 1 : 0)) * cs - start.X) / dir.X : float.PositiveInfinity;
-        float nextZ = MathF.Abs(dir.Z) > 1e-9f ? t0 + ((cz + (stepZ > 0 ? 1 : 0)) * cs - start.Z) / dir.Z : float.PositiveInfinity;
-        float enter = t0;
-        while (true)
+        var blocks = new GridWalk(origin, dir, cs * BlockCells, _corner.X, _corner.Z, t0, t1, 0, 0, _blocksX - 1, _blocksZ - 1);
+        do
         {
-            float exit = MathF.Min(MathF.Min(nextX, nextZ), t1);
-            if (RaycastCell(cx, cz, origin, dir, enter, exit, maxDistance, out distance, out normal)) return true;
-            if (exit >= t1) return false;
-            if (nextX < nextZ)
+            float lowest = origin.Y + dir.Y * (dir.Y < 0f ? blocks.Exit : blocks.Enter);
+            if (lowest > _corner.Y + _blockTop[blocks.Z * _blocksX + blocks.X] + 1e-4f) continue;
+            int x0 = blocks.X * BlockCells, z0 = blocks.Z * BlockCells;
+            var cells = new GridWalk(origin, dir, cs, _corner.X, _corner.Z, blocks.Enter, blocks.Exit,
+                x0, z0, Math.Min(x0 + BlockCells, cellsX) - 1, Math.Min(z0 + BlockCells, cellsZ) - 1);
+            do
             {
-                cx += stepX;
-                enter = nextX;
-                nextX += deltaX;
-            }
-            else
-            {
-                cz += stepZ;
-                enter = nextZ;
-                nextZ += deltaZ;
-            }
-            if ((uint)cx >= (uint)cellsX || (uint)cz >= (uint)cellsZ) return false;
-        }
+                if (RaycastCell(cells.X, cells.Z, origin, dir, cells.Enter, cells.Exit, maxDistance, out distance, out normal)) return true;
+            } while (cells.Advance());
+        } while (blocks.Advance());
+        return false;
     }
 
     private bool ClipToBounds(Vector3 origin, Vector3 dir, float maxDistance, out float t0, out float t1)
@@ -119,24 +142,9 @@ public sealed class TerrainCollider : Collider
         t1 = maxDistance;
         // Widened a little, so that a flat field's zero-height box does not clip the hit itself away.
         Vector3 min = WorldBounds.Min - new Vector3(1e-3f), max = WorldBounds.Max + new Vector3(1e-3f);
-        for (int i = 0; i < 3; i++)
-        {
-            float o = i == 0 ? origin.X : i == 1 ? origin.Y : origin.Z;
-            float d = i == 0 ? dir.X : i == 1 ? dir.Y : dir.Z;
-            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
-            float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < lo || o > hi) return false;
-                continue;
-            }
-            float a = (lo - o) / d, b = (hi - o) / d;
-            if (a > b) (a, b) = (b, a);
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, b);
-            if (t0 > t1) return false;
-        }
-        return true;
+        return GridWalk.Clip(origin.X, dir.X, min.X, max.X, ref t0, ref t1)
+            && GridWalk.Clip(origin.Y, dir.Y, min.Y, max.Y, ref t0, ref t1)
+            && GridWalk.Clip(origin.Z, dir.Z, min.Z, max.Z, ref t0, ref t1);
     }
 
     private bool RaycastCell(int cx, int cz, Vector3 origin, Vector3 dir, float enter, float exit, float maxDistance, out float distance, out Vector3 normal)

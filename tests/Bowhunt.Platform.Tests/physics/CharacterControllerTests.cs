@@ -116,6 +116,22 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void Something_that_moved_into_it_is_stepped_out_of_at_the_next_move()
+    {
+        using var t = new TestHost();
+        Shapes.FlatTerrain();
+        CharacterController cc = Hunter(new Vector3(0, 0.02f, 0));
+        // An animal walks into the hunter: its side at x = 0.3 is now 0.1 inside the capsule.
+        Shapes.Box("Animal", new Vector3(0.4f, 0.8f, 0), new Vector3(0.2f, 1.6f, 2));
+
+        cc.Move(new Vector3(0, -0.1f, 0));
+
+        Assert.InRange(cc.Transform.Position.X, 0.3f - 0.4f - cc.SkinWidth - 0.005f, 0.3f - 0.4f - cc.SkinWidth + 0.005f);
+        Assert.Equal(0f, cc.Transform.Position.Z, 3);
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Fact]
     public void Its_own_colliders_do_not_block_it_and_a_disabled_controller_stays_put()
     {
         using var t = new TestHost();

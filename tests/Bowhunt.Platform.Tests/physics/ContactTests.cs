@@ -61,6 +61,10 @@ public class ContactTests
         }
         Assert.InRange(tip, 29.9f - 0.02f, 29.9f);
         Assert.Equal(Vector3.Zero, arrow.Body.Velocity);
+        // Resting against it, then pressed into it again: still the one contact.
+        t.Host.RunSeconds(0.2);
+        arrow.Body.AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        t.Host.RunSeconds(0.2);
         Collision onRoot = Assert.Single(arrow.RootLog.Contacts);
         Collision onShaft = Assert.Single(arrow.ShaftLog.Contacts);
         Collision onTarget = Assert.Single(targetLog.Contacts);

@@ -182,6 +182,11 @@ public class RaycastTests
             Assert.Equal(nearest, h.Distance, 3);
         }
         Assert.True(hits > 100, $"only {hits} of the rays met anything; the case does not test much");
+
+        // Too far out for the grid to cover: kept aside, and still found.
+        Shapes.Sphere("Far", new Vector3(5000, 0, 5000), 1);
+        Assert.True(Physics.Raycast(new Vector3(4990, 0, 5000), Vector3.UnitX, out RaycastHit far, 20f));
+        Assert.Equal("Far", far.GameObject.Name);
     }
 
     [Fact]
