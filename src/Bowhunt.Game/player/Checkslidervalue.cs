@@ -6,6 +6,8 @@ namespace Bowhunt.Game;
 public sealed class Checkslidervalue : Behaviour
 {
     public const int DefaultSensitivity = 5;
+    /// <summary>The highest setting: the look has fourteen multipliers.</summary>
+    public const int MaxSensitivity = 13;
 
     public Slider _Slidervalue;
     public static int Sensitivityvalue = DefaultSensitivity;

@@ -170,8 +170,11 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
     public void CharacterPullString(bool pull) => anim.SetBool(animStrings.pull, pull);
     public void CharacterFireArrow() => anim.SetTrigger(animStrings.fire);
 
-    // Receivers of the hunter's clip events.
+    // Receivers of the hunter's clip events. Pull and EnableArrow put the arrow on the string and the
+    // string in the drawing hand during the draw, so the drawn bow looks drawn.
     public void DisableArrow() => bowScript.DisableArrow();
     public void Release() => bowScript.ReleaseString();
     public void PlayPullSound() => bowScript.PullAudio();
+    public void Pull() => bowScript.PullString();
+    public void EnableArrow() => bowScript.PickArrow();
 }
