@@ -5,18 +5,29 @@ namespace Bowhunt.Desktop;
 
 /// <summary>
 /// The UI's TrueType fonts, found through fontconfig and loaded at each pixel size text is drawn at, so
-/// glyphs are rasterised for the size they appear. Raylib's own font stands in when none is found.
+/// glyphs are rasterised for the size they appear. Sizes not drawn for a while (after a window resize)
+/// are released. Raylib's own font stands in when none is found.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
     public const int MinPixels = 6;
     public const int MaxPixels = 160;
+    private const int KeepUnusedFrames = 300;
+    private const int SweepEveryFrames = 120;
 
     private static readonly int[] s_codepoints = BuildCodepoints();
 
+    private sealed class Entry
+    {
+        public Font Font;
+        public int LastUsedFrame;
+    }
+
     private readonly string? _regularFile;
     private readonly string? _boldFile;
-    private readonly Dictionary<int, Font> _loaded = new();
+    private readonly Dictionary<int, Entry> _loaded = new();
+    private readonly List<int> _stale = new();
+    private int _frame;
 
     public UiFonts()
     {
@@ -29,13 +40,43 @@ internal sealed class UiFonts : IDisposable
     {
         pixels = Math.Clamp(pixels, MinPixels, MaxPixels);
         int key = pixels * 2 + (bold ? 1 : 0);
-        if (_loaded.TryGetValue(key, out Font font)) return font;
-        string? file = bold ? _boldFile : _regularFile;
-        font = file == null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(file, pixels, s_codepoints, s_codepoints.Length);
-        if (file != null && Raylib.IsFontValid(font)) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        else font = Raylib.GetFontDefault();
-        _loaded.Add(key, font);
+        if (!_loaded.TryGetValue(key, out Entry? entry))
+        {
+            entry = new Entry { Font = Load(bold ? _boldFile : _regularFile, pixels) };
+            _loaded.Add(key, entry);
+        }
+        entry.LastUsedFrame = _frame;
+        return entry.Font;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEveryFrames != 0) return;
+        foreach (KeyValuePair<int, Entry> kv in _loaded)
+        {
+            if (_frame - kv.Value.LastUsedFrame > KeepUnusedFrames) _stale.Add(kv.Key);
+        }
+        foreach (int key in _stale)
+        {
+            Unload(_loaded[key].Font);
+            _loaded.Remove(key);
+        }
+        _stale.Clear();
+    }
+
+    private static Font Load(string? file, int pixels)
+    {
+        if (file == null) return Raylib.GetFontDefault();
+        Font font = Raylib.LoadFontEx(file, pixels, s_codepoints, s_codepoints.Length);
+        if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    private static void Unload(Font font)
+    {
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
     }
 
     /// <summary>ASCII, Latin-1 and the few symbols the game's texts use.</summary>
@@ -69,11 +110,7 @@ internal sealed class UiFonts : IDisposable
 
     public void Dispose()
     {
-        Font fallback = Raylib.GetFontDefault();
-        foreach (Font f in _loaded.Values)
-        {
-            if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
-        }
+        foreach (Entry e in _loaded.Values) Unload(e.Font);
         _loaded.Clear();
     }
 }

@@ -61,6 +61,7 @@ internal sealed class UiRenderer : IDisposable
         }
         if (scissor) Raylib.EndScissorMode();
         _textures.EndFrame();
+        _fonts.EndFrame();
     }
 
     private void BeginScissor(UiRect clip)
@@ -126,7 +127,7 @@ internal sealed class UiRenderer : IDisposable
         switch (image.Type)
         {
             case ImageType.Sliced when sprite != null && !sprite.Border.IsZero:
-                DrawSliced(texture, sprite, p, tint);
+                DrawSliced(texture, sprite, p, tint, image.FillCenter);
                 break;
             case ImageType.Filled:
                 DrawFilled(texture, source, image, p, tint);
@@ -146,26 +147,22 @@ internal sealed class UiRenderer : IDisposable
         return new Rectangle(box.X + (box.Width - w) * 0.5f, box.Y + (box.Height - h) * 0.5f, w, h);
     }
 
-    /// <summary>Nine patches: corners at their size in canvas units (shrunk together when the box is smaller), edges and middle stretched.</summary>
-    private static void DrawSliced(Texture2D texture, Sprite sprite, in Placement p, RColor tint)
+    /// <summary>
+    /// Nine patches: corners at their size in canvas units, edges and middle stretched. A box too small for
+    /// its corners shrinks all four alike, so round corners stay round.
+    /// </summary>
+    private static void DrawSliced(Texture2D texture, Sprite sprite, in Placement p, RColor tint, bool fillCenter = true)
     {
         UiRect src = sprite.PixelRect;
         SpriteBorder b = sprite.Border;
         Rectangle box = p.Box;
         float left = b.Left / sprite.PixelsPerUnit * p.Scale.X, right = b.Right / sprite.PixelsPerUnit * p.Scale.X;
         float top = b.Top / sprite.PixelsPerUnit * p.Scale.Y, bottom = b.Bottom / sprite.PixelsPerUnit * p.Scale.Y;
-        if (left + right > box.Width)
-        {
-            float k = box.Width / (left + right);
-            left *= k;
-            right *= k;
-        }
-        if (top + bottom > box.Height)
-        {
-            float k = box.Height / (top + bottom);
-            top *= k;
-            bottom *= k;
-        }
+        float k = MathF.Min(1f, MathF.Min(box.Width / MathF.Max(left + right, 1e-6f), box.Height / MathF.Max(top + bottom, 1e-6f)));
+        left *= k;
+        right *= k;
+        top *= k;
+        bottom *= k;
         float dx0 = box.X, dx1 = box.X + left, dx2 = box.X + box.Width - right, dx3 = box.X + box.Width;
         float dy0 = box.Y, dy1 = box.Y + top, dy2 = box.Y + box.Height - bottom, dy3 = box.Y + box.Height;
         float sx0 = src.X, sx1 = src.X + b.Left, sx2 = src.XMax - b.Right, sx3 = src.XMax;
@@ -174,7 +171,7 @@ internal sealed class UiRenderer : IDisposable
         Patch(texture, sx1, sy0, sx2, sy1, dx1, dy0, dx2, dy1, tint);
         Patch(texture, sx2, sy0, sx3, sy1, dx2, dy0, dx3, dy1, tint);
         Patch(texture, sx0, sy1, sx1, sy2, dx0, dy1, dx1, dy2, tint);
-        Patch(texture, sx1, sy1, sx2, sy2, dx1, dy1, dx2, dy2, tint);
+        if (fillCenter) Patch(texture, sx1, sy1, sx2, sy2, dx1, dy1, dx2, dy2, tint);
         Patch(texture, sx2, sy1, sx3, sy2, dx2, dy1, dx3, dy2, tint);
         Patch(texture, sx0, sy2, sx1, sy3, dx0, dy2, dx1, dy3, tint);
         Patch(texture, sx1, sy2, sx2, sy3, dx1, dy2, dx2, dy3, tint);
@@ -316,10 +313,12 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(Text text, in Placement p, float canvasScale, PColor color, bool snap)
     {
-        // The font is rasterised for the canvas's scale only, so scale tweens on the text load no new sizes.
-        float pixelSize = text.FontSize * p.Scale.Y;
+        // The font is rasterised at the whole pixel size the canvas's scale gives, and drawn at exactly that
+        // size unless the text itself is scaled; so glyphs land on whole pixels, and scale tweens load no new sizes.
+        int basePixels = Math.Clamp((int)MathF.Round(text.FontSize * canvasScale), UiFonts.MinPixels, UiFonts.MaxPixels);
+        float pixelSize = basePixels * (p.Scale.Y / canvasScale);
         if (pixelSize < 1f) return;
-        Font font = _fonts.Get((int)MathF.Round(text.FontSize * canvasScale), text.Bold);
+        Font font = _fonts.Get(basePixels, text.Bold);
         float effect = MathF.Max(1f, MathF.Round(text.EffectDistance * canvasScale));
         PColor effectColor = text.EffectColor.WithAlpha(text.EffectColor.A * color.A);
         _text.Draw(text, p.Box, font, pixelSize, effect, ToRaylib(color), ToRaylib(effectColor), snap);

@@ -12,6 +12,8 @@ public static class UIGalleryScene
 {
     public const string Name = "UIGallery";
 
+    private static readonly Vector2 DesignSize = new(1920f, 1080f);
+
     private static readonly Color PanelTint = Color.FromHex(0x2B3341);
     private static readonly Color Heading = Color.FromHex(0xF2E6C9);
     private static readonly Color Muted = Color.FromHex(0xA9B2C0);
@@ -23,8 +25,12 @@ public static class UIGalleryScene
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Canvas canvas = UiFactory.CreateCanvas("Canvas");
-        Transform root = canvas.Transform;
+        // The board keeps the 1920 x 1080 design and shrinks to fit windows of other shapes.
+        RectTransform board = RectTransform.Create("Board", canvas.Transform).Place(new Vector2(0.5f), Vector2.Zero, DesignSize);
+        Transform root = board.Transform;
         var gallery = canvas.GameObject.AddComponent<Gallery>();
+        gallery.Canvas = canvas;
+        gallery.Board = board;
 
         BuildTitleBar(root, gallery);
         BuildIcons(Panel(root, "Icons", 40, 110, 1000, 450));
@@ -48,6 +54,7 @@ public static class UIGalleryScene
     {
         Image shadow = UiFactory.CreateImage(root, title + " Shadow", UiSprites.Shadow);
         shadow.RaycastTarget = false;
+        shadow.FillCenter = false; // hidden under the panel anyway
         TopLeft(shadow.RectTransform, x - 24, y - 16, w + 48, h + 48);
         Image panel = UiFactory.CreateImage(root, title, UiSprites.PanelBordered, PanelTint);
         TopLeft(panel.RectTransform, x, y, w, h);
@@ -259,7 +266,7 @@ public static class UIGalleryScene
     private static void BuildStrip(Transform panel, Gallery gallery)
     {
         const int levels = 15, unlocked = 5;
-        const float size = 112, gap = 16;
+        const float size = 100, gap = 14;
         ScrollRect strip = UiFactory.CreateScrollView(panel, "Levels", horizontal: true);
         TopLeft(strip.GetComponent<RectTransform>()!, 24, 80, 522, 140);
         RectTransform content = strip.Content!;
@@ -309,6 +316,8 @@ public static class UIGalleryScene
     /// <summary>Animates the fills and the picture, and reports what was pressed.</summary>
     private sealed class Gallery : Behaviour
     {
+        public Canvas Canvas = null!;
+        public RectTransform Board = null!;
         public Image SoundIcon = null!;
         public Text ClickReport = null!;
         public Image Bar = null!;
@@ -341,6 +350,10 @@ public static class UIGalleryScene
 
         protected override void Update()
         {
+            Vector2 room = Canvas.RectTransform.Rect.Size;
+            float fit = MathF.Min(1f, MathF.Min(room.X / DesignSize.X, room.Y / DesignSize.Y));
+            if (Board.Transform.LocalScale.X != fit) Board.Transform.LocalScale = new Vector3(fit, fit, 1f);
+
             float t = Time.UnscaledTime;
             float progress = (t * 0.2f + 0.35f) % 1f;
             Bar.FillAmount = progress;

@@ -15,6 +15,7 @@ public sealed partial class HeadlessHost
     {
         CheckFinger(finger);
         Device.ContactDown[finger] = true;
+        Device.ContactCanceled[finger] = false;
         Device.ContactPosition[finger] = position;
         Device.PointerPosition = position;
     }

@@ -160,8 +160,8 @@ public sealed class InputState
                 f.Tracked = false;
                 Add(id, Device.ContactCanceled[id] ? TouchPhase.Canceled : TouchPhase.Ended, pos, delta, f.Ignored);
             }
-            Device.ContactCanceled[id] = false;
         }
+        Array.Clear(Device.ContactCanceled);
     }
 
     private bool AnyOtherFingerListed(int id)

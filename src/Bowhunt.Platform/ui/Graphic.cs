@@ -18,6 +18,9 @@ public abstract class Graphic : Behaviour
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
+    /// <summary>A graphic always has its own rectangle (objects without one only pass their parent's on).</summary>
+    protected internal override void Awake() => _ = RectTransform;
+
     /// <summary>Set by a button or slider on its target graphic: its pressed and disabled looks.</summary>
     internal Color StateTint = Color.White;
 
@@ -46,6 +49,9 @@ public sealed class Image : Graphic
         get => _fillAmount;
         set => _fillAmount = Mathf.Clamp01(value);
     }
+
+    /// <summary>A sliced image draws its middle; off, only the border is drawn (a frame, or a shadow under a panel).</summary>
+    public bool FillCenter { get; set; } = true;
 
     /// <summary>A simple image keeps its sprite's proportions inside its rectangle.</summary>
     public bool PreserveAspect { get; set; }

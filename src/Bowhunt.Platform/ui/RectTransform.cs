@@ -110,21 +110,6 @@ public sealed class RectTransform : Component
         return UiRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    /// <summary>The canvas this rectangle is drawn on (the root one), or null.</summary>
-    public Canvas? Canvas
-    {
-        get
-        {
-            Canvas? found = null;
-            for (Transform? t = Transform; t != null; t = t.Parent)
-            {
-                Canvas? c = t.GameObject.GetComponent<Canvas>();
-                if (c != null) found = c;
-            }
-            return found;
-        }
-    }
-
     /// <summary>A new object with a rectangle, under a parent (or at the scene root).</summary>
     public static RectTransform Create(string name, Transform? parent)
     {

@@ -20,6 +20,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private Vector2 _lastPosition = new(float.NaN);
     /// <summary>Where the content was at the end of the last frame (for the drag's speed).</summary>
     private Vector2 _previousFrame = new(float.NaN);
+    /// <summary>The content's and the viewport's sizes when last checked: a change re-clamps and re-reports.</summary>
+    private Vector4 _lastSizes;
     private bool _dragging;
 
     public ScrollRect()
@@ -64,8 +66,6 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         get => GetNormalized(1);
         set => SetNormalized(1, value);
     }
-
-    public void StopMovement() => Velocity = Vector2.Zero;
 
     private RectTransform ViewRect => Viewport ?? GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -203,7 +203,17 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         {
             Velocity = Vector2.Zero;
         }
-        if (Content.AnchoredPosition != _lastPosition) Changed();
+        var sizes = new Vector4(Content.Rect.Size, ViewRect.Rect.Width, ViewRect.Rect.Height);
+        if (sizes != _lastSizes)
+        {
+            _lastSizes = sizes;
+            if (!_dragging) Clamp(out _, out _);
+            Changed();
+        }
+        else if (Content.AnchoredPosition != _lastPosition)
+        {
+            Changed();
+        }
         _previousFrame = Content.AnchoredPosition;
     }
 

@@ -52,9 +52,6 @@ public sealed class UiSystem
     /// <summary>Pixels a pointer must travel from its press before a drag starts (and a click is off).</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The live canvases in drawing order.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
-
     internal EventSystem? CurrentEventSystem { get; set; }
 
     internal void Register(Canvas canvas)
@@ -86,7 +83,10 @@ public sealed class UiSystem
     private static bool DrawsAfter(Canvas a, Canvas b) =>
         a.SortOrder > b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationOrder > b.RegistrationOrder);
 
-    /// <summary>Every enabled graphic under active objects of the live canvases (or of one), in drawing order. The list is reused.</summary>
+    /// <summary>
+    /// Every enabled graphic under active objects of the live canvases (or of one), in drawing order. An
+    /// object without a rectangle (a plain grouping object) lays its children out in its parent's. The list is reused.
+    /// </summary>
     internal List<UiDrawItem> CollectDrawList(Canvas? only = null)
     {
         _drawList.Clear();

@@ -101,6 +101,42 @@ public class ScrollTests
     }
 
     [Fact]
+    public void When_the_content_changes_size_the_strip_stays_over_it_and_the_bar_follows()
+    {
+        using var ui = new UiFixture();
+        (ScrollRect strip, Scrollbar bar) = Strip(ui);
+        strip.HorizontalNormalizedPosition = 1f;
+        ui.Host.StepFrame();
+
+        strip.Content!.SizeDelta = new Vector2(2000, 0);
+        ui.Host.StepFrame();
+        Assert.Equal(0.2f, bar.Size, 4);
+        Assert.Equal(0.375f, bar.Value, 4); // still 600 in, now of 1600 hidden
+
+        strip.Content.SizeDelta = new Vector2(300, 0);
+        ui.Host.StepFrame();
+        Assert.Equal(0f, strip.Content.AnchoredPosition.X);
+        Assert.Equal(1f, bar.Size);
+    }
+
+    [Fact]
+    public void A_vertical_list_starts_at_its_top_and_a_drag_upward_shows_what_is_below()
+    {
+        using var ui = new UiFixture();
+        ScrollRect list = UiFactory.CreateScrollView(ui.Canvas.Transform, "List", horizontal: false);
+        list.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(300, 400));
+        list.Content!.SizeDelta = new Vector2(0, 1200);
+        list.Inertia = false;
+        ui.Host.StepFrame();
+        Assert.Equal(1f, list.VerticalNormalizedPosition);
+        Assert.Equal(UiFixture.At(0, 200).Y, list.Content.ScreenRect.YMax, 2);
+
+        ui.Host.Drag(UiFixture.At(0, -100), UiFixture.At(60, 100), frames: 5);
+        Assert.Equal(0.75f, list.VerticalNormalizedPosition, 4);
+        Assert.Equal(0f, list.Content.AnchoredPosition.X);
+    }
+
+    [Fact]
     public void A_released_strip_glides_on_slowing_down_and_stops_at_its_end()
     {
         using var ui = new UiFixture();

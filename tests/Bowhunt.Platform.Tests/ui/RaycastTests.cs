@@ -37,17 +37,23 @@ public class RaycastTests
     }
 
     [Fact]
-    public void The_canvas_ray_caster_sees_its_own_canvas_and_appends_as_the_touch_look_expects()
+    public void A_canvas_ray_caster_appends_its_own_canvas_and_the_event_system_lists_them_all()
     {
         using var ui = new UiFixture();
+        var events = new GameObject("EventSystem").AddComponent<EventSystem>();
+        Assert.Same(events, EventSystem.Current);
         ui.Box("Under", 0, 0, 100, 100);
         Canvas top = UiFactory.CreateCanvas("Top", 1);
         ui.Box(top.Transform, "Over", 0, 0, 100, 100);
         var data = new PointerEventData(EventSystem.Current) { Position = UiFixture.Centre };
+
         var results = new List<RaycastResult> { default };
         top.GetComponent<GraphicRaycaster>()!.Raycast(data, results);
-        Assert.Equal(2, results.Count);
+        Assert.Equal(new[] { false, true }, results.Select(r => r.IsValid));
         Assert.Equal("Over", results[1].GameObject.Name);
+
+        events.RaycastAll(data, results);
+        Assert.Equal(new[] { "Over", "Under" }, results.Select(r => r.GameObject.Name));
     }
 
     [Fact]
