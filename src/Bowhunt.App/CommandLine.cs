@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     public bool PrintStore { get; init; }
     public bool CheckLevels { get; init; }
+    public bool Autoplay { get; init; }
     public bool Help { get; init; }
     public bool ListReminders { get; init; }
 }
@@ -34,6 +35,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the last frame drawn as a PNG (with --frames)", (o, v) => o with { Screenshot = NonEmpty("--screenshot", v) }),
         new("--window", "WxH", "open the window at W by H pixels (default 1280x720)", (o, v) => o with { Window = Size("--window", v) }),
         new("--level", "N", "select level N (unlocking up to it) and open its environment", (o, v) => o with { Level = LevelNumber("--level", v) }),
+        new("--autoplay", null, "let the bot play: the level of --level, or every level from the start", (o, _) => o with { Autoplay = true }),
         new("--print-store", null, "print every stored setting as key=value, sorted, and quit", (o, _) => o with { PrintStore = true }),
         new("--check-levels", null, "check every level file, print one line per level, and quit", (o, _) => o with { CheckLevels = true }),
         new("--list-reminders", null, "print the scheduled reminders (due time and text) and exit", (o, _) => o with { ListReminders = true }),

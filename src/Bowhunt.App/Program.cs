@@ -47,6 +47,7 @@ public static class Program
         };
         using var engine = new Engine(engineOptions, scenes);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
+        if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
         engine.Scenes.LoadImmediately(startScene);
         return options.Headless ? RunHeadless(options, engine) : RunWindow(options, engine);
     }

@@ -29,6 +29,9 @@ public sealed class Arrow : Behaviour
     public float _dist;
     public Transform? _camLookAt;
 
+    /// <summary>The bow that fired this arrow as the level's final one (null for an ordinary arrow).</summary>
+    internal Bow? FiredAsFinalBy;
+
     private bool _touched;
 
     private static GameManager GM => GameManager.instance!;
@@ -94,6 +97,21 @@ public sealed class Arrow : Behaviour
         {
             KillAnimal(collision);
         }
+        CheckFinalShot();
+    }
+
+    protected override void OnDestroy() => CheckFinalShot();
+
+    /// <summary>
+    /// A final arrow that did not end the level (it struck the ground, or nothing at all) must not leave the
+    /// hunter unable to shoot with a target still alive: the bow takes it back.
+    /// </summary>
+    private void CheckFinalShot()
+    {
+        Bow? bow = FiredAsFinalBy;
+        if (bow == null) return;
+        FiredAsFinalBy = null;
+        if (GameManager.instance is { } gm && gm.scr_Level._iLevelTarget > 0) bow.FinalArrowMissed();
     }
 
     public void KillAnimal(Collision _col)

@@ -133,10 +133,21 @@ public sealed class Bow : Behaviour
             UIHandler.instance!._canShowArrowInfo = false;
             UIHandler.instance.Stop_Infrared();
             StartRoutine(arrow.EnableFinalCam(FinalCameraDelay));
+            arrow.FiredAsFinalBy = this;
             factor = FinalArrowForce;
         }
         currentArrow!.AddForce((hit.Point - origin) * factor, ForceMode.Force);
         Spend(arrow);
+    }
+
+    /// <summary>The final arrow missed: the level goes on, so the hunter may aim again and be offered arrows.</summary>
+    internal void FinalArrowMissed()
+    {
+        _isFinalArrow = false;
+        UIHandler? ui = UIHandler.instance;
+        if (ui == null) return;
+        ui._canShowArrowInfo = true;
+        if (bowSettings.arrowCount < 1) ui.Show_ArrowInfo();
     }
 
     internal static bool IsZone(string tag)

@@ -67,7 +67,7 @@ public static class GameTemplates
         look = camObj.AddComponent<CameraControllesAssaults>();
         look._minXAngle = -62f;
         look._maxXAngle = 58f;
-        look._minYAngle = -16f;
+        look._minYAngle = -40f;
         look._maxYAngle = 22f;
 
         Bow bow = parts.Bow.GameObject.AddComponent<Bow>();
