@@ -22,9 +22,11 @@ public static class EnvironmentScene
         _ => throw new ArgumentException($"'{scene}' is not an environment scene", nameof(scene)),
     };
 
-    public static IEnumerable<float> Build(string sceneName)
+    public static IEnumerable<float> Build(string sceneName) => Build(sceneName, GameCatalogs.Levels);
+
+    /// <summary>The scene with the levels of <paramref name="catalog"/> that are played in it.</summary>
+    public static IEnumerable<float> Build(string sceneName, LevelCatalog catalog)
     {
-        LevelCatalog catalog = GameCatalogs.Levels;
         EnvironmentKind kind = KindOf(sceneName);
         List<LevelFile> levels = catalog.Levels.Where(l => LevelCatalog.EnvironmentScene(l.Environment) == sceneName).ToList();
 

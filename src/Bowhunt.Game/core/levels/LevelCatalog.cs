@@ -38,6 +38,15 @@ public sealed class LevelCatalog
 
     public static string FileName(int level) => $"level{level:00}.json";
 
+    /// <summary>This catalog with one level replaced (checked like a file), for trying out a layout.</summary>
+    public LevelCatalog With(LevelFile level)
+    {
+        Validate(level, level.Level, FileName(level.Level));
+        var levels = (LevelFile[])_levels.Clone();
+        levels[level.Level - 1] = level;
+        return new LevelCatalog(levels);
+    }
+
     /// <summary>Reads and checks levels 1 to 15 from <paramref name="folder"/>; throws <see cref="ContentException"/> on the first fault.</summary>
     public static LevelCatalog Load(string folder)
     {
