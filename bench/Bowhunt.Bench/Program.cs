@@ -14,6 +14,7 @@ public static class Program
         ("tweens", "500 running tweens of every kind, a quarter restarting as they end", TweenBench.Run),
         ("physics", "roaming agents among 500 colliders on a 128 x 128 terrain; ray casts", PhysicsBench.Run),
         ("ui", "the widget gallery headless; a strip of 300 buttons dragged by a finger", UiBench.Run),
+        ("game", "the busiest levels in play headless; 50, 100 and 200 roaming animals", GameBench.Run),
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>A built environment: its objects, its plan, and the light it set.</summary>
+public sealed class BuiltEnvironment
+{
+    internal BuiltEnvironment(GameObject root, EnvironmentLayout layout, Lighting lighting, TerrainCollider ground, IReadOnlyList<MeshRenderer> chunks)
+    {
+        Root = root;
+        Layout = layout;
+        Lighting = lighting;
+        Ground = ground;
+        Chunks = chunks;
+    }
+
+    public GameObject Root { get; }
+    public EnvironmentLayout Layout { get; }
+    public TerrainShape Terrain => Layout.Terrain;
+    public Lighting Lighting { get; }
+    /// <summary>The ground's collider, on <see cref="ArtLayers.Terrain"/>.</summary>
+    public TerrainCollider Ground { get; }
+    /// <summary>The drawn pieces: ground and scenery merged per chunk, one draw call each.</summary>
+    public IReadOnlyList<MeshRenderer> Chunks { get; }
+
+    /// <summary>The layers whose colliders block the way: trunks and rocks.</summary>
+    public static LayerMask Obstacles => LayerMask.FromLayers(ArtLayers.Obstacle);
+
+    /// <summary>A world point on the ground.</summary>
+    public Vector3 PointOnGround(float x, float z) => Layout.Terrain.PointAt(x, z);
+
+    /// <summary>
+    /// Bakes the navigation grid for agents of up to <paramref name="agentRadius"/>, once the scene is live
+    /// (colliders take part only then).
+    /// </summary>
+    public WalkableGrid BakeNavigation(float agentRadius) =>
+        Engine.Current.Navigation.Bake(Ground, Obstacles, new NavigationSettings { CellSize = 1f, AgentRadius = agentRadius, MaxSlope = 35f });
+}
+
+/// <summary>
+/// Builds an environment into the scene being made: the terrain in chunks with the scenery merged into
+/// them, the obstacles' colliders, and the scene's light.
+/// </summary>
+public static class EnvironmentBuilder
+{
+    public static BuiltEnvironment Build(EnvironmentKind kind, EnvironmentOptions options)
+    {
+        EnvironmentLayout layout = EnvironmentLayout.Plan(kind, options);
+        var root = new GameObject(kind.ToString());
+        var ground = new GameObject("Terrain", root.Transform) { Layer = ArtLayers.Terrain };
+        var collider = ground.AddComponent<TerrainCollider>();
+        collider.HeightField = HeightFieldOf(layout.Terrain);
+        Material material = ArtMaterials.Plain($"{kind} ground");
+        var chunks = new List<MeshRenderer>();
+        foreach (Mesh mesh in ChunkMeshes(layout))
+        {
+            var chunk = new GameObject(mesh.Name, ground.Transform);
+            var r = chunk.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = material;
+            chunks.Add(r);
+        }
+
+        var obstacles = new GameObject("Obstacles", root.Transform);
+        foreach (Obstacle o in layout.Obstacles) AddObstacle(obstacles.Transform, o);
+
+        Lighting lighting = layout.Style.Lighting();
+        Engine.Current.Rendering.Lighting = lighting;
+        return new BuiltEnvironment(root, layout, lighting, collider, chunks);
+    }
+
+    private static HeightField HeightFieldOf(TerrainShape t)
+    {
+        var field = new HeightField(t.Cells + 1, t.Cells + 1, t.CellSize, t.Origin);
+        for (int x = 0; x <= t.Cells; x++)
+        {
+            for (int z = 0; z <= t.Cells; z++) field[x, z] = t.Heights[x, z];
+        }
+        return field;
+    }
+
+    private static void AddObstacle(Transform parent, Obstacle o)
+    {
+        var go = new GameObject(o.Form.ToString(), parent) { Layer = ArtLayers.Obstacle };
+        go.Transform.Position = o.Position;
+        if (o.Form == ObstacleForm.Trunk)
+        {
+            var c = go.AddComponent<CapsuleCollider>();
+            c.Direction = 1;
+            c.Radius = o.Radius;
+            c.Height = MathF.Max(o.Height, 2f * o.Radius);
+            c.Center = new Vector3(0, c.Height * 0.5f, 0);
+        }
+        else
+        {
+            go.AddComponent<SphereCollider>().Radius = o.Radius;
+        }
+    }
+
+    /// <summary>
+    /// The ground and the scenery, merged per chunk. A chunk too full for one mesh's vertex limit goes on in
+    /// a second mesh.
+    /// </summary>
+    public static List<Mesh> ChunkMeshes(EnvironmentLayout layout)
+    {
+        TerrainShape t = layout.Terrain;
+        int per = layout.Options.ChunkCells, count = t.Cells / per;
+        float chunkSize = per * t.CellSize;
+        var byChunk = new List<PlacedProp>[count, count];
+        foreach (PlacedProp p in layout.Props)
+        {
+            int cx = Math.Clamp((int)((p.Position.X - t.Origin.X) / chunkSize), 0, count - 1);
+            int cz = Math.Clamp((int)((p.Position.Z - t.Origin.Z) / chunkSize), 0, count - 1);
+            (byChunk[cx, cz] ??= new List<PlacedProp>()).Add(p);
+        }
+
+        var meshes = new List<Mesh>();
+        var b = new MeshBuilder();
+        for (int cx = 0; cx < count; cx++)
+        {
+            for (int cz = 0; cz < count; cz++)
+            {
+                string name = $"Chunk {cx},{cz}";
+                int part = 0;
+                b.Clear();
+                AddGround(b, t, cx * per, cz * per, (cx + 1) * per, (cz + 1) * per, layout.Style.Ground);
+                foreach (PlacedProp p in byChunk[cx, cz] ?? new List<PlacedProp>())
+                {
+                    if (b.VertexCount + p.Model.Mesh.Indices.Length > Mesh.MaxVertices)
+                    {
+                        meshes.Add(b.ToMesh($"{name} part {part++}"));
+                        b.Clear();
+                    }
+                    b.Append(p.Model.Mesh, p.Placement);
+                }
+                meshes.Add(b.ToMesh(part == 0 ? name : $"{name} part {part}"));
+            }
+        }
+        return meshes;
+    }
+
+    /// <summary>
+    /// Cells [x0, x1) x [z0, z1) of the ground, each split along the same diagonal as the terrain collider's
+    /// cells (corner to corner through +x+z), so what is seen is what arrows hit and animals walk on.
+    /// </summary>
+    private static void AddGround(MeshBuilder b, TerrainShape t, int x0, int z0, int x1, int z1, FacetPaint paint)
+    {
+        for (int x = x0; x < x1; x++)
+        {
+            for (int z = z0; z < z1; z++)
+            {
+                Vector3 a = P(x, z), bb = P(x + 1, z), c = P(x + 1, z + 1), d = P(x, z + 1);
+                Tri(a, c, bb);
+                Tri(a, d, c);
+            }
+        }
+
+        Vector3 P(int x, int z) => t.Origin + new Vector3(x * t.CellSize, t.Heights[x, z], z * t.CellSize);
+
+        void Tri(Vector3 p, Vector3 q, Vector3 r)
+        {
+            Vector3 n = Mathf.SafeNormalize(Vector3.Cross(q - p, r - p));
+            if (n.Y < 0f) n = -n;
+            b.Color = paint((p + q + r) / 3f, n);
+            b.AddTriangleFacing(p, q, r, Vector3.UnitY);
+        }
+    }
+}
