@@ -8,6 +8,9 @@ namespace Bowhunt.Game;
 /// whole game from the start-up scene through the menu, the bow page and every level in order. It prints a
 /// line per level and ends the program when its run is over, with status 0 only when it won.
 /// </summary>
+// It decides after everything else has moved this frame, so it sees the frame as drawn; what its finger
+// does is seen from the next frame, as a player's would be.
+[ExecutionOrder(1000)]
 public sealed class AutoPlayer : Behaviour
 {
     public const int RetriesPerLevel = 2;
@@ -48,7 +51,7 @@ public sealed class AutoPlayer : Behaviour
         _marksman = new Marksman(_hands);
     }
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         string scene = SceneManager.GetActiveScene().Name;
         if (scene != _scene)

@@ -4,9 +4,10 @@ using Bowhunt.Platform;
 namespace Bowhunt.Game;
 
 /// <summary>
-/// The bot's hunting: picks the most urgent living target, presses to draw, drags the look onto the target's
-/// zone (the head when it can, the organ in infrared hunts) and lifts the finger when the aim will be on it.
-/// It reads the scene to choose, and acts only through the finger.
+/// The bot's hunting: picks the most urgent living target, presses to draw, drags the look until the arrow
+/// it would loose is bound for the target's zone (the head when it can, the organ in infrared hunts) and
+/// lifts the finger then. It reads the scene to choose and to foresee the arrow's flight, and acts only
+/// through the finger.
 /// </summary>
 internal sealed class Marksman
 {
@@ -15,12 +16,18 @@ internal sealed class Marksman
     private const float MaxDragPixels = 240f;
     /// <summary>After this long on a head that will not line up, any zone of the same animal will do.</summary>
     private const float HeadPatience = 1.5f;
+    /// <summary>The finger lifts only once the view is this close to the shot's angles, degrees.</summary>
+    private const float SettledDegrees = 0.75f;
+    private const float HoldWithoutDraw = 0.2f;
 
     private readonly BotHands _hands;
     private AnimalController? _target;
     private float _aimingFor;
     private float _heldWithoutAim;
-    private bool _infraredAfterShot;
+    private bool _loosed;
+    private bool _infraredToSwitchOff;
+    private ArrowFlight _flight = ArrowFlight.Template;
+    private readonly ZoneWatch _watch = new();
 
     public Marksman(BotHands hands) => _hands = hands;
 
@@ -28,24 +35,36 @@ internal sealed class Marksman
     {
         _target = null;
         _aimingFor = 0f;
+        _loosed = false;
+        _infraredToSwitchOff = false;
         if (_hands.IsDown) _hands.Release();
     }
 
+    /// <summary>One frame of hunting, decided after the frame's updates; what the finger does is seen next frame.</summary>
     public void Step(GameManager gm, UIHandler ui)
     {
         Movement hunter = gm.scr_Player;
         Bow bow = hunter.bowScript;
         LevelInfo level = gm.scr_Level;
 
-        if (_infraredAfterShot && !hunter.isAiming)
+        if (_loosed)
         {
-            // Switch the infrared view off between shots: its 15 s have to last the level.
-            if (!ui._isInfrared || _hands.ClickWhenSettled("Btn_Infrared")) _infraredAfterShot = false;
+            // The hunter sees the lift on the next frame; the arrow then flies until it touches something.
+            if (hunter.isAiming || !hunter._canShoot) return;
+            _loosed = false;
+            if (bow.currentArrow != null) _flight = ArrowFlight.Of(bow.currentArrow);
+            // The infrared view's 15 s have to last the level, and a new wave's animals show their organs only
+            // once it is switched on again.
+            _infraredToSwitchOff = level._isInfraredLevel;
+        }
+        if (_infraredToSwitchOff)
+        {
+            if (!ui._isInfrared || _hands.ClickWhenSettled("Btn_Infrared")) _infraredToSwitchOff = false;
             return;
         }
 
         // Walking, or not yet at this wave's shooting position (its animals start when the walk does):
-        // hold whatever is held, and start nothing.
+        // start nothing.
         if (hunter._canMove || bow._isFinalArrow) return;
         if (Vector3.Distance(hunter.Transform.Position, level._tCurrentPos.Position) > 0.05f) return;
 
@@ -55,7 +74,8 @@ internal sealed class Marksman
             return;
         }
 
-        if (_target == null || _target._isDead || !Targets(level).Contains(_target)) PickTarget(gm, level);
+        Sight sight = new(gm.scr_Cam, hunter);
+        if (_target == null || _target._isDead || !level.m_Waves[level._iCurrentWave]._spawnedAnimals.Contains(_target)) PickTarget(sight, level, ui);
         if (_target == null) return;
 
         if (level._isInfraredLevel && !ui._isInfrared)
@@ -70,6 +90,7 @@ internal sealed class Marksman
             _target = null;
             return;
         }
+        _watch.Observe(zone);
 
         if (!_hands.IsDown)
         {
@@ -81,7 +102,7 @@ internal sealed class Marksman
         {
             // The press did not draw the bow (it landed on a control); lift and try again.
             _heldWithoutAim += Time.DeltaTime;
-            if (_heldWithoutAim > 0.2f)
+            if (_heldWithoutAim > HoldWithoutDraw)
             {
                 _hands.Release();
                 _heldWithoutAim = 0f;
@@ -90,79 +111,62 @@ internal sealed class Marksman
         }
         _heldWithoutAim = 0f;
         _aimingFor += Time.DeltaTime;
-        Aim(gm.scr_Cam, hunter, bow, level, zone);
+        Aim(sight, bow, level, zone);
     }
 
     /// <summary>
     /// The look eases a fraction of the way to its input each frame; dragging past the goal by the inverse
-    /// of that fraction lands the view on the goal at the next frame, the one that sees the finger lift.
-    /// A drag that the look's limits would cut short is only a step on the way.
+    /// of that fraction lands the view on the goal at the next frame. The finger lifts once the view is
+    /// already there, so the frame that sees the lift looses the arrow planned.
     /// </summary>
-    private void Aim(CameraControllesAssaults look, Movement hunter, Bow bow, LevelInfo level, Collider zone)
+    private void Aim(Sight sight, Bow bow, LevelInfo level, Collider zone)
     {
         AnimalController target = _target!;
-        // Where the zone will be when the release is seen, at the next frame.
-        Vector3 lead = target.m_Agent.Enabled ? target.m_Agent.Velocity * Time.DeltaTime : Vector3.Zero;
-        Vector3 aimPoint = AimPoint(zone, bow, level) + lead;
-        if (!DesiredLook(look, hunter.mainCam.Transform.Position, aimPoint, out float wantX, out float wantY))
+        var shot = new ShotPlanner(sight, bow, level, _flight, _watch);
+        if (!shot.Solve(target, zone, anyZone: _aimingFor >= HeadPatience, out float wantX, out float wantY))
         {
-            Debug.Log($"bot: {target.Name} is out of the look's reach ({wantX:0.0}, {wantY:0.0})");
-            _target = null;
+            if (!sight.Reaches(zone.Bounds.Center))
+            {
+                Debug.Log($"bot: {target.Name} is out of the look's reach");
+                _target = null;
+            }
             return;
         }
 
-        float fraction = MathF.Max(2f * Time.DeltaTime, 1e-3f);
-        float f = CameraControllesAssaults._targetFieldOfView;
+        CameraControllesAssaults look = sight.Look;
+        bool settled = MathF.Abs(look.FinalRotWithLerp.X - wantX) < SettledDegrees && MathF.Abs(look.FinalRotWithLerp.Y - wantY) < SettledDegrees;
+        float fraction = MathF.Max(CameraControllesAssaults.SmoothingRate * Time.DeltaTime, 1e-3f);
         float commandX = look.FinalRotWithLerp.X + (wantX - look.FinalRotWithLerp.X) / fraction;
         float commandY = look.FinalRotWithLerp.Y + (wantY - look.FinalRotWithLerp.Y) / fraction;
-        float reachX = Mathf.Clamp(commandX, look._minXAngle + f / 40f, look._maxXAngle + f / 20f);
-        float reachY = Mathf.Clamp(commandY, look._minYAngle + f / 40f, look._maxYAngle + f / 20f);
+        float reachX = look.ClampYaw(commandX);
+        float reachY = look.ClampPitch(commandY);
         Vector2 drag = DragFor(look, reachX - look.rotationX, reachY - look.rotationY);
         bool lands = MathF.Abs(reachX - commandX) < 1e-3f && MathF.Abs(reachY - commandY) < 1e-3f && drag.Length() <= MaxDragPixels;
         if (drag.Length() > MaxDragPixels) drag = Vector2.Normalize(drag) * MaxDragPixels;
         _hands.Move(_hands.Position + drag);
-        if (!lands || !WillHit(look, hunter, target, zone, wantX, wantY) || !ClearFlight(bow, hunter, target, aimPoint, Drop(bow, level))) return;
+        if (!lands || !settled) return;
 
         _hands.Release();
+        _loosed = true;
         Debug.Log($"bot: shot at {zone.GameObject.Tag} of {target.Name} after {_aimingFor:0.00} s");
-        _infraredAfterShot = level._isInfraredLevel;
     }
 
-    /// <summary>
-    /// The arrow leaves from the hand, not the eye, and sags on its way: nothing but the target may stand
-    /// on that path (followed in a few straight pieces, a little below the true curve to leave room).
-    /// </summary>
-    private static bool ClearFlight(Bow bow, Movement hunter, AnimalController target, Vector3 aimPoint, float drop)
+    /// <summary>The animal that would fail the level soonest (charges and escapes first, then the nearest) that the look can reach.</summary>
+    private void PickTarget(Sight sight, LevelInfo level, UIHandler ui)
     {
-        const int pieces = 4;
-        const float room = 0.08f;
-        Vector3 from = bow.bowSettings.arrowPos.Position;
-        Vector3 Along(float s) => Vector3.Lerp(from, aimPoint, s) - new Vector3(0f, (drop + room) * s * s, 0f);
-        Vector3 a = from;
-        for (int i = 1; i <= pieces; i++)
-        {
-            Vector3 b = Along(i / (float)pieces);
-            Vector3 d = b - a;
-            float len = d.Length();
-            if (Physics.Raycast(new Ray(a, d / len), out RaycastHit hit, len, hunter.aimLayers))
-            {
-                return hit.Collider.GameObject.GetComponentInParent<AnimalController>() == target;
-            }
-            a = b;
-        }
-        return true;
-    }
-
-    private static IEnumerable<AnimalController> Targets(LevelInfo level) =>
-        level.m_Waves[level._iCurrentWave]._spawnedAnimals.Where(a => !a._isDead);
-
-    /// <summary>The animal that would fail the level soonest: charges and escapes first, then the nearest.</summary>
-    private void PickTarget(GameManager gm, LevelInfo level)
-    {
-        Vector3 hunter = gm.scr_Player.Transform.Position;
-        _target = Targets(level).OrderBy(a => Urgency(a, hunter)).FirstOrDefault();
+        Vector3 hunter = sight.Hunter.Transform.Position;
+        _target = null;
         _aimingFor = 0f;
-        if (_target != null) Debug.Log($"bot: aiming at {_target.Name} ({Vector3.Distance(hunter, _target.Transform.Position):0.0} m)");
+        foreach (AnimalController a in level.m_Waves[level._iCurrentWave]._spawnedAnimals.Where(a => !a._isDead).OrderBy(a => Urgency(a, hunter)))
+        {
+            // Organs show only in the infrared view: until it is on, the animal's middle stands for them.
+            Collider? zone = ZoneOf(a, level._isInfraredLevel && ui._isInfrared, preferHead: true);
+            Vector3 at = zone?.Bounds.Center ?? a.Transform.Position;
+            if (!sight.Reaches(at)) continue;
+            _target = a;
+            Debug.Log($"bot: aiming at {a.Name} ({Vector3.Distance(hunter, a.Transform.Position):0.0} m)");
+            return;
+        }
     }
 
     private static float Urgency(AnimalController a, Vector3 hunter)
@@ -181,65 +185,21 @@ internal sealed class Marksman
         if (infrared)
         {
             int organ = (int)a.m_OrganType - 1;
-            return organ >= 0 && organ < a.mlist_Organs.Count ? a.mlist_Organs[organ].GetComponentInChildren<Collider>(includeInactive: true) : null;
+            if (organ < 0 || organ >= a.mlist_Organs.Count) return null;
+            Collider? c = a.mlist_Organs[organ].GetComponentInChildren<Collider>();
+            return c is { Enabled: true } ? c : null;
         }
-        Collider? head = null, body = null;
-        foreach (Collider c in a.GetComponentsInChildren<Collider>())
-        {
-            if (!c.Enabled) continue;
-            if (c.GameObject.Tag == HitZoneTags.Head) head = c;
-            else if (c.GameObject.Tag == HitZoneTags.Body) body = c;
-        }
+        AnimalParts parts = a.GetComponent<AnimalParts>()!;
+        // A head already shot no longer counts as one.
+        Collider? head = parts.HeadZone is { Enabled: true } h && h.GameObject.Tag == HitZoneTags.Head ? h : null;
+        Collider? body = parts.BodyZone is { Enabled: true } b ? b : null;
         return preferHead && head != null ? head : body ?? head;
-    }
-
-    /// <summary>The zone's centre, raised by the arrow's drop on its way there.</summary>
-    private static Vector3 AimPoint(Collider zone, Bow bow, LevelInfo level)
-    {
-        Bounds b = zone.Bounds;
-        return b.Center + new Vector3(0f, MathF.Min(Drop(bow, level), b.Extents.Y * 0.6f), 0f);
-    }
-
-    /// <summary>How far the arrow falls on its way: its flight takes the same time whatever the distance.</summary>
-    private static float Drop(Bow bow, LevelInfo level)
-    {
-        float factor = level._iLevelTarget == 1 ? Bow.FinalArrowForce : bow.bowSettings.arrowForce;
-        float flight = ArrowTemplate.Mass / (factor * Time.FixedDeltaTime);
-        return 0.5f * -Physics.Gravity.Y * flight * flight;
-    }
-
-    /// <summary>The smoothed look angles that point the camera at <paramref name="point"/>; false when the look's limits forbid it.</summary>
-    private static bool DesiredLook(CameraControllesAssaults look, Vector3 camera, Vector3 point, out float x, out float y)
-    {
-        Quaternion parent = look.Transform.Parent?.Rotation ?? Quaternion.Identity;
-        Vector3 local = Vector3.Transform(point - camera, Quaternion.Inverse(parent));
-        float yaw = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        float pitch = MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathf.Rad2Deg;
-        x = yaw - look.extraYVal;
-        y = look.extraXVal - pitch;
-        float f = CameraControllesAssaults._targetFieldOfView;
-        return x >= look._minXAngle + f / 40f && x <= look._maxXAngle + f / 20f && y >= look._minYAngle + f / 40f && y <= look._maxYAngle + f / 20f;
     }
 
     /// <summary>The finger movement, in pixels, that turns the look's input by these angles.</summary>
     private static Vector2 DragFor(CameraControllesAssaults look, float degreesX, float degreesY)
     {
-        float screen = MathF.Max(Screen.Width, Screen.Height);
-        float degreesPerPixel = look.Sensitivityvalues[Checkslidervalue.Sensitivityvalue] / screen * (CameraControllesAssaults._targetFieldOfView / 40f) / 1.5f;
+        float degreesPerPixel = look.DegreesPerPixel(touches: 1);
         return new Vector2(degreesX / degreesPerPixel, degreesY / degreesPerPixel);
-    }
-
-    /// <summary>
-    /// Whether the aim ray will meet the chosen zone once the view has turned to these angles (or, after a
-    /// while on a head that will not line up, any zone of the same animal).
-    /// </summary>
-    private bool WillHit(CameraControllesAssaults look, Movement hunter, AnimalController target, Collider zone, float x, float y)
-    {
-        Quaternion parent = look.Transform.Parent?.Rotation ?? Quaternion.Identity;
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, parent * Rotations.Euler(look.extraXVal - y, x + look.extraYVal, 0f));
-        if (!Physics.Raycast(new Ray(hunter.mainCam.Transform.Position, forward), out RaycastHit hit, Movement.AimRange, hunter.aimLayers)) return false;
-        if (hit.Collider == zone) return true;
-        return _aimingFor >= HeadPatience && hit.Collider.GameObject.GetComponentInParent<AnimalController>() == target
-            && Bow.IsZone(hit.Collider.GameObject.Tag);
     }
 }

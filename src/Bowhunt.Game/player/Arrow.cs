@@ -34,8 +34,6 @@ public sealed class Arrow : Behaviour
 
     private bool _touched;
 
-    private static GameManager GM => GameManager.instance!;
-
     protected override void OnEnable() => Movement.ShowOnly(_gArrows, StaticVariables._iSelectedBow - 1);
 
     protected override void Start()
@@ -48,7 +46,11 @@ public sealed class Arrow : Behaviour
         Invoke(nameof(MakeShootTrue), ShootAgainAfter);
     }
 
-    public void MakeShootTrue() => GM.scr_Player._canShoot = true;
+    /// <summary>The hunter may shoot again (on the practice range there is no level, so no one to tell).</summary>
+    public void MakeShootTrue()
+    {
+        if (GameManager.instance is { } gm) gm.scr_Player._canShoot = true;
+    }
 
     protected override void Update()
     {
@@ -69,7 +71,7 @@ public sealed class Arrow : Behaviour
 
         _gEffect?.SetActive(false);
         bx.Enabled = false;
-        GM.scr_Player._canShoot = true;
+        MakeShootTrue();
 
         GameObject touched = collision.GameObject;
         if (touched.Tag != PlayerTag)
@@ -117,8 +119,9 @@ public sealed class Arrow : Behaviour
     public void KillAnimal(Collision _col)
     {
         _col.GameObject.GetComponentInParent<AnimalController>()?.ChangeState(AnimalBaseScript.e_AnimalState.Die);
-        GM.EnableBloodEffect(_col.Transform);
-        GM.scr_Level.Alert_Animals();
+        if (GameManager.instance is not { } gm) return;
+        gm.EnableBloodEffect(_col.Transform);
+        gm.scr_Level.Alert_Animals();
     }
 
     /// <summary>Turns the arrow's camera on after a moment (the bow runs it for the final arrow).</summary>

@@ -49,7 +49,8 @@ public sealed class Bow : Behaviour
     protected override void Start()
     {
         bowAudio = GetComponent<AudioSource>()!;
-        bowSettings.arrowCount = UIHandler.instance!._lvlData.ArrowCount[StaticVariables._iSelectedLevel - 1];
+        // Away from a hunting level (the practice range) there is no level data: the scene's supply stands.
+        if (UIHandler.instance is { } ui) bowSettings.arrowCount = ui._lvlData.ArrowCount[StaticVariables._iSelectedLevel - 1];
         UIHandler.OnArrowCount?.Invoke(bowSettings.arrowCount);
     }
 

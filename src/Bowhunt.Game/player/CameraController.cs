@@ -39,7 +39,7 @@ public sealed class CameraController : Behaviour
     protected override void Start()
     {
         mainCam = Camera.Main!;
-        UICam = mainCam.GetComponentInChildren<Camera>() is { } c && c != mainCam ? c : null;
+        UICam = mainCam.GetComponentInChildren<Camera>();
         center = Transform.GetChild(0);
         target = GameObject.FindWithTag(Arrow.PlayerTag)?.Transform;
         InitialCamPos = mainCam.Transform.LocalPosition;

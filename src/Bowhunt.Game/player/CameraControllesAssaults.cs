@@ -36,6 +36,9 @@ public sealed class CameraControllesAssaults : Behaviour
     public Vector2 touchDeltaPercentage;
     public int Ignorevalue = -1;
 
+    /// <summary>The rate at which the view eases toward its input angles, per second.</summary>
+    public const float SmoothingRate = 2f;
+
     /// <summary>Names of the controls a press may begin on without turning the view.</summary>
     internal static readonly string[] IgnoredControls = { "Fill", "Btn_Pause", "Btn_Infrared", "Btn_GetInfrared" };
 
@@ -57,7 +60,6 @@ public sealed class CameraControllesAssaults : Behaviour
         GameManager? gm = GameManager.instance;
         if (Time.TimeScale == 0f || Ignorenow || gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
 
-        float f = _targetFieldOfView;
         for (int i = 0; i < Input.TouchCount; i++)
         {
             Touch touch = Input.GetTouch(i);
@@ -68,10 +70,9 @@ public sealed class CameraControllesAssaults : Behaviour
                 screenSize = MathF.Max(Screen.Width, Screen.Height);
                 touchDeltaPosition = touch.DeltaPosition;
                 touchDeltaPercentage = touchDeltaPosition / screenSize;
-                float n = Input.TouchCount;
-                float s = Sensitivityvalues[Checkslidervalue.Sensitivityvalue];
-                rotationX += touchDeltaPosition.X / screenSize * (f / 40f) * (n / 1.5f) * s;
-                rotationY += touchDeltaPosition.Y / screenSize * (f / 40f) * (n / 1.5f) * s;
+                float turn = TurnPerScreen(Input.TouchCount);
+                rotationX += touchDeltaPercentage.X * turn;
+                rotationY += touchDeltaPercentage.Y * turn;
             }
             else if (Ignorevalue != -1 && touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
@@ -79,19 +80,30 @@ public sealed class CameraControllesAssaults : Behaviour
                 _isBtnPressed = false;
             }
 
-            rotationX = Mathf.Clamp(rotationX, _minXAngle + f / 40f, _maxXAngle + f / 20f);
-            rotationY = Mathf.Clamp(rotationY, _minYAngle + f / 40f, _maxYAngle + f / 20f);
+            rotationX = ClampYaw(rotationX);
+            rotationY = ClampPitch(rotationY);
         }
 
         float t = Time.GameTime;
         extraXVal = MathF.Sin(t) / 100f;
         extraYVal = MathF.Cos(t) / 100f;
 
-        FinalRotWithLerp.X = Mathf.Lerp(FinalRotWithLerp.X, rotationX, 2f * Time.DeltaTime);
-        FinalRotWithLerp.Y = Mathf.Lerp(FinalRotWithLerp.Y, rotationY, 2f * Time.DeltaTime);
+        FinalRotWithLerp.X = Mathf.Lerp(FinalRotWithLerp.X, rotationX, SmoothingRate * Time.DeltaTime);
+        FinalRotWithLerp.Y = Mathf.Lerp(FinalRotWithLerp.Y, rotationY, SmoothingRate * Time.DeltaTime);
         FinalRotWithLerp.Z = 0f;
         Transform.LocalEulerAngles = new Vector3(extraXVal - FinalRotWithLerp.Y, FinalRotWithLerp.X + extraYVal, 0f);
     }
+
+    /// <summary>Degrees of input a drag over the whole longer side of the screen adds, with this many fingers down.</summary>
+    public float TurnPerScreen(int touches) =>
+        _targetFieldOfView / 40f * (touches / 1.5f) * Sensitivityvalues[Checkslidervalue.Sensitivityvalue];
+
+    /// <summary>Degrees of input one pixel of finger movement adds.</summary>
+    public float DegreesPerPixel(int touches) => TurnPerScreen(touches) / MathF.Max(Screen.Width, Screen.Height);
+
+    public float ClampYaw(float degrees) => Mathf.Clamp(degrees, _minXAngle + _targetFieldOfView / 40f, _maxXAngle + _targetFieldOfView / 20f);
+
+    public float ClampPitch(float degrees) => Mathf.Clamp(degrees, _minYAngle + _targetFieldOfView / 40f, _maxYAngle + _targetFieldOfView / 20f);
 
     /// <summary>Walks the UI objects under a touch: one of the ignored controls marks the touch as ignored.</summary>
     private void ExamineControlsUnder(Touch touch, int index)

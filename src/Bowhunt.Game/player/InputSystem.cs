@@ -60,15 +60,11 @@ public sealed class InputSystem : Behaviour, IAnimatorIKHandler
 
         if (!isAiming)
         {
-            bowScript.UnEquipBow();
-            bowScript.RemoveCrosshair();
-            bowScript.DisableArrow();
-            bowScript.ReleaseString();
+            HunterAim.Carry(bowScript);
             return;
         }
 
-        ray = new Ray(mainCam.Position, mainCam.Forward);
-        hitDetected = Physics.Raycast(ray, out hit, Movement.AimRange, aimLayers);
+        hitDetected = HunterAim.Cast(mainCam, aimLayers, out ray, out hit);
         if (hitDetected) bowScript.ShowCrosshair(hit.Point);
         else bowScript.RemoveCrosshair();
         bowScript.EquipBow();
@@ -78,22 +74,16 @@ public sealed class InputSystem : Behaviour, IAnimatorIKHandler
         if (Input.GetButtonUp(input.fire))
         {
             moveScript.CharacterFireArrow();
-            bowScript.Fire(hitDetected ? hit.Point : ray.GetPoint(Movement.MissDistance));
+            bowScript.Fire(hitDetected ? hit.Point : ray.GetPoint(HunterAim.MissDistance));
         }
     }
 
     protected override void LateUpdate()
     {
-        if (!isAiming) return;
-        spine.LookAt(ray.GetPoint(Movement.SpineAimDistance));
-        spine.Rotate(spineOffset);
+        if (isAiming) HunterAim.TurnSpine(spine, ray, spineOffset);
     }
 
-    public void OnAnimatorIK(Animator animator)
-    {
-        animator.SetLookAtWeight(isAiming ? 1f : 0f);
-        if (isAiming) animator.SetLookAtPosition(ray.GetPoint(lookAtPoint));
-    }
+    public void OnAnimatorIK(Animator animator) => HunterAim.LookAt(animator, isAiming, ray, lookAtPoint);
 
     /// <summary>Turns the hunter about the vertical toward the point ahead of the camera centre.</summary>
     public void RotateToCamView()

@@ -23,9 +23,8 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
     public const float WalkSpeed = 4f;
     public const float AimFieldOfView = 30f;
     public const float NormalFieldOfView = 60f;
-    public const float AimRange = 500f;
-    public const float MissDistance = 300f;
-    public const float SpineAimDistance = 50f;
+    /// <summary>The rate at which the view eases toward its field of view, per second.</summary>
+    public const float ZoomRate = 5f;
 
     public Animator anim;
     public List<GameObject> _gBows = new();
@@ -78,10 +77,7 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
 
         if (!isAiming)
         {
-            bowScript.UnEquipBow();
-            bowScript.RemoveCrosshair();
-            bowScript.DisableArrow();
-            bowScript.ReleaseString();
+            HunterAim.Carry(bowScript);
             return;
         }
 
@@ -95,7 +91,7 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
             UIHandler.instance!._gCrosshair.SetActive(false);
             CharacterFireArrow();
             if (hitDetected) bowScript.Fire(hit);
-            else bowScript.Fire(ray.GetPoint(MissDistance));
+            else bowScript.Fire(ray.GetPoint(HunterAim.MissDistance));
         }
     }
 
@@ -128,36 +124,18 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
     public void ZoomCamera()
     {
         float target = isAiming ? AimFieldOfView : NormalFieldOfView;
-        mainCam.FieldOfView = Mathf.Lerp(mainCam.FieldOfView, target, 5f * Time.DeltaTime);
+        mainCam.FieldOfView = Mathf.Lerp(mainCam.FieldOfView, target, ZoomRate * Time.DeltaTime);
     }
 
     /// <summary>The aim ray from the camera along its view, cast against the aim layers.</summary>
-    public void Aim()
-    {
-        ray = new Ray(mainCam.Transform.Position, mainCam.Transform.Forward);
-        hitDetected = Physics.Raycast(ray, out hit, AimRange, aimLayers);
-    }
+    public void Aim() => hitDetected = HunterAim.Cast(mainCam.Transform, aimLayers, out ray, out hit);
 
-    /// <summary>After the animation has posed the skeleton: the spine turns toward the aim.</summary>
     protected override void LateUpdate()
     {
-        if (!isAiming) return;
-        spine.LookAt(ray.GetPoint(SpineAimDistance));
-        spine.Rotate(spineOffset);
+        if (isAiming) HunterAim.TurnSpine(spine, ray, spineOffset);
     }
 
-    public void OnAnimatorIK(Animator animator)
-    {
-        if (isAiming)
-        {
-            animator.SetLookAtWeight(1f);
-            animator.SetLookAtPosition(ray.GetPoint(lookAtPoint));
-        }
-        else
-        {
-            animator.SetLookAtWeight(0f);
-        }
-    }
+    public void OnAnimatorIK(Animator animator) => HunterAim.LookAt(animator, isAiming, ray, lookAtPoint);
 
     public void AnimateCharacter(float forward, float strafe)
     {

@@ -52,10 +52,9 @@ public static class GameTemplates
     /// </summary>
     public static HunterRig BuildHunter(Transform? parent, out Movement movement, out CameraControllesAssaults look, out CameraColorFilter filter, out GameObject camParent)
     {
-        GameObject go = HunterTemplate.Prefab.Instantiate(parent);
-        HunterParts parts = go.GetComponent<HunterParts>()!;
+        HunterParts parts = BuildArcher(parent, out movement);
 
-        camParent = new GameObject("CameraParent", go.Transform);
+        camParent = new GameObject("CameraParent", parts.Transform);
         camParent.Transform.Position = parts.Eyes.Position;
         var camObj = new GameObject("LookCamera", camParent.Transform) { Tag = Camera.MainCameraTag };
         Camera cam = camObj.AddComponent<Camera>();
@@ -69,6 +68,18 @@ public static class GameTemplates
         look._maxXAngle = 58f;
         look._minYAngle = -40f;
         look._maxYAngle = 22f;
+        movement.scr_Cam = look;
+        return parts.Rig;
+    }
+
+    /// <summary>
+    /// The hunter with its bow, its touch controller and footsteps, and the aim marker every arrow steers
+    /// to; no camera.
+    /// </summary>
+    public static HunterParts BuildArcher(Transform? parent, out Movement movement)
+    {
+        GameObject go = HunterTemplate.Prefab.Instantiate(parent);
+        HunterParts parts = go.GetComponent<HunterParts>()!;
 
         Bow bow = parts.Bow.GameObject.AddComponent<Bow>();
         bow.bowAudio = parts.Bow.GameObject.AddComponent<AudioSource>();
@@ -94,12 +105,14 @@ public static class GameTemplates
         movement._gArrows = parts.Arrows.ToList();
         movement.bowScript = bow;
         movement.spine = parts.Spine;
-        movement.scr_Cam = look;
-        movement.aimLayers = LayerMask.FromLayers(ArtLayers.Terrain, ArtLayers.Obstacle, ArtLayers.Animal);
+        movement.aimLayers = AimLayers;
 
         FootStepSounds steps = go.AddComponent<FootStepSounds>();
         steps.playerFootAudio = go.AddComponent<AudioSource>();
         steps.footClip = sounds.Footstep;
-        return parts.Rig;
+        return parts;
     }
+
+    /// <summary>What the aim ray can hit: the ground, trunks and rocks, and animals (never the hunter or an arrow).</summary>
+    public static LayerMask AimLayers => LayerMask.FromLayers(ArtLayers.Terrain, ArtLayers.Obstacle, ArtLayers.Animal);
 }
