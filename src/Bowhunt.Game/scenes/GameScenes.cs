@@ -19,6 +19,7 @@ public static class GameScenes
         }
         list.Add(SandboxScene.Name, SandboxScene.Build);
         list.Add(UIGalleryScene.Name, UIGalleryScene.Build);
+        list.Add(RangeScene.Name, RangeScene.Build);
         return list;
     }
 }
