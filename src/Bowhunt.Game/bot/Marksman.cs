@@ -19,6 +19,8 @@ internal sealed class Marksman
     /// <summary>The finger lifts only once the view is this close to the shot's angles, degrees.</summary>
     private const float SettledDegrees = 0.75f;
     private const float HoldWithoutDraw = 0.2f;
+    /// <summary>An animal this many seconds from failing the hunt is shot without waiting for the full draw.</summary>
+    private const float UrgentSeconds = 4f;
 
     private readonly BotHands _hands;
     private AnimalController? _target;
@@ -26,7 +28,7 @@ internal sealed class Marksman
     private float _heldWithoutAim;
     private bool _loosed;
     private bool _infraredToSwitchOff;
-    private ArrowFlight _flight = ArrowFlight.Template;
+    private ArrowFlight? _flight;
     private readonly ZoneWatch _watch = new();
 
     public Marksman(BotHands hands) => _hands = hands;
@@ -37,6 +39,7 @@ internal sealed class Marksman
         _aimingFor = 0f;
         _loosed = false;
         _infraredToSwitchOff = false;
+        _flight = null;
         if (_hands.IsDown) _hands.Release();
     }
 
@@ -52,7 +55,6 @@ internal sealed class Marksman
             // The hunter sees the lift on the next frame; the arrow then flies until it touches something.
             if (hunter.isAiming || !hunter._canShoot) return;
             _loosed = false;
-            if (bow.currentArrow != null) _flight = ArrowFlight.Of(bow.currentArrow);
             // The infrared view's 15 s have to last the level, and a new wave's animals show their organs only
             // once it is switched on again.
             _infraredToSwitchOff = level._isInfraredLevel;
@@ -122,7 +124,8 @@ internal sealed class Marksman
     private void Aim(Sight sight, Bow bow, LevelInfo level, Collider zone)
     {
         AnimalController target = _target!;
-        var shot = new ShotPlanner(sight, bow, level, _flight, _watch);
+        _flight ??= ArrowFlight.Of(bow.bowSettings.arrowPrefab);
+        var shot = new ShotPlanner(sight, bow, level, _flight.Value, _watch);
         if (!shot.Solve(target, zone, anyZone: _aimingFor >= HeadPatience, out float wantX, out float wantY))
         {
             if (!sight.Reaches(zone.Bounds.Center))
@@ -144,7 +147,9 @@ internal sealed class Marksman
         bool lands = MathF.Abs(reachX - commandX) < 1e-3f && MathF.Abs(reachY - commandY) < 1e-3f && drag.Length() <= MaxDragPixels;
         if (drag.Length() > MaxDragPixels) drag = Vector2.Normalize(drag) * MaxDragPixels;
         _hands.Move(_hands.Position + drag);
-        if (!lands || !settled) return;
+        // A player lets go once the bow is fully drawn, unless an animal is about to fail the hunt.
+        bool drawn = sight.Hunter.anim.CurrentState == HunterRig.Hold || Urgency(target, sight.Hunter.Transform.Position) < UrgentSeconds;
+        if (!lands || !settled || !drawn) return;
 
         _hands.Release();
         _loosed = true;

@@ -36,16 +36,24 @@ internal readonly struct Sight
     public bool Reaches(Vector3 point) => LookAngles(point, out _, out _);
 }
 
-/// <summary>What the bot knows of the arrow's flight: the template's figures until it has seen one fly.</summary>
+/// <summary>What the arrow's flight depends on, read off the bow's arrow template.</summary>
 internal readonly record struct ArrowFlight(float Mass, bool Gravity, float Drag, float Reach)
 {
-    public static ArrowFlight Template => new(ArrowTemplate.Mass, true, 0f, ArrowModels.Length);
-
-    public static ArrowFlight Of(Rigidbody arrow)
+    /// <summary>Builds one arrow from the template to read it, and takes it away at once, before it starts.</summary>
+    public static ArrowFlight Of(Prefab arrowTemplate)
     {
-        BoxCollider? box = arrow.GetComponent<BoxCollider>();
-        float reach = box != null ? box.Center.Z + box.Size.Z * 0.5f : ArrowModels.Length;
-        return new ArrowFlight(arrow.Mass, arrow.UseGravity, arrow.Drag, reach);
+        GameObject probe = arrowTemplate.Instantiate();
+        try
+        {
+            Rigidbody body = probe.GetComponent<Rigidbody>()!;
+            BoxCollider? box = probe.GetComponent<BoxCollider>();
+            float reach = box != null ? box.Center.Z + box.Size.Z * 0.5f : 0f;
+            return new ArrowFlight(body.Mass, body.UseGravity, body.Drag, reach);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(probe);
+        }
     }
 }
 

@@ -129,6 +129,8 @@ public sealed class Arrow : Behaviour
     {
         yield return new WaitForSeconds(_delay);
         _gFinalCam.SetActive(true);
+        // The arrow may have struck before it ever turned from the bow's cant: look down its way, level.
+        _gFinalCam.Transform.LookAt(_lookatObj.Position);
     }
 
     /// <summary>After the impact the camera pulls back while facing the animal, then turns off.</summary>
