@@ -12,6 +12,7 @@ public static class GameScenes
         var list = new SceneList();
         list.Add(Startup, StartupScene.Build);
         list.Add(SandboxScene.Name, SandboxScene.Build);
+        list.Add(GalleryScene.Name, GalleryScene.Build);
         return list;
     }
 }

@@ -153,8 +153,10 @@ public static class EnvironmentStyles
             float slope = 1f - n.Y;
             if (c.Y < IceLevel + 0.05f && slope < 0.02f) return ShapeKit.Jitter(Hex(0xA6CCE0), c, 0.04f);
             if (slope > 0.5f) return ShapeKit.Jitter(Hex(0x6B6C72), c, 0.08f);
-            Color snow = Color.Lerp(Hex(0xF3F6F9), Hex(0xDCE5EE), Noise.Fractal(c.X / 10f, c.Z / 10f, 47, 2));
-            return ShapeKit.Jitter(slope > 0.3f ? Color.Lerp(snow, Hex(0x9CA3AE), (slope - 0.3f) * 5f) : snow, c, 0.02f);
+            // Wind-packed snow in broad bluish drifts, brighter on the crests.
+            float drift = Noise.Fractal(c.X / 12f, c.Z / 12f, 47, 3);
+            Color snow = Color.Lerp(Hex(0xC9D7E6), Hex(0xF4F7FA), MathF.Min(1f, drift * 1.6f));
+            return ShapeKit.Jitter(slope > 0.3f ? Color.Lerp(snow, Hex(0x9CA3AE), (slope - 0.3f) * 5f) : snow, c, 0.03f);
         },
         () => new Lighting
         {
