@@ -23,7 +23,7 @@ public static class Organs
         Vector3 lungsAt = torso.Center + new Vector3(0, 0.12f * t.Y, 0.28f * t.Z);
         float lungs = 0.45f * chest;
         Vector3 brainAt = skull.Center + new Vector3(0, 0.15f * k.Y, -0.3f * k.Z);
-        float brain = 0.5f * MathF.Min(k.X, k.Y);
+        float brain = 0.5f * MathF.Min(MathF.Min(k.X, k.Y), k.Z);
         return new[]
         {
             new OrganDesign(OrganKind.Heart, HeartMesh(species, heart), HeartGlow, heartAt, heart),
