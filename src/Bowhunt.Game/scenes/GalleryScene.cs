@@ -192,7 +192,9 @@ public static class GalleryScene
         BuiltEnvironment env = Patch(HomeOf(s), 14f);
         float gap = Gap(s);
         Animal(env, new Spot(s, -gap, 0f, QuadrupedController.Idle, 120f));
-        Animal(env, new Spot(s, -2f, -2.5f, QuadrupedController.Walk, 90f, Walk: 4f));
+        // The walker goes to and fro in front of the other two.
+        float front = -AnimalDesigns.For(s).TorsoBox.Size.Z - 1f;
+        Animal(env, new Spot(s, -2f, front, QuadrupedController.Walk, 90f, Walk: 4f));
         Animal(env, new Spot(s, gap, 0f, QuadrupedController.Die, 120f));
         Frame(env, gap);
     }
@@ -287,7 +289,7 @@ public static class GalleryScene
 
     private static void Arrows()
     {
-        BuiltEnvironment env = Patch(EnvironmentKind.Forest, 8f);
+        BuiltEnvironment env = Patch(EnvironmentKind.Forest, 8f, density: 0f);
         Vector3 ground = env.PointOnGround(0f, 0f);
         for (int n = 1; n <= ArrowModels.Count; n++)
         {

@@ -12,6 +12,8 @@ public sealed record ScenerySpec(SceneryKind Kind, float Spacing, float Chance, 
 {
     /// <summary>Kinds that crowd out others: nothing large is placed within their footprint.</summary>
     public bool Solid { get; init; } = true;
+    /// <summary>Small things that are not worth their triangles far away: placed only near the middle.</summary>
+    public bool Detail { get; init; }
     /// <summary>A further test of the spot (world point, ground normal), e.g. not on the ice.</summary>
     public Func<Vector3, Vector3, bool>? Where { get; init; }
 }
@@ -83,9 +85,9 @@ public static class EnvironmentStyles
             new(SceneryKind.Broadleaf, 16f, 0.45f, 0.25f, 0.8f, 1.2f),
             new(SceneryKind.Rock, 16f, 0.5f, 0.6f, 0.6f, 1.5f),
             new(SceneryKind.Log, 30f, 0.4f, 0.15f, 0.9f, 1.1f),
-            new(SceneryKind.Bush, 10f, 0.4f, 0.35f, 0.7f, 1.3f) { Solid = false },
-            new(SceneryKind.Flowers, 9f, 0.3f, 0.2f, 0.8f, 1.3f) { Solid = false },
-            new(SceneryKind.GrassTuft, 4.5f, 0.5f, 0.3f, 0.8f, 1.6f) { Solid = false },
+            new(SceneryKind.Bush, 10f, 0.4f, 0.35f, 0.7f, 1.3f) { Solid = false, Detail = true },
+            new(SceneryKind.Flowers, 9f, 0.3f, 0.2f, 0.8f, 1.3f) { Solid = false, Detail = true },
+            new(SceneryKind.GrassTuft, 4.5f, 0.5f, 0.3f, 0.8f, 1.6f) { Solid = false, Detail = true },
         });
 
     private static readonly EnvironmentStyle Desert = new(
@@ -130,8 +132,8 @@ public static class EnvironmentStyles
             new(SceneryKind.DesertRock, 14f, 0.45f, 0.5f, 0.7f, 1.8f),
             new(SceneryKind.Cactus, 15f, 0.45f, 0.15f, 0.8f, 1.2f),
             new(SceneryKind.DeadTree, 30f, 0.35f, 0.15f, 0.9f, 1.2f),
-            new(SceneryKind.BarrelCactus, 11f, 0.35f, 0.2f, 0.8f, 1.3f) { Solid = false },
-            new(SceneryKind.DryShrub, 9f, 0.45f, 0.25f, 0.7f, 1.4f) { Solid = false },
+            new(SceneryKind.BarrelCactus, 11f, 0.35f, 0.2f, 0.8f, 1.3f) { Solid = false, Detail = true },
+            new(SceneryKind.DryShrub, 9f, 0.45f, 0.25f, 0.7f, 1.4f) { Solid = false, Detail = true },
         });
 
     private static readonly EnvironmentStyle Snow = new(
@@ -173,7 +175,7 @@ public static class EnvironmentStyles
         {
             new(SceneryKind.SnowyPine, 9f, 0.5f, 0.35f, 0.8f, 1.35f) { Where = NotOnIce },
             new(SceneryKind.SnowyRock, 15f, 0.5f, 0.6f, 0.7f, 1.6f) { Where = NotOnIce },
-            new(SceneryKind.Drift, 14f, 0.4f, 0.2f, 0.7f, 1.3f) { Solid = false, Where = NotOnIce },
+            new(SceneryKind.Drift, 14f, 0.4f, 0.2f, 0.7f, 1.3f) { Solid = false, Detail = true, Where = NotOnIce },
         });
 
     private static bool NotOnIce(Vector3 p, Vector3 n) => p.Y > IceLevel + 0.3f;
