@@ -1,15 +1,65 @@
+using System.Numerics;
 using Bowhunt.Platform;
+using Raylib_cs;
+using MouseButton = Raylib_cs.MouseButton;
 
 namespace Bowhunt.Desktop;
 
-/// <summary>Reads mouse and keyboard from the window and hands them to the engine's input before each frame.</summary>
+/// <summary>
+/// Reads mouse and keyboard from the window and hands them to the engine's input before each frame. Raylib
+/// counts y down from the top; the game counts it up from the bottom, so it is flipped here.
+/// </summary>
 internal sealed class RaylibInputBackend
 {
+    private static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    private static readonly KeyboardKey[] s_keys = BuildKeyMap();
+
     private readonly Engine _engine;
 
     public RaylibInputBackend(Engine engine) => _engine = engine;
 
     public void Sample()
     {
+        InputDevice device = _engine.Input.Device;
+        Vector2 mouse = Raylib.GetMousePosition();
+        var pointer = new Vector2(mouse.X, _engine.Screen.Height - mouse.Y);
+        device.PointerPosition = pointer;
+        bool focused = Raylib.IsWindowFocused();
+
+        for (int i = 0; i < s_buttons.Length; i++)
+        {
+            // A press and release within one frame (a trackpad tap) still shows as held for this frame.
+            bool down = focused && (Raylib.IsMouseButtonDown(s_buttons[i]) || Raylib.IsMouseButtonPressed(s_buttons[i]));
+            if (!focused && device.ContactDown[i]) device.ContactCanceled[i] = true;
+            device.ContactDown[i] = down;
+            device.ContactPosition[i] = pointer;
+        }
+        for (int k = 0; k < s_keys.Length; k++)
+        {
+            device.KeyDown[k] = focused && (Raylib.IsKeyDown(s_keys[k]) || Raylib.IsKeyPressed(s_keys[k]));
+        }
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[InputDevice.KeyCount];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        return map;
     }
 }

@@ -13,6 +13,7 @@ public static class GameScenes
         list.Add(Startup, StartupScene.Build);
         list.Add(SandboxScene.Name, SandboxScene.Build);
         list.Add(GalleryScene.Name, GalleryScene.Build);
+        list.Add(UIGalleryScene.Name, UIGalleryScene.Build);
         return list;
     }
 }

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Bowhunt.Desktop;
+
+/// <summary>
+/// The UI's TrueType fonts, found through fontconfig and loaded at each pixel size text is drawn at, so
+/// glyphs are rasterised for the size they appear. Sizes not drawn for a while (after a window resize)
+/// are released. Raylib's own font stands in when none is found.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    public const int MinPixels = 6;
+    public const int MaxPixels = 160;
+    private const int KeepUnusedFrames = 300;
+    private const int SweepEveryFrames = 120;
+
+    private static readonly int[] s_codepoints = BuildCodepoints();
+
+    private sealed class Entry
+    {
+        public Font Font;
+        public int LastUsedFrame;
+    }
+
+    private readonly string? _regularFile;
+    private readonly string? _boldFile;
+    private readonly Dictionary<int, Entry> _loaded = new();
+    private readonly List<int> _stale = new();
+    private int _frame;
+
+    public UiFonts()
+    {
+        _regularFile = FontFile("sans");
+        _boldFile = FontFile("sans:bold") ?? _regularFile;
+        if (_regularFile == null) Platform.Debug.LogWarning("No TrueType font was found with fc-match; the UI uses Raylib's own font.");
+    }
+
+    public Font Get(int pixels, bool bold)
+    {
+        pixels = Math.Clamp(pixels, MinPixels, MaxPixels);
+        int key = pixels * 2 + (bold ? 1 : 0);
+        if (!_loaded.TryGetValue(key, out Entry? entry))
+        {
+            entry = new Entry { Font = Load(bold ? _boldFile : _regularFile, pixels) };
+            _loaded.Add(key, entry);
+        }
+        entry.LastUsedFrame = _frame;
+        return entry.Font;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEveryFrames != 0) return;
+        foreach (KeyValuePair<int, Entry> kv in _loaded)
+        {
+            if (_frame - kv.Value.LastUsedFrame > KeepUnusedFrames) _stale.Add(kv.Key);
+        }
+        foreach (int key in _stale)
+        {
+            Unload(_loaded[key].Font);
+            _loaded.Remove(key);
+        }
+        _stale.Clear();
+    }
+
+    private static Font Load(string? file, int pixels)
+    {
+        if (file == null) return Raylib.GetFontDefault();
+        Font font = Raylib.LoadFontEx(file, pixels, s_codepoints, s_codepoints.Length);
+        if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static void Unload(Font font)
+    {
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+    }
+
+    /// <summary>ASCII, Latin-1 and the few symbols the game's texts use.</summary>
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606 });
+        return list.ToArray();
+    }
+
+    private static string? FontFile(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("--format=%{file}");
+            start.ArgumentList.Add(pattern);
+            using Process? p = Process.Start(start);
+            if (p == null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return file.Length > 0 && File.Exists(file) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in _loaded.Values) Unload(e.Font);
+        _loaded.Clear();
+    }
+}
