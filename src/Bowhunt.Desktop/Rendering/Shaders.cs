@@ -64,7 +64,9 @@ internal static class Shaders
                 fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 colour = mix(colour, fogColor, fog);
             }
-            finalColor = vec4(colour, heatPass == 1 ? surface.z * base.a * (1.0 - 0.7 * fog) : base.a);
+            // A see-through warm body still reads warm (a little less than a solid one), fading with the fog.
+            float warmth = surface.z * mix(0.6, 1.0, base.a) * (1.0 - 0.7 * fog);
+            finalColor = vec4(colour, heatPass == 1 ? warmth : base.a);
         }
         """;
 
@@ -80,30 +82,54 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The sky: a gradient from the horizon up, a darker band below it, and a sun disc with its glow.</summary>
+    /// <summary>
+    /// The sky's quad lies on the far plane, so drawn after the opaque surfaces with the depth test only the
+    /// pixels nothing covers run its shader. Each corner carries the far point it sees, which interpolates
+    /// exactly across the quad.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 inverseViewProjection;
+        // The quad spans from this screen height (-1 is the bottom) to the top: below it the sky is all band.
+        uniform float skyBottom;
+        out vec4 farPoint;
+        void main()
+        {
+            vec2 p = vec2(vertexPosition.x, mix(skyBottom, 1.0, vertexPosition.y * 0.5 + 0.5));
+            farPoint = inverseViewProjection * vec4(p, 1.0, 1.0);
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sky: a gradient from the horizon up, a band below it that darkens over a little elevation (see
+    /// <see cref="Sky"/>), and a sun disc with its glow.
+    /// </summary>
     public const string SkyFragment = """
         #version 330
-        in vec2 fragUv;
-        uniform mat4 inverseViewProjection;
+        in vec4 farPoint;
         uniform vec3 cameraPosition;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 toSun;
         uniform vec3 sunColor;
+        // x: elevation over which the band darkens, y: how dark it gets, z: the sky's shade in the thermal view
+        uniform vec3 band;
         uniform int heatPass;
         out vec4 finalColor;
         void main()
         {
-            vec4 far = inverseViewProjection * vec4(fragUv * 2.0 - 1.0, 1.0, 1.0);
+            vec4 far = farPoint;
             vec3 dir = normalize(far.xyz / far.w - cameraPosition);
             float up = dir.y;
             vec3 colour = up >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.55))
-                : skyHorizon * mix(1.0, 0.82, clamp(-up * 4.0, 0.0, 1.0));
+                : skyHorizon * mix(1.0, band.y, clamp(-up / band.x, 0.0, 1.0));
             float s = max(dot(dir, toSun), 0.0);
             colour += sunColor * (smoothstep(0.9994, 0.9997, s) * 1.5 + pow(s, 48.0) * 0.35 + pow(s, 6.0) * 0.12);
             // The open sky is the coldest thing in an infrared picture: keep it darker than the ground.
-            finalColor = heatPass == 1 ? vec4(colour * 0.3, 0.0) : vec4(colour, 1.0);
+            finalColor = heatPass == 1 ? vec4(colour * band.z, 0.0) : vec4(colour, 1.0);
         }
         """;
 
