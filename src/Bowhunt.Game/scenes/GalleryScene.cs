@@ -7,8 +7,8 @@ namespace Bowhunt.Game;
 /// A showcase of the game's models, one view at a time: each environment as the hunter sees it with ten
 /// animals about, the hunter drawing (from his eyes and from outside), every animal standing, walking and
 /// dead and in the infrared view with its organs, the bows, the arrows and the blood burst. The view comes
-/// from BOWHUNT_GALLERY (a name from <see cref="Views"/>, "forest" when unset); Page Down and Page Up (or
-/// N and P) step through the views.
+/// from BOWHUNT_GALLERY (a name from <see cref="Views"/>, "forest" when unset); the Right and Left arrows
+/// (or N and P) step through the views.
 /// </summary>
 public static class GalleryScene
 {
@@ -36,6 +36,14 @@ public static class GalleryScene
     }
 
     public static void Build() => BuildView(CurrentView);
+
+    /// <summary>Opens the view <paramref name="steps"/> along the list from the one shown (wrapping round).</summary>
+    internal static void Step(string from, int steps)
+    {
+        int i = Array.IndexOf((string[])Views, from);
+        CurrentView = Views[((i + steps) % Views.Count + Views.Count) % Views.Count];
+        SceneManager.LoadScene(Name);
+    }
 
     private static string[] MakeViews()
     {
@@ -320,6 +328,12 @@ internal sealed class GalleryDirector : Behaviour
     {
         // Big enough for the widest animal; the grid keeps walkers off trunks and rocks.
         if (Environment != null) Environment.BakeNavigation(1f);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.N)) GalleryScene.Step(View, 1);
+        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.P)) GalleryScene.Step(View, -1);
     }
 }
 

@@ -47,6 +47,29 @@ public class GalleryTests
         }
     }
 
+    [Fact]
+    public void The_arrow_keys_step_through_the_views_and_wrap_round()
+    {
+        using var t = new ArtHost(GameScenes.Create());
+        try
+        {
+            GalleryScene.CurrentView = GalleryScene.Views[^1];
+            t.Host.LoadScene(GalleryScene.Name);
+            t.Host.PressKey(Key.Right);
+            t.Host.StepFrame();
+            Assert.Equal(GalleryScene.Views[0], CurrentlyShown());
+            t.Host.PressKey(Key.P);
+            t.Host.StepFrame();
+            Assert.Equal(GalleryScene.Views[^1], CurrentlyShown());
+        }
+        finally
+        {
+            GalleryScene.CurrentView = null;
+        }
+
+        static string CurrentlyShown() => GameObject.FindObjectOfType<GalleryDirector>()!.View;
+    }
+
     private static List<AnimalParts> All(HeadlessHost host) =>
         host.Engine.Scenes.Active.GetRootGameObjects().Select(o => o.GetComponent<AnimalParts>()).OfType<AnimalParts>().ToList();
 }
