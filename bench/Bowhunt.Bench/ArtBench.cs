@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Bowhunt.Desktop;
 using Bowhunt.Game;
 using Bowhunt.Platform;
@@ -24,7 +23,7 @@ public static class ArtBench
             return;
         }
         Bowhunt.Platform.Debug.EchoToStandardError = false;
-        TuneAllocator();
+        DesktopHost.TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "art bench");
@@ -67,23 +66,6 @@ public static class ArtBench
         {
             GalleryScene.CurrentView = null;
             try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int Mallopt(int param, int value);
-
-    /// <summary>As the desktop host does before its window opens: keeps the GL driver's allocations off mmap.</summary>
-    private static void TuneAllocator()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            Mallopt(-3, 32 * 1024 * 1024);
-            Mallopt(-1, 256 * 1024 * 1024);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
         }
     }
 }

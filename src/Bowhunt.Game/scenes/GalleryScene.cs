@@ -326,8 +326,14 @@ internal sealed class GalleryDirector : Behaviour
 
     protected override void Start()
     {
-        // Big enough for the widest animal; the grid keeps walkers off trunks and rocks.
-        if (Environment != null) Environment.BakeNavigation(1f);
+        if (Environment == null) return;
+        // Wide enough for the widest animal about; the grid keeps walkers off trunks and rocks.
+        float widest = 0.3f;
+        foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
+        {
+            if (root.GetComponent<AnimalParts>() is { } animal) widest = MathF.Max(widest, animal.Radius);
+        }
+        Environment.BakeNavigation(widest);
     }
 
     protected override void Update()
