@@ -7,7 +7,7 @@ namespace Bowhunt.Game;
 /// A bow as drawn: upright (+Y), shooting along +Z, the grip on the origin. Its string runs between the two
 /// nocks and, at rest, through <see cref="StringRest"/> behind the grip.
 /// </summary>
-public sealed record BowModel(int Number, string Title, Mesh Mesh, Vector3 TopNock, Vector3 BottomNock, Color StringColor, float StringWidth)
+public sealed record BowModel(Mesh Mesh, Vector3 TopNock, Vector3 BottomNock, Color StringColor, float StringWidth)
 {
     /// <summary>Where the string crosses the arrow's line at rest; the same on every bow, so one rest point serves all.</summary>
     public static readonly Vector3 StringRest = new(0f, 0f, -BowModels.BraceHeight);
@@ -130,7 +130,7 @@ public static class BowModels
 
         var top = new Vector3(0f, half + tip.X, tip.Y);
         var bottom = top with { Y = -top.Y };
-        return new BowModel(number, s.Title, b.ToMesh($"Bow {number}"), top, bottom, s.String, s.StringWidth);
+        return new BowModel(b.ToMesh($"Bow {number}: {s.Title}"), top, bottom, s.String, s.StringWidth);
     }
 
     /// <summary>What sets the later bows apart: cams, sights, stabilisers, gems.</summary>
