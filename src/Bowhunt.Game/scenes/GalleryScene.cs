@@ -18,7 +18,9 @@ public static class GalleryScene
     /// <summary>Where the hunter stands in the environment views, facing +Z into the hunting ground.</summary>
     private static readonly Vector2 s_shootingPosition = new(0f, -30f);
 
-    public static IReadOnlyList<string> Views { get; } = MakeViews();
+    private static readonly string[] s_views = MakeViews();
+
+    public static IReadOnlyList<string> Views => s_views;
 
     [ThreadStatic] private static string? t_view;
 
@@ -29,8 +31,11 @@ public static class GalleryScene
         get
         {
             if (t_view != null) return t_view;
-            string? wanted = Environment.GetEnvironmentVariable(ViewVariable);
-            return !string.IsNullOrWhiteSpace(wanted) && Views.Contains(wanted.Trim().ToLowerInvariant()) ? wanted.Trim().ToLowerInvariant() : Views[0];
+            string wanted = (Environment.GetEnvironmentVariable(ViewVariable) ?? "").Trim().ToLowerInvariant();
+            if (wanted.Length == 0) return s_views[0];
+            if (s_views.Contains(wanted)) return wanted;
+            Debug.LogWarning($"{ViewVariable}: the gallery has no view '{wanted}'; showing '{s_views[0]}' (views: {string.Join(", ", s_views)})");
+            return s_views[0];
         }
         internal set => t_view = value;
     }
@@ -40,8 +45,8 @@ public static class GalleryScene
     /// <summary>Opens the view <paramref name="steps"/> along the list from the one shown (wrapping round).</summary>
     internal static void Step(string from, int steps)
     {
-        int i = Array.IndexOf((string[])Views, from);
-        CurrentView = Views[((i + steps) % Views.Count + Views.Count) % Views.Count];
+        int i = Array.IndexOf(s_views, from);
+        CurrentView = s_views[((i + steps) % s_views.Length + s_views.Length) % s_views.Length];
         SceneManager.LoadScene(Name);
     }
 
