@@ -81,8 +81,8 @@ public static class EnvironmentStyles
         },
         new ScenerySpec[]
         {
-            new(SceneryKind.Conifer, 9f, 0.55f, 0.35f, 0.8f, 1.3f),
-            new(SceneryKind.Broadleaf, 16f, 0.45f, 0.25f, 0.8f, 1.2f),
+            new(SceneryKind.Conifer, 11f, 0.55f, 0.35f, 0.8f, 1.3f),
+            new(SceneryKind.Broadleaf, 18f, 0.45f, 0.25f, 0.8f, 1.2f),
             new(SceneryKind.Rock, 16f, 0.5f, 0.6f, 0.6f, 1.5f),
             new(SceneryKind.Log, 30f, 0.4f, 0.15f, 0.9f, 1.1f),
             new(SceneryKind.Bush, 10f, 0.4f, 0.35f, 0.7f, 1.3f) { Solid = false, Detail = true },

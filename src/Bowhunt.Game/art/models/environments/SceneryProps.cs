@@ -118,7 +118,7 @@ public static class SceneryProps
                     float a = i * 1.9f + R(10 + i), d = i == 0 ? 0f : 1.4f + 0.6f * R(20 + i);
                     var at = new Vector3(MathF.Cos(a) * d, height * (0.72f + 0.12f * R(30 + i)) + (i == 0 ? 0.6f : 0f), MathF.Sin(a) * d);
                     float r = 1.6f + 0.5f * R(40 + i);
-                    b.AddLump(at, new Vector3(r, r * 0.8f, r), far ? 5 : 6, far ? 2 : 3, seed + i, 0.18f, (c, n) => ShapeKit.Jitter(leaves * (0.82f + 0.25f * MathF.Max(0f, n.Y)), c, 0.08f));
+                    b.AddLump(at, new Vector3(r, r * 0.8f, r), far ? 5 : 6, 3, seed + i, 0.18f, (c, n) => ShapeKit.Jitter(leaves * (0.82f + 0.25f * MathF.Max(0f, n.Y)), c, 0.08f));
                 }
                 return new SceneryModel(kind, b.ToMesh($"{kind} {v}"), ObstacleForm.Trunk, trunk * 1.2f, height * 0.55f);
             }
