@@ -8,8 +8,9 @@ namespace Bowhunt.Bench;
 
 /// <summary>
 /// The desktop frame of each environment as the hunter sees it with ten animals about (the gallery's hunting
-/// views), at 1280 x 720 in a real window: frame time, frames per second, draw calls and triangles. Needs a
-/// display (run under xvfb-run).
+/// views), at 1280 x 720 in a real window: frame time, frames per second, draw calls and triangles; and the
+/// same view's simulation alone (animators, agents, colliders on moving bones). Needs a display (run under
+/// xvfb-run).
 /// </summary>
 public static class ArtBench
 {
@@ -48,6 +49,7 @@ public static class ArtBench
             var build = Stopwatch.StartNew();
             engine.Scenes.LoadImmediately(GalleryScene.Name);
             double buildMs = build.Elapsed.TotalMilliseconds;
+            FrameMeter.Print($"{view}: simulation only", FrameMeter.Measure(() => engine.RunFrame(1.0 / 60.0), warmup: 120, frames: 600));
             using var renderer = new SceneRenderer(engine);
             void Frame()
             {
