@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bowhunt.Desktop;
 using Bowhunt.Platform;
 using Raylib_cs;
@@ -16,7 +17,7 @@ namespace Bowhunt.Bench;
 public static class RenderBench
 {
     private const int Width = 1280, Height = 720;
-    private const int TerrainCells = 128, ChunkCells = 32, Props = 200, Rounds = 3;
+    private const int TerrainCells = 128, ChunkCells = 32, Props = 200, Rounds = 5;
     private static readonly Vector3 s_eye = new(0, 55, -95), s_target = new(0, 0, 5);
 
     private sealed record Prop(Mesh Mesh, Matrix4x4 World, Color Tint);
@@ -42,22 +43,28 @@ public static class RenderBench
                 Raylib.EndDrawing();
             }
 
-            // The machine is shared: alternate the two loops and compare the medians of the rounds.
-            var bareMeans = new List<double>();
-            var ourMeans = new List<double>();
+            // The machine is shared: alternate the two loops and compare the medians of the rounds. Besides the
+            // wall time, the drawing thread's own CPU time, where software GL spends draw calls and vertices.
+            var bareWall = new List<double>();
+            var ourWall = new List<double>();
+            var bareCpu = new List<double>();
+            var ourCpu = new List<double>();
             for (int round = 0; round < Rounds; round++)
             {
-                FrameMeter.Result b = FrameMeter.Measure(bare.Frame, warmup: 60, frames: 300);
+                (FrameMeter.Result b, double bc) = MeasureWithThreadTime(bare.Frame);
                 FrameMeter.Print($"round {round + 1}: bare Raylib loop", b);
-                FrameMeter.Result ours = FrameMeter.Measure(Frame, warmup: 60, frames: 300);
+                (FrameMeter.Result ours, double oc) = MeasureWithThreadTime(Frame);
                 FrameMeter.Print($"round {round + 1}: desktop frame", ours);
-                bareMeans.Add(b.MeanMicroseconds);
-                ourMeans.Add(ours.MeanMicroseconds);
+                bareWall.Add(b.MeanMicroseconds);
+                ourWall.Add(ours.MeanMicroseconds);
+                bareCpu.Add(bc);
+                ourCpu.Add(oc);
             }
-            double bareMedian = Median(bareMeans), ourMedian = Median(ourMeans);
+            double bw = Median(bareWall), ow = Median(ourWall), bcpu = Median(bareCpu), ocpu = Median(ourCpu);
             RenderStats stats = renderer.LastFrame;
-            Console.WriteLine($"median frame: bare {bareMedian / 1000:F2} ms ({1e6 / bareMedian:F0} fps), ours {ourMedian / 1000:F2} ms ({1e6 / ourMedian:F0} fps), ratio {ourMedian / bareMedian:F2} (budget 1.25)");
-            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, objects drawn {stats.Drawn}, culled {stats.Culled}");
+            Console.WriteLine($"median wall time per frame: bare {bw / 1000:F2} ms ({1e6 / bw:F0} fps), ours {ow / 1000:F2} ms ({1e6 / ow:F0} fps), ratio {ow / bw:F2} (budget 1.25)");
+            if (bcpu > 0) Console.WriteLine($"median drawing-thread CPU per frame: bare {bcpu / 1000:F2} ms, ours {ocpu / 1000:F2} ms, ratio {ocpu / bcpu:F2}");
+            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
         }
         finally
         {
@@ -90,7 +97,7 @@ public static class RenderBench
             }
             FrameMeter.Print("sandbox, thermal view, with its UI", FrameMeter.Measure(Frame, warmup: 120, frames: 600));
             RenderStats stats = renderer.LastFrame;
-            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, objects drawn {stats.Drawn}, culled {stats.Culled}");
+            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
         }
         finally
         {
@@ -112,6 +119,40 @@ public static class RenderBench
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, title);
         return true;
+    }
+
+    private static (FrameMeter.Result Wall, double ThreadMicroseconds) MeasureWithThreadTime(Action frame)
+    {
+        double before = ThreadCpuMicroseconds();
+        FrameMeter.Result wall = FrameMeter.Measure(frame, warmup: 40, frames: 200);
+        double spent = ThreadCpuMicroseconds() - before;
+        // The measure also ran the warm-up frames.
+        return (wall, before < 0 ? 0 : spent / 240);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Usage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long Other0, Other1, Other2, Other3, Other4, Other5, Other6, Other7, Other8, Other9, Other10, Other11, Other12, Other13;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetUsage(int who, out Usage usage);
+
+    /// <summary>CPU time of the calling thread so far (Linux), or -1 where that cannot be read.</summary>
+    private static double ThreadCpuMicroseconds()
+    {
+        const int Thread = 1;
+        if (!OperatingSystem.IsLinux()) return -1;
+        try
+        {
+            return GetUsage(Thread, out Usage u) == 0 ? (u.UserSeconds + u.SystemSeconds) * 1e6 + u.UserMicroseconds + u.SystemMicroseconds : -1;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return -1;
+        }
     }
 
     private static double Median(List<double> values)

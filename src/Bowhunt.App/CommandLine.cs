@@ -12,6 +12,10 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
     public (int Width, int Height)? Window { get; init; }
+    public int? Level { get; init; }
+    public bool PrintStore { get; init; }
+    public bool CheckLevels { get; init; }
+    public bool Autoplay { get; init; }
     public bool Help { get; init; }
     public bool ListReminders { get; init; }
 }
@@ -30,6 +34,10 @@ public static class CommandLine
         new("--seed", "N", "seed the random source with N, so a run can be replayed", (o, v) => o with { Seed = AnyInt("--seed", v) }),
         new("--screenshot", "FILE", "save the last frame drawn as a PNG (with --frames)", (o, v) => o with { Screenshot = NonEmpty("--screenshot", v) }),
         new("--window", "WxH", "open the window at W by H pixels (default 1280x720)", (o, v) => o with { Window = Size("--window", v) }),
+        new("--level", "N", "select level N (unlocking up to it) and open its environment", (o, v) => o with { Level = LevelNumber("--level", v) }),
+        new("--autoplay", null, "let the bot play: the level of --level, or every level from the start", (o, _) => o with { Autoplay = true }),
+        new("--print-store", null, "print every stored setting as key=value, sorted, and quit", (o, _) => o with { PrintStore = true }),
+        new("--check-levels", null, "check every level file, print one line per level, and quit", (o, _) => o with { CheckLevels = true }),
         new("--list-reminders", null, "print the scheduled reminders (due time and text) and exit", (o, _) => o with { ListReminders = true }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
@@ -65,6 +73,7 @@ public static class CommandLine
             }
             result = opt.Apply(result, value);
         }
+        if (result.Level != null && result.Scene != null) throw new UsageException("--level and --scene choose the first scene both; give one");
         return result;
     }
 
@@ -77,6 +86,11 @@ public static class CommandLine
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new UsageException($"{name} needs a whole number, not '{v}'");
+
+    private static int LevelNumber(string name, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 15
+            ? n
+            : throw new UsageException($"{name} needs a level from 1 to 15, not '{v}'");
 
     private static (int, int) Size(string name, string v)
     {

@@ -15,34 +15,26 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"bowhunt: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Usage(e.Message);
         }
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Screenshot != null && (options.Headless || options.Frames == null)) return Usage("--screenshot needs a window and --frames N");
+        if (options.PrintStore) return PrintStore(options);
+        if (options.CheckLevels) return CheckLevels();
         if (options.ListReminders)
         {
             LocalNotifications.PrintList(DataFolder.Resolve(options.DataDir), Console.Out);
             return 0;
         }
-        if (options.Screenshot != null && (options.Headless || options.Frames == null))
-        {
-            Console.Error.WriteLine("bowhunt: --screenshot needs a window and --frames N");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
 
         SceneList scenes = GameScenes.Create();
-        string startScene = options.Scene ?? scenes[0].Name;
-        if (scenes.IndexOf(startScene) < 0)
+        if (options.Scene != null && scenes.IndexOf(options.Scene) < 0)
         {
-            Console.Error.WriteLine($"bowhunt: there is no scene named '{startScene}' (scenes: {string.Join(", ", scenes.Names)})");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Usage($"there is no scene named '{options.Scene}' (scenes: {string.Join(", ", scenes.Names)})");
         }
 
         var engineOptions = new EngineOptions
@@ -53,35 +45,65 @@ public static class Program
             WindowWidth = options.Window?.Width ?? 1280,
             WindowHeight = options.Window?.Height ?? 720,
         };
-        return options.Headless ? RunHeadless(options, engineOptions, scenes, startScene) : RunWindow(options, engineOptions, scenes, startScene);
+        using var engine = new Engine(engineOptions, scenes);
+        string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
+        if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
+        engine.Scenes.LoadImmediately(startScene);
+        return options.Headless ? RunHeadless(options, engine) : RunWindow(options, engine);
     }
 
-    private static int RunHeadless(LaunchOptions options, EngineOptions engineOptions, SceneList scenes, string startScene)
+    private static int Usage(string message)
     {
-        using var host = new HeadlessHost(scenes, engineOptions) { ThrowOnCallbackError = false };
-        host.LoadScene(startScene);
+        Console.Error.WriteLine($"bowhunt: {message}");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
+
+    private static int RunHeadless(LaunchOptions options, Engine engine)
+    {
+        const double step = 1.0 / 60.0;
         int frames = 0;
-        while (!host.Engine.QuitRequested && (options.Frames is not int limit || frames < limit))
+        while (!engine.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
-            host.StepFrame();
-            host.Engine.ClearCallbackErrors();
+            engine.RunFrame(step);
+            engine.ClearCallbackErrors(); // logged already; the run goes on
             frames++;
         }
-        return host.Engine.QuitRequested ? host.Engine.ExitCode : 0;
+        return engine.QuitRequested ? engine.ExitCode : 0;
     }
 
-    private static int RunWindow(LaunchOptions options, EngineOptions engineOptions, SceneList scenes, string startScene)
+    private static int RunWindow(LaunchOptions options, Engine engine)
     {
-        using var engine = new Engine(engineOptions, scenes);
-        engine.Scenes.LoadImmediately(startScene);
         var desktop = new DesktopOptions
         {
-            Width = engineOptions.WindowWidth,
-            Height = engineOptions.WindowHeight,
+            Width = engine.Options.WindowWidth,
+            Height = engine.Options.WindowHeight,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
         };
         using var host = new DesktopHost(desktop, engine);
         return host.Run();
+    }
+
+    private static int PrintStore(LaunchOptions options)
+    {
+        Debug.EchoToStandardError = false;
+        using SettingsStore store = SettingsStore.Open(DataFolder.Resolve(options.DataDir));
+        foreach (KeyValuePair<string, string> entry in store.Snapshot()) Console.WriteLine($"{entry.Key}={entry.Value}");
+        return 0;
+    }
+
+    private static int CheckLevels()
+    {
+        try
+        {
+            Console.Write(LaunchChoices.DescribeLevels(LevelCatalog.LoadDefault()));
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"bowhunt: {e.Message}");
+            return 1;
+        }
     }
 }

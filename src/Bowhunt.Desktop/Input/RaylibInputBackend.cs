@@ -21,6 +21,9 @@ internal sealed class RaylibInputBackend
     public void Sample()
     {
         InputDevice device = _engine.Input.Device;
+        SampleKeys(device);
+        // A bot playing in the window moves the pointer itself.
+        if (_engine.Input.Automation.OwnsPointer) return;
         Vector2 mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, _engine.Screen.Height - mouse.Y);
         device.PointerPosition = pointer;
@@ -34,6 +37,11 @@ internal sealed class RaylibInputBackend
             device.ContactDown[i] = down;
             device.ContactPosition[i] = pointer;
         }
+    }
+
+    private static void SampleKeys(InputDevice device)
+    {
+        bool focused = Raylib.IsWindowFocused();
         for (int k = 0; k < s_keys.Length; k++)
         {
             device.KeyDown[k] = focused && (Raylib.IsKeyDown(s_keys[k]) || Raylib.IsKeyPressed(s_keys[k]));

@@ -8,7 +8,7 @@ using Transform = Bowhunt.Platform.Transform;
 namespace Bowhunt.Desktop;
 
 /// <summary>What the last frame drew.</summary>
-internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Drawn, int Culled);
+internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Drawn, int Culled, int Vertices);
 
 /// <summary>
 /// Draws the live scene from the active camera: opaque meshes front to back, lines, the sky where they left
@@ -56,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
     private int _opaqueCount, _transparentCount, _lineCount;
     private RenderTexture2D _target;
     private int _frame;
-    private int _drawCalls, _triangles, _culled;
+    private int _drawCalls, _triangles, _vertices, _culled;
 
     public SceneRenderer(Engine engine)
     {
@@ -74,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         _frame++;
-        _drawCalls = _triangles = _culled = 0;
+        _drawCalls = _triangles = _vertices = _culled = 0;
         Camera? camera = _engine.Rendering.ActiveCamera;
         if (camera == null)
         {
@@ -160,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
 
-        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _lineCount, _culled);
+        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _lineCount, _culled, _vertices);
         if (_frame % SweepEveryFrames == 0)
         {
             _meshes.Sweep(_frame);
@@ -280,6 +280,7 @@ internal sealed class SceneRenderer : IDisposable
         item.Mesh.Draw();
         _drawCalls++;
         _triangles += item.Mesh.IndexCount / 3;
+        _vertices += item.Mesh.VertexCount;
     }
 
     private void DrawTransparent(View view)
@@ -338,6 +339,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_batch.Count == 0) return;
         _lit.SetBatch(heat);
         _triangles += _batch.Count * 2;
+        _vertices += _batch.Count * 4;
         _batch.Flush();
         _drawCalls++;
     }

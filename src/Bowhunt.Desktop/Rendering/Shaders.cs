@@ -6,7 +6,11 @@ namespace Bowhunt.Desktop;
 /// </summary>
 internal static class Shaders
 {
-    /// <summary>Lit, fogged, vertex-coloured surfaces: a directional sun, a sky-tinted ambient, emission.</summary>
+    /// <summary>
+    /// Lit, fogged, vertex-coloured surfaces: a directional sun, a sky-tinted ambient, emission. A software
+    /// rasteriser shades vertices on the thread that draws and pixels on all cores, so the vertex shader does
+    /// only the transforms and the light and fog are worked out per pixel.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,16 +19,15 @@ internal static class Shaders
         uniform mat4 viewProjection;
         uniform mat4 model;
         uniform mat4 normalMatrix;
-        uniform vec3 cameraPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragDistance;
+        out vec3 fragPosition;
         void main()
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragNormal = mat3(normalMatrix) * vertexNormal;
             fragColor = vertexColor;
-            fragDistance = length(world.xyz - cameraPosition);
+            fragPosition = world.xyz;
             gl_Position = viewProjection * world;
         }
         """;
@@ -33,7 +36,8 @@ internal static class Shaders
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragDistance;
+        in vec3 fragPosition;
+        uniform vec3 cameraPosition;
         uniform vec4 materialColor;
         uniform vec3 emission;
         // x: unlit, y: vertex colours, z: heat
@@ -61,7 +65,7 @@ internal static class Shaders
                 // Faces turned to the sky get more of the ambient than those turned to the ground.
                 float sky = 0.7 + 0.3 * n.y;
                 colour = base.rgb * (ambientColor * sky + sunColor * sun) + emission;
-                fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                fog = clamp((length(fragPosition - cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 colour = mix(colour, fogColor, fog);
             }
             // A see-through warm body still reads warm (a little less than a solid one), fading with the fog.

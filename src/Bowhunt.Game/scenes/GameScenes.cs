@@ -2,7 +2,7 @@ using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
 
-/// <summary>The game's scene list, in build order: the start-up scene first.</summary>
+/// <summary>The game's scene list, in build order: the start-up scene, the menu, the loading screen, the three environments, then the samples.</summary>
 public static class GameScenes
 {
     public const string Startup = "Startup";
@@ -11,6 +11,12 @@ public static class GameScenes
     {
         var list = new SceneList();
         list.Add(Startup, StartupScene.Build);
+        list.Add(StaticVariables.MenuScene, MenuScene.Build);
+        list.Add(StaticVariables.LoadingScene, LoadingScene.Build);
+        foreach (string env in new[] { StaticVariables.ForestScene, StaticVariables.DesertScene, StaticVariables.SnowScene })
+        {
+            list.Add(env, () => EnvironmentScene.Build(env));
+        }
         list.Add(SandboxScene.Name, SandboxScene.Build);
         list.Add(GalleryScene.Name, GalleryScene.Build);
         list.Add(UIGalleryScene.Name, UIGalleryScene.Build);

@@ -2,12 +2,30 @@ using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
 
-/// <summary>Position 0 of the scene list: holds the objects that live for the whole run.</summary>
+/// <summary>Position 0 of the scene list: the object that lives for the whole run, then on to the menu.</summary>
 public static class StartupScene
 {
+    public const string ProductName = "Bowhunt";
+    public const string PackageIdentifier = "org.bowhunt.game";
+
     public static void Build()
     {
         var persistent = new GameObject("Persistent");
         GameObject.DontDestroyOnLoad(persistent);
+        persistent.AddComponent<StartupFlow>();
+    }
+}
+
+/// <summary>Names the product for the device, then opens the menu by its place in the scene list.</summary>
+public sealed class StartupFlow : Behaviour
+{
+    public const int MenuSceneIndex = 1;
+
+    protected override void Start()
+    {
+        Engine e = GameObject.Engine ?? Engine.Current;
+        e.Device.ProductName = StartupScene.ProductName;
+        e.Device.PackageIdentifier = StartupScene.PackageIdentifier;
+        SceneManager.LoadScene(MenuSceneIndex);
     }
 }

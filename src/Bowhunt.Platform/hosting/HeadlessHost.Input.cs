@@ -8,39 +8,17 @@ namespace Bowhunt.Platform;
 /// </summary>
 public sealed partial class HeadlessHost
 {
-    private InputDevice Device => Engine.Input.Device;
+    private InputAutomation Hands => Engine.Input.Automation;
 
     /// <summary>Puts a finger down (0 the first, as the left mouse button; 1 the second, as the right one).</summary>
-    public void FingerDown(int finger, Vector2 position)
-    {
-        CheckFinger(finger);
-        Device.ContactDown[finger] = true;
-        Device.ContactCanceled[finger] = false;
-        Device.ContactPosition[finger] = position;
-        Device.PointerPosition = position;
-    }
+    public void FingerDown(int finger, Vector2 position) => Hands.FingerDown(finger, position);
 
-    public void FingerMove(int finger, Vector2 position)
-    {
-        CheckFinger(finger);
-        Device.ContactPosition[finger] = position;
-        Device.PointerPosition = position;
-    }
+    public void FingerMove(int finger, Vector2 position) => Hands.FingerMove(finger, position);
 
-    public void FingerUp(int finger)
-    {
-        CheckFinger(finger);
-        Device.ContactDown[finger] = false;
-    }
+    public void FingerUp(int finger) => Hands.FingerUp(finger);
 
     /// <summary>The system takes the finger away (focus lost): its touch ends as cancelled.</summary>
-    public void FingerCancel(int finger)
-    {
-        CheckFinger(finger);
-        if (!Device.ContactDown[finger]) return;
-        Device.ContactDown[finger] = false;
-        Device.ContactCanceled[finger] = true;
-    }
+    public void FingerCancel(int finger) => Hands.FingerCancel(finger);
 
     public void PointerDown(Vector2 position) => FingerDown(0, position);
     public void PointerUp() => FingerUp(0);
@@ -72,8 +50,8 @@ public sealed partial class HeadlessHost
         StepFrame();
     }
 
-    public void HoldKey(Key key) => Device.KeyDown[(int)key] = true;
-    public void ReleaseKey(Key key) => Device.KeyDown[(int)key] = false;
+    public void HoldKey(Key key) => Hands.HoldKey(key);
+    public void ReleaseKey(Key key) => Hands.ReleaseKey(key);
 
     /// <summary>Holds the key for one frame; its release is seen on the next frame stepped.</summary>
     public void PressKey(Key key)
@@ -114,10 +92,5 @@ public sealed partial class HeadlessHost
             if (b.Name == name && b.Positive.Length > 0) return b;
         }
         throw new ArgumentException($"There is no key-driven input named '{name}'.", nameof(name));
-    }
-
-    private static void CheckFinger(int finger)
-    {
-        if ((uint)finger >= InputState.MaxTouches) throw new ArgumentOutOfRangeException(nameof(finger), finger, $"fingers are 0 to {InputState.MaxTouches - 1}");
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class HeadlessHost
         var texts = new List<string>();
         foreach (UiDrawItem item in Engine.Ui.CollectDrawList())
         {
-            if (item.Graphic is Text t && IsVisible(item)) texts.Add(t.Content);
+            if (item.Graphic is Text t && Engine.Ui.IsVisible(item)) texts.Add(t.Content);
         }
         return texts;
     }
@@ -49,42 +49,12 @@ public sealed partial class HeadlessHost
         throw new InvalidOperationException($"The UI object '{name}' has no text.");
     }
 
-    private bool IsShown(GameObject go)
-    {
-        foreach (UiDrawItem item in Engine.Ui.CollectDrawList())
-        {
-            Transform t = item.Graphic.Transform;
-            if ((t == go.Transform || t.IsChildOf(go.Transform)) && IsVisible(item)) return true;
-        }
-        return false;
-    }
+    private bool IsShown(GameObject go) => Engine.Ui.IsShown(go);
 
-    private bool IsVisible(in UiDrawItem item)
-    {
-        Graphic g = item.Graphic;
-        if (g.DrawnColor.A < 0.5f / 255f || !g.HasContent) return false;
-        UiRect onScreen = item.Layout.ScreenBounds().Intersect(new UiRect(0f, 0f, Engine.Screen.Width, Engine.Screen.Height));
-        if (item.Clipped) onScreen = onScreen.Intersect(item.Clip);
-        return !onScreen.IsEmpty;
-    }
-
-    /// <summary>Every UI object (one with a rectangle) of the loaded scenes with that name or path ending, active or not.</summary>
     private List<GameObject> FindUi(string name)
     {
-        var found = new List<GameObject>();
-        foreach (Scene scene in Engine.Scenes.LoadedScenes)
-        {
-            foreach (GameObject root in scene.Roots) Collect(root, name, found);
-        }
+        List<GameObject> found = Engine.Ui.FindUi(name);
         if (found.Count == 0) throw new ArgumentException($"There is no UI object named '{name}'.", nameof(name));
         return found;
-    }
-
-    private static void Collect(GameObject go, string name, List<GameObject> found)
-    {
-        if (go.IsDestroyed) return;
-        bool matches = name.Contains('/') ? ("/" + go.Transform.Path).EndsWith("/" + name, StringComparison.Ordinal) : go.Name == name;
-        if (matches && go.GetComponent<RectTransform>() != null) found.Add(go);
-        for (int i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, name, found);
     }
 }

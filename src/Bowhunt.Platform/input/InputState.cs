@@ -66,6 +66,10 @@ public sealed class InputState
     /// <summary>The devices as the host reports them; written by the host between frames.</summary>
     internal InputDevice Device { get; } = new();
 
+    /// <summary>Hands that are not the player's: tests and bots move the fingers and keys through it.</summary>
+    public InputAutomation Automation => _automation ??= new InputAutomation(Device);
+    private InputAutomation? _automation;
+
     /// <summary>When off, a finger that lands while another is down is left out of the touch list.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 

@@ -264,4 +264,46 @@ public sealed class UiSystem
             }
         }
     }
+
+    /// <summary>
+    /// Whether a player sees the UI object: it is active on a live canvas and it, or something below it,
+    /// draws on screen (an enabled graphic, not fully transparent, not scaled to nothing, not clipped away).
+    /// </summary>
+    public bool IsShown(GameObject go)
+    {
+        foreach (UiDrawItem item in CollectDrawList())
+        {
+            Transform t = item.Graphic.Transform;
+            if ((t == go.Transform || t.IsChildOf(go.Transform)) && IsVisible(item)) return true;
+        }
+        return false;
+    }
+
+    internal bool IsVisible(in UiDrawItem item)
+    {
+        Graphic g = item.Graphic;
+        if (g.DrawnColor.A < 0.5f / 255f || !g.HasContent) return false;
+        UiRect onScreen = item.Layout.ScreenBounds().Intersect(new UiRect(0f, 0f, _engine.Screen.Width, _engine.Screen.Height));
+        if (item.Clipped) onScreen = onScreen.Intersect(item.Clip);
+        return !onScreen.IsEmpty;
+    }
+
+    /// <summary>Every UI object (one with a rectangle) of the loaded scenes with that name or path ending, active or not.</summary>
+    public List<GameObject> FindUi(string name)
+    {
+        var found = new List<GameObject>();
+        foreach (Scene scene in _engine.Scenes.LoadedScenes)
+        {
+            foreach (GameObject root in scene.Roots) Collect(root, name, found);
+        }
+        return found;
+    }
+
+    private static void Collect(GameObject go, string name, List<GameObject> found)
+    {
+        if (go.IsDestroyed) return;
+        bool matches = name.Contains('/') ? ("/" + go.Transform.Path).EndsWith("/" + name, StringComparison.Ordinal) : go.Name == name;
+        if (matches && go.GetComponent<RectTransform>() != null) found.Add(go);
+        for (int i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, name, found);
+    }
 }

@@ -1,0 +1,221 @@
+using System.Globalization;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>
+/// A bot that plays through the same pointer a player uses: one level (<c>--level N --autoplay</c>), or the
+/// whole game from the start-up scene through the menu, the bow page and every level in order. It prints a
+/// line per level and ends the program when its run is over, with status 0 only when it won.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    public const int RetriesPerLevel = 2;
+    /// <summary>Past this much play without an ending, the bot gives the level up as stuck.</summary>
+    public const float LevelTimeLimit = 300f;
+    /// <summary>The complete page pays and counts its rewards within this time of showing.</summary>
+    private const float RewardsSettle = 2.2f;
+
+    public bool Campaign;
+    public TextWriter Output = Console.Out;
+
+    private BotHands _hands;
+    private Marksman _marksman;
+    private string _scene = "";
+    private float _inScene;
+    private float _playStarted = -1f;
+    private float _endSeen = -1f;
+    private int _arrowsAtStart;
+    private int _failures;
+    private int _won;
+    private int _nextLevel = 1;
+    private bool _reported;
+
+    /// <summary>Puts a bot on a persistent object of the running engine.</summary>
+    public static AutoPlayer Attach(bool campaign, TextWriter output)
+    {
+        var go = new GameObject("AutoPlayer");
+        DontDestroyOnLoad(go);
+        AutoPlayer bot = go.AddComponent<AutoPlayer>();
+        bot.Campaign = campaign;
+        bot.Output = output;
+        return bot;
+    }
+
+    protected override void Awake()
+    {
+        _hands = new BotHands((GameObject.Engine ?? Engine.Current).Input.Automation);
+        _marksman = new Marksman(_hands);
+    }
+
+    protected override void Update()
+    {
+        string scene = SceneManager.GetActiveScene().Name;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _inScene = 0f;
+            _playStarted = -1f;
+            _endSeen = -1f;
+            _reported = false;
+            _marksman.Reset();
+        }
+        _inScene += Time.UnscaledDeltaTime;
+
+        _hands.Tick();
+        if (_hands.Busy) return;
+
+        if (scene == StaticVariables.MenuScene) MenuStep();
+        else if (GameManager.instance is { } gm && UIHandler.instance is { } ui) HuntStep(gm, ui);
+    }
+
+    private void MenuStep()
+    {
+        MenuHandler? menu = MenuHandler.instance;
+        if (menu == null || _inScene < 0.5f) return;
+        switch (menu._iPageID)
+        {
+            case MenuHandler.MainPage:
+                _hands.ClickWhenSettled("Btn_Play");
+                break;
+            case MenuHandler.LevelSelectionPage:
+                ChooseLevel();
+                break;
+            case MenuHandler.UpgradePage:
+                ShopAndSelect();
+                break;
+        }
+    }
+
+    /// <summary>Scrolls the level strip until the next level's button is in view, then presses it.</summary>
+    private void ChooseLevel()
+    {
+        LevelSelectionHandler? ls = LevelSelectionHandler.instance;
+        if (ls == null || !ls._gLvlParent.ActiveInHierarchy) return;
+        string name = $"Btn_Level{_nextLevel}";
+        RectTransform? button = Engine.Current.Ui.FindUi(name).FirstOrDefault()?.GetComponent<RectTransform>();
+        RectTransform? view = ls._gLvlParent.GetComponent<RectTransform>();
+        if (button == null || view == null) return;
+        UiRect b = button.ScreenRect, v = view.ScreenRect;
+        if (b.XMin >= v.XMin && b.XMax <= v.XMax)
+        {
+            _hands.ClickWhenSettled(name);
+            return;
+        }
+        // Drag the strip by the distance between the button and the middle of the view.
+        float dx = Math.Clamp(v.Center.X - b.Center.X, -v.Width * 0.4f, v.Width * 0.4f);
+        var from = new System.Numerics.Vector2(v.Center.X, v.YMin + v.Height * 0.15f);
+        StartRoutine(Drag(from, from + new System.Numerics.Vector2(dx, 0f)));
+    }
+
+    private System.Collections.IEnumerator Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to)
+    {
+        const int steps = 12;
+        _hands.Press(from);
+        for (int i = 1; i <= steps; i++)
+        {
+            yield return null;
+            _hands.Move(System.Numerics.Vector2.Lerp(from, to, i / (float)steps));
+        }
+        yield return null;
+        _hands.Release();
+        // Let the strip come to rest before looking again.
+        yield return new WaitForSecondsRealtime(0.6f);
+    }
+
+    /// <summary>Buys the cheapest bow not owned while the coins allow, then hunts with the best one owned.</summary>
+    private void ShopAndSelect()
+    {
+        UpgradeManager? shop = UpgradeManager.instance;
+        if (shop == null) return;
+        string status = StaticVariables._sBowStatus;
+        int coins = StaticVariables._iTotalCoins;
+        int cheapest = status.IndexOf('0');
+        bool buy = cheapest >= 0 && cheapest < shop.BowCost.Count && coins >= shop.BowCost[cheapest];
+        int goal = buy ? cheapest : status.LastIndexOf('1');
+        if (shop._iUpgradeID < goal) _hands.ClickWhenSettled("Btn_NextUpgrade");
+        else if (shop._iUpgradeID > goal) _hands.ClickWhenSettled("Btn_PrevUpgrade");
+        else _hands.ClickWhenSettled(buy ? "Btn_Buy" : "Btn_Select");
+    }
+
+    private void HuntStep(GameManager gm, UIHandler ui)
+    {
+        // The result pages tell how the level ended: a late wave start can set the state back to play
+        // after the last kill, but the complete page still comes.
+        GameManager.e_GameState state = gm.m_GameState;
+        if (ui.Obj_LC.GameObject.ActiveInHierarchy) state = GameManager.e_GameState.LC;
+        else if (ui.Obj_LF.GameObject.ActiveInHierarchy) state = GameManager.e_GameState.LF;
+        switch (state)
+        {
+            case GameManager.e_GameState.Objective:
+                _hands.ClickWhenSettled("Btn_Continue");
+                return;
+            case GameManager.e_GameState.GamePlay:
+                if (_playStarted < 0f)
+                {
+                    _playStarted = Time.GameTime;
+                    _arrowsAtStart = (int)gm.scr_Player.bowScript.bowSettings.arrowCount;
+                }
+                if (Time.GameTime - _playStarted > LevelTimeLimit)
+                {
+                    EndOfLevel(won: false, "stuck");
+                    return;
+                }
+                _marksman.Step(gm, ui);
+                return;
+            case GameManager.e_GameState.LC:
+                if (!ui.Obj_LC.GameObject.ActiveInHierarchy) return;
+                _marksman.Reset();
+                if (_endSeen < 0f) _endSeen = Time.GameTime;
+                if (Time.GameTime - _endSeen < RewardsSettle) return;
+                if (!_reported) EndOfLevel(won: true, null);
+                else if (Campaign) _hands.ClickWhenSettled("Btn_Next");
+                return;
+            case GameManager.e_GameState.LF:
+                if (!ui.Obj_LF.GameObject.ActiveInHierarchy) return;
+                if (_endSeen < 0f) _endSeen = Time.GameTime;
+                if (Time.GameTime - _endSeen < 1f) return;
+                if (!_reported) EndOfLevel(won: false, ui.Text_LFReason.Content);
+                else if (Campaign) _hands.ClickWhenSettled("Btn_Retry");
+                return;
+        }
+    }
+
+    private void EndOfLevel(bool won, string? reason)
+    {
+        _reported = true;
+        _marksman.Reset();
+        GameManager gm = GameManager.instance!;
+        int level = StaticVariables._iSelectedLevel;
+        float seconds = _playStarted < 0f ? 0f : Time.GameTime - _playStarted;
+        string time = seconds.ToString("0.0", CultureInfo.InvariantCulture);
+        if (won)
+        {
+            int arrows = _arrowsAtStart - (int)gm.scr_Player.bowScript.bowSettings.arrowCount;
+            Output.WriteLine($"level {level}: won in {time} s, arrows {arrows}, head shots {UIHandler.instance!._iHeadShots}");
+            _won++;
+            _failures = 0;
+            _nextLevel = level + 1;
+            if (!Campaign) Quit(0);
+            else if (_nextLevel > StaticVariables._iTotalLevels) FinishCampaign();
+            return;
+        }
+        Output.WriteLine($"level {level}: lost ({reason}) in {time} s");
+        if (!Campaign) { Quit(1); return; }
+        _failures++;
+        if (_failures > RetriesPerLevel || reason == "stuck") FinishCampaign();
+    }
+
+    private void FinishCampaign()
+    {
+        int owned = StaticVariables._sBowStatus.Count(c => c == '1');
+        Output.WriteLine($"all levels: won {_won} of {StaticVariables._iTotalLevels}, coins {StaticVariables._iTotalCoins}, bows owned {owned}");
+        Quit(_won == StaticVariables._iTotalLevels ? 0 : 1);
+    }
+
+    private void Quit(int status)
+    {
+        Output.Flush();
+        (GameObject.Engine ?? Engine.Current).RequestQuit(status);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Bowhunt.Game;
+
+/// <summary>A content file that cannot be used; the message names the file and the entry at fault.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string message) : base(message) { }
+}
+
+/// <summary>The fifteen levels, read from content/levels and checked before anything is built from them.</summary>
+public sealed class LevelCatalog
+{
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    private readonly LevelFile[] _levels;
+
+    private LevelCatalog(LevelFile[] levels) => _levels = levels;
+
+    /// <summary>Level <paramref name="number"/> (1 to 15).</summary>
+    public LevelFile this[int number] => _levels[number - 1];
+    public IReadOnlyList<LevelFile> Levels => _levels;
+
+    /// <summary>The objective texts and arrow counts of every level, indexed by level number - 1.</summary>
+    public LevelData ToLevelData() => new()
+    {
+        LevelObjectieves = _levels.Select(l => l.Objective).ToArray(),
+        ArrowCount = _levels.Select(l => l.Arrows).ToArray(),
+    };
+
+    public static string FileName(int level) => $"level{level:00}.json";
+
+    /// <summary>This catalog with one level replaced (checked like a file), for trying out a layout.</summary>
+    public LevelCatalog With(LevelFile level)
+    {
+        Validate(level, level.Level, FileName(level.Level));
+        var levels = (LevelFile[])_levels.Clone();
+        levels[level.Level - 1] = level;
+        return new LevelCatalog(levels);
+    }
+
+    /// <summary>Reads and checks levels 1 to 15 from <paramref name="folder"/>; throws <see cref="ContentException"/> on the first fault.</summary>
+    public static LevelCatalog Load(string folder)
+    {
+        var levels = new LevelFile[StaticVariables._iTotalLevels];
+        for (int n = 1; n <= levels.Length; n++)
+        {
+            string path = Path.Combine(folder, FileName(n));
+            string shown = Path.Combine("levels", FileName(n));
+            LevelFile? file;
+            try
+            {
+                using FileStream stream = File.OpenRead(path);
+                file = JsonSerializer.Deserialize<LevelFile>(stream, s_json);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ContentException($"{shown}: cannot be read ({e.Message})");
+            }
+            catch (JsonException e)
+            {
+                throw new ContentException($"{shown}: is not a valid level file ({e.Message})");
+            }
+            if (file == null) throw new ContentException($"{shown}: is empty");
+            Validate(file, n, shown);
+            levels[n - 1] = file;
+        }
+        return new LevelCatalog(levels);
+    }
+
+    public static LevelCatalog LoadDefault() => Load(GameContent.LevelsFolder);
+
+    /// <summary>Everything a level needs to be playable and winnable.</summary>
+    internal static void Validate(LevelFile level, int expectedNumber, string file)
+    {
+        string where = $"{file}: level {level.Level}";
+        if (level.Level != expectedNumber) throw new ContentException($"{file}: holds level {level.Level}, not level {expectedNumber}");
+
+        string? scene = StaticVariables.SceneOfLevel(level.Level);
+        string? placedIn = EnvironmentScene(level.Environment);
+        if (placedIn == null) throw new ContentException($"{where}: unknown environment '{level.Environment}' (forest, desert or snow)");
+        if (placedIn != scene) throw new ContentException($"{where}: is placed in {level.Environment}, but level {level.Level} is played in {scene}");
+        if (string.IsNullOrWhiteSpace(level.Objective)) throw new ContentException($"{where}: has no objective text");
+        if (level.Waves.Count == 0) throw new ContentException($"{where}: has no waves");
+
+        var ids = new Dictionary<string, SpawnFile>();
+        int targets = 0;
+        for (int w = 0; w < level.Waves.Count; w++)
+        {
+            WaveFile wave = level.Waves[w];
+            string waveWhere = $"{where}, wave {w + 1}";
+            if (wave.Player == null) throw new ContentException($"{waveWhere}: has no player position");
+            if (!wave.Spawns.Any(s => s.Target && s.Listed)) throw new ContentException($"{waveWhere}: has no target that starts with the wave");
+            for (int s = 0; s < wave.Spawns.Count; s++)
+            {
+                SpawnFile spawn = wave.Spawns[s];
+                string entry = $"{waveWhere}, spawn {(string.IsNullOrEmpty(spawn.Id) ? (s + 1).ToString(CultureInfo.InvariantCulture) : $"'{spawn.Id}'")}";
+                if (!string.IsNullOrEmpty(spawn.Id) && !ids.TryAdd(spawn.Id, spawn)) throw new ContentException($"{entry}: the id is used twice");
+                if (!Enum.TryParse(spawn.Animal, out SpawnAnimal.e_AnimalType _) || int.TryParse(spawn.Animal, out _))
+                    throw new ContentException($"{entry}: unknown animal '{spawn.Animal}'");
+                var initial = Parse<SpawnAnimal.e_InitialBehavior>(spawn.Behaviour, entry, "behaviour");
+                var alert = Parse<SpawnAnimal.e_AlertBehavior>(spawn.Alert, entry, "alert behaviour");
+                var organ = Parse<SpawnAnimal.e_OrganType>(spawn.Organ, entry, "organ");
+                if (initial == SpawnAnimal.e_InitialBehavior.Roaming && spawn.Route.Count == 0)
+                    throw new ContentException($"{entry}: a roaming animal needs route points");
+                if (alert == SpawnAnimal.e_AlertBehavior.Escape && spawn.Escape == null)
+                    throw new ContentException($"{entry}: an escaping animal needs an escape point");
+                bool attacksAnimal = initial == SpawnAnimal.e_InitialBehavior.AttackAnimal || alert == SpawnAnimal.e_AlertBehavior.AttackAnimal;
+                if (attacksAnimal && string.IsNullOrEmpty(spawn.Victim))
+                    throw new ContentException($"{entry}: an animal that attacks another needs a victim");
+                if (level.Infrared && spawn.Target && organ == SpawnAnimal.e_OrganType.None)
+                    throw new ContentException($"{entry}: in an infrared level a target needs an organ to be hit");
+                if (spawn.Target && spawn.Listed) targets++;
+            }
+        }
+
+        // Victims are checked once every spawn point is known, since a victim may stand in a later list.
+        foreach (WaveFile wave in level.Waves)
+        {
+            foreach (SpawnFile spawn in wave.Spawns.Where(s => !string.IsNullOrEmpty(s.Victim)))
+            {
+                string entry = $"{where}, spawn '{spawn.Id}'";
+                if (!ids.TryGetValue(spawn.Victim!, out SpawnFile? victim)) throw new ContentException($"{entry}: its victim '{spawn.Victim}' is no spawn point of this level");
+                if (victim == spawn) throw new ContentException($"{entry}: cannot be its own victim");
+                // The attacker finds its victim as the first child of the victim's spawn point, which is the
+                // animal only when that point has no route of its own.
+                if (victim.Route.Count > 0) throw new ContentException($"{entry}: its victim '{victim.Id}' roams; a victim must stand still");
+            }
+        }
+        if (level.Arrows < targets + 2) throw new ContentException($"{where}: {level.Arrows} arrows for {targets} targets leaves less than two to spare");
+    }
+
+    private static T Parse<T>(string value, string entry, string what) where T : struct, Enum =>
+        Enum.TryParse(value, out T v) && !int.TryParse(value, out _) ? v : throw new ContentException($"{entry}: unknown {what} '{value}'");
+
+    /// <summary>The scene an environment name stands for.</summary>
+    public static string? EnvironmentScene(string environment) => environment switch
+    {
+        "forest" => StaticVariables.ForestScene,
+        "desert" => StaticVariables.DesertScene,
+        "snow" => StaticVariables.SnowScene,
+        _ => null,
+    };
+}

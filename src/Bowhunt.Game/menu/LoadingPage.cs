@@ -1,0 +1,55 @@
+using System.Collections;
+using System.Globalization;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>The loading screen: waits 2 s, then loads the scene handed over in the background with a progress bar.</summary>
+public sealed class LoadingPage : Behaviour
+{
+    public const float WaitBeforeLoading = 2f;
+
+    public SceneLoadOperation? _async;
+    public Image _ProgressBarSlider;
+    public Text txt_Loading1;
+    public Text txt_Loading;
+    public int length;
+    public string _str = "Loading";
+    public float timer;
+
+    protected override void Start()
+    {
+        _ProgressBarSlider.FillAmount = 0f;
+        txt_Loading1.Content = "0 %";
+        Invoke(nameof(RequestToLoadNextScene), WaitBeforeLoading);
+    }
+
+    public void RequestToLoadNextScene() => StartRoutine(LoadNextScene());
+
+    private IEnumerator LoadNextScene()
+    {
+        if (string.IsNullOrEmpty(StaticVariables._sSceneToLoad)) yield break;
+        _async = SceneManager.LoadSceneAsync(StaticVariables._sSceneToLoad);
+        yield return _async;
+    }
+
+    protected override void Update()
+    {
+        SetLoadingText();
+        if (_async == null) return;
+        float fill = Mathf.Clamp01(_async.Progress + 0.1f);
+        _ProgressBarSlider.FillAmount = fill;
+        txt_Loading1.Content = ((int)(fill * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
+    }
+
+    /// <summary>Steps the "Loading" label's dots every 0.1 s.</summary>
+    public void SetLoadingText()
+    {
+        timer += Time.DeltaTime;
+        if (timer < 0.1f) return;
+        timer = 0f;
+        _str = length switch { 0 => "Loading.", 1 => "Loading..", 2 => "Loading...", _ => "Loading" };
+        length = length >= 3 ? 0 : length + 1;
+        txt_Loading.Content = _str;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Globalization;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>The menu scene's pages (main, settings, level selection, bows), one animated in at a time.</summary>
+public sealed class MenuHandler : Behaviour
+{
+    public const int MainPage = 0;
+    public const int SettingsPage = 1;
+    public const int LevelSelectionPage = 2;
+    public const int UpgradePage = 3;
+
+    public static MenuHandler? instance;
+
+    public List<PageAnimHandler> mlist_Pages = new();
+    public Image im_Sound;
+    public Sprite spr_SoundOn;
+    public Sprite spr_SoundOff;
+    public Text[] Text_TotalCoins = Array.Empty<Text>();
+    public bool _isFirstTime = true;
+    public int _iPageID;
+
+    protected override void OnEnable() => instance ??= this;
+
+    protected override void OnDisable()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (StaticVariables._canShowLS)
+        {
+            StartRoutine(Show_Page(LevelSelectionPage, 0f));
+            StartLevelStrip(true, 0.1f);
+        }
+        else
+        {
+            StartRoutine(Show_Page(MainPage, 0f));
+        }
+        UpdateCoins();
+    }
+
+    /// <summary>Every page leaves, then page <paramref name="_id"/> enters.</summary>
+    public IEnumerator Show_Page(int _id, float _delay)
+    {
+        _iPageID = _id;
+        yield return new WaitForSeconds(_delay);
+        foreach (PageAnimHandler page in mlist_Pages) page.Call_TweenOut();
+        mlist_Pages[_id].Call_TweenIn();
+        // Page visits are reported to the ad framework, which this game does not have yet; the main
+        // page counts as visited once per visit of the menu scene.
+        if (_id == MainPage) _isFirstTime = false;
+    }
+
+    public void UpdateCoins()
+    {
+        string coins = StaticVariables._iTotalCoins.ToString(CultureInfo.InvariantCulture);
+        foreach (Text t in Text_TotalCoins) t.Content = coins;
+    }
+
+    public void OnBtnClick(string? _str)
+    {
+        switch (_str)
+        {
+            case "Btn_Play":
+            case "Btn_UpgradeBack":
+                StartRoutine(Show_Page(LevelSelectionPage, 0f));
+                StartLevelStrip(true, 0.1f);
+                break;
+            case "Btn_LSBack":
+                StartRoutine(Show_Page(MainPage, 0f));
+                StartLevelStrip(false, 0f);
+                break;
+            case "Btn_Settings":
+                StartRoutine(Show_Page(SettingsPage, 0f));
+                break;
+            case "Btn_SetBack":
+                StartRoutine(Show_Page(MainPage, 0f));
+                break;
+            case "Btn_Sound":
+                SwitchSound();
+                break;
+            case "Btn_Privacy":
+                // The privacy page is opened by the ad framework, which this game does not have yet.
+                break;
+        }
+    }
+
+    private static void StartLevelStrip(bool show, float delay)
+    {
+        LevelSelectionHandler? ls = LevelSelectionHandler.instance;
+        ls?.StartRoutine(ls.EnableLevels(show, delay));
+    }
+
+    private void SwitchSound()
+    {
+        if (StaticVariables._iSoundStatus == 1)
+        {
+            im_Sound.Sprite = spr_SoundOff;
+            StaticVariables._iSoundStatus = 0;
+        }
+        else
+        {
+            im_Sound.Sprite = spr_SoundOn;
+            StaticVariables._iSoundStatus = 1;
+        }
+        AudioListener.Volume = StaticVariables._iSoundStatus;
+    }
+}

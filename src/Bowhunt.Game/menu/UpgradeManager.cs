@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>The bow page: browse the bows with their bars, buy one with coins, select an owned one and start the level.</summary>
+public sealed class UpgradeManager : Behaviour
+{
+    public static UpgradeManager? instance;
+
+    public List<GameObject> mlist_Bows = new();
+    public GameObject _gBtnSelect;
+    public GameObject _gBtnBuy;
+    public GameObject Btn_Next;
+    public GameObject Btn_Prev;
+    public Text Text_BowCost;
+    public Text Text_BowName;
+    public List<int> BowCost = new();
+    public Image im_Accuracy;
+    public Image im_Speed;
+    public Image im_Power;
+    public float[] _fAccuracyValues = Array.Empty<float>();
+    public float[] _fSpeedValues = Array.Empty<float>();
+    public float[] _fPowerValues = Array.Empty<float>();
+    public int _iUpgradeID;
+
+    private readonly Dictionary<GameObject, Vector3> _designedScale = new();
+
+    protected override void OnEnable() => instance ??= this;
+
+    protected override void OnDisable()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        _iUpgradeID = Math.Clamp(StaticVariables._iSelectedBow - 1, 0, mlist_Bows.Count - 1);
+        ShowCurrentBow();
+    }
+
+    public void ShowCurrentBow()
+    {
+        foreach (GameObject bow in mlist_Bows) bow.SetActive(false);
+        GameObject current = mlist_Bows[_iUpgradeID];
+        if (!_designedScale.TryGetValue(current, out Vector3 scale)) _designedScale[current] = scale = current.Transform.LocalScale;
+        current.SetActive(true);
+        current.Transform.LocalScale = Vector3.Zero;
+        Tweens.Scale(current, scale, 0.25f).SetEase(Ease.Spring);
+
+        Btn_Next.SetActive(_iUpgradeID < mlist_Bows.Count - 1);
+        Btn_Prev.SetActive(_iUpgradeID > 0);
+        im_Accuracy.FillAmount = _fAccuracyValues[_iUpgradeID];
+        im_Power.FillAmount = _fPowerValues[_iUpgradeID];
+        im_Speed.FillAmount = _fSpeedValues[_iUpgradeID];
+        Text_BowName.Content = "Bow " + (_iUpgradeID + 1).ToString(CultureInfo.InvariantCulture);
+        CheckStatus();
+    }
+
+    private void CheckStatus()
+    {
+        bool owned = StaticVariables.IsBowOwned(_iUpgradeID + 1);
+        _gBtnSelect.SetActive(owned);
+        _gBtnBuy.SetActive(!owned);
+        if (!owned) Text_BowCost.Content = BowCost[_iUpgradeID].ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnBtnClick(string? _str)
+    {
+        switch (_str)
+        {
+            case "Btn_NextUpgrade":
+                if (_iUpgradeID < mlist_Bows.Count - 1) _iUpgradeID++;
+                ShowCurrentBow();
+                break;
+            case "Btn_PrevUpgrade":
+                if (_iUpgradeID > 0) _iUpgradeID--;
+                ShowCurrentBow();
+                break;
+            case "Btn_Buy":
+                Buy();
+                break;
+            case "Btn_Select":
+                StaticVariables._iSelectedBow = _iUpgradeID + 1;
+                StartLevel();
+                break;
+        }
+    }
+
+    private void Buy()
+    {
+        int price = BowCost[_iUpgradeID];
+        if (StaticVariables._iTotalCoins < price) return;
+        StaticVariables._iTotalCoins -= price;
+        MenuHandler.instance?.UpdateCoins();
+        StaticVariables._sBowStatus = StaticVariables.WithBowOwned(StaticVariables._sBowStatus, _iUpgradeID);
+        StaticVariables._iSelectedBow = _iUpgradeID + 1;
+        CheckStatus();
+    }
+
+    /// <summary>Opens the selected level's environment through the loading screen.</summary>
+    private static void StartLevel()
+    {
+        string? scene = StaticVariables.SceneOfLevel(StaticVariables._iSelectedLevel);
+        if (scene != null) StaticVariables._sSceneToLoad = scene;
+        SceneManager.LoadScene(StaticVariables.LoadingScene);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Collections;
+using System.Numerics;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>
+/// A flying arrow: shows the selected bow's arrow, keeps pointing at the aim marker, sticks into what it
+/// touches first and decides by the touched zone whether it kills and whether it is a head shot. It
+/// carries the camera that follows the final arrow of a level.
+/// </summary>
+public sealed class Arrow : Behaviour
+{
+    public const string PlayerTag = "Player";
+    public const string UntaggedTag = "Untagged";
+    public const float ShootAgainAfter = 2.5f;
+    public const float SteerUntilDistance = 0.5f;
+
+    public Rigidbody rb;
+    public BoxCollider bx;
+    public bool disableRotation;
+    public float destroyTime = 10f;
+    public AudioSource arrowAudio;
+    public Transform _lookatObj;
+    public GameObject _gFinalCam;
+    public GameObject? _gEffect;
+    public GameObject _gArrow;
+    public List<GameObject> _gArrows = new();
+    public float _dist;
+    public Transform? _camLookAt;
+
+    /// <summary>The bow that fired this arrow as the level's final one (null for an ordinary arrow).</summary>
+    internal Bow? FiredAsFinalBy;
+
+    private bool _touched;
+
+    private static GameManager GM => GameManager.instance!;
+
+    protected override void OnEnable() => Movement.ShowOnly(_gArrows, StaticVariables._iSelectedBow - 1);
+
+    protected override void Start()
+    {
+        rb = GetComponent<Rigidbody>()!;
+        bx = GetComponent<BoxCollider>()!;
+        arrowAudio = GetComponent<AudioSource>()!;
+        _gArrow = Transform.GetChild(0).GameObject;
+        Destroy(GameObject, destroyTime);
+        Invoke(nameof(MakeShootTrue), ShootAgainAfter);
+    }
+
+    public void MakeShootTrue() => GM.scr_Player._canShoot = true;
+
+    protected override void Update()
+    {
+        _dist = Vector3.Distance(Transform.Position, _lookatObj.Position);
+        if (!disableRotation && Transform.EulerAngles != Vector3.Zero)
+        {
+            if (_dist > SteerUntilDistance) Transform.LookAt(_lookatObj.Position);
+            else disableRotation = true;
+        }
+        if (_camLookAt != null && _gFinalCam.ActiveSelf && _camLookAt.Parent != null) _gFinalCam.Transform.LookAt(_camLookAt.Parent.Position);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        // Only the first contact counts: the arrow's own collider goes off at once.
+        if (_touched) return;
+        _touched = true;
+
+        _gEffect?.SetActive(false);
+        bx.Enabled = false;
+        GM.scr_Player._canShoot = true;
+
+        GameObject touched = collision.GameObject;
+        if (touched.Tag != PlayerTag)
+        {
+            arrowAudio.Play();
+            disableRotation = true;
+            rb.IsKinematic = true;
+            StartRoutine(DisableFinalCam(0.25f, collision.Transform));
+        }
+
+        _gArrow.Transform.SetParent(collision.Transform, true);
+
+        string tag = touched.Tag;
+        if (tag.Contains("Body", StringComparison.Ordinal))
+        {
+            KillAnimal(collision);
+        }
+        else if (tag.Contains("Head", StringComparison.Ordinal))
+        {
+            touched.Tag = UntaggedTag;
+            UIHandler.OnHeadShot?.Invoke();
+            KillAnimal(collision);
+        }
+        else if (tag.Contains("Brain", StringComparison.Ordinal) || tag.Contains("Heart", StringComparison.Ordinal) || tag.Contains("Lungs", StringComparison.Ordinal))
+        {
+            KillAnimal(collision);
+        }
+        CheckFinalShot();
+    }
+
+    protected override void OnDestroy() => CheckFinalShot();
+
+    /// <summary>
+    /// A final arrow that did not end the level (it struck the ground, or nothing at all) must not leave the
+    /// hunter unable to shoot with a target still alive: the bow takes it back.
+    /// </summary>
+    private void CheckFinalShot()
+    {
+        Bow? bow = FiredAsFinalBy;
+        if (bow == null) return;
+        FiredAsFinalBy = null;
+        if (GameManager.instance is { } gm && gm.scr_Level._iLevelTarget > 0) bow.FinalArrowMissed();
+    }
+
+    public void KillAnimal(Collision _col)
+    {
+        _col.GameObject.GetComponentInParent<AnimalController>()?.ChangeState(AnimalBaseScript.e_AnimalState.Die);
+        GM.EnableBloodEffect(_col.Transform);
+        GM.scr_Level.Alert_Animals();
+    }
+
+    /// <summary>Turns the arrow's camera on after a moment (the bow runs it for the final arrow).</summary>
+    public IEnumerator EnableFinalCam(float _delay)
+    {
+        yield return new WaitForSeconds(_delay);
+        _gFinalCam.SetActive(true);
+    }
+
+    /// <summary>After the impact the camera pulls back while facing the animal, then turns off.</summary>
+    public IEnumerator DisableFinalCam(float _delay, Transform _tr)
+    {
+        yield return new WaitForSeconds(_delay);
+        Vector3 from = _gFinalCam.Transform.Position;
+        Tweens.Move(_gFinalCam, from + new Vector3(0, 0, -4f), 1f).SetEase(Ease.Linear);
+        _camLookAt = _tr;
+        yield return new WaitForSeconds(2f);
+        _gFinalCam.SetActive(false);
+    }
+}

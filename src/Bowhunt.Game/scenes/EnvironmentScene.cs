@@ -1,0 +1,98 @@
+using System.Numerics;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>
+/// An environment scene ("F_Forest", "F_Desert", "F_Snow"): the terrain and scenery, kept clear where the
+/// levels played there stand and walk; the game manager with the layouts of those levels; the hunter and
+/// its look camera; the animal and blood-effect templates; and the HUD.
+/// </summary>
+public static class EnvironmentScene
+{
+    /// <summary>How far around a point of a level the ground is kept clear of trees and rocks.</summary>
+    private const float ClearRadius = 4f;
+    private const float LaneHalfWidth = 3f;
+
+    public static EnvironmentKind KindOf(string scene) => scene switch
+    {
+        StaticVariables.ForestScene => EnvironmentKind.Forest,
+        StaticVariables.DesertScene => EnvironmentKind.Desert,
+        StaticVariables.SnowScene => EnvironmentKind.Snow,
+        _ => throw new ArgumentException($"'{scene}' is not an environment scene", nameof(scene)),
+    };
+
+    public static IEnumerable<float> Build(string sceneName) => Build(sceneName, GameCatalogs.Levels);
+
+    /// <summary>The scene with the levels of <paramref name="catalog"/> that are played in it.</summary>
+    public static IEnumerable<float> Build(string sceneName, LevelCatalog catalog)
+    {
+        EnvironmentKind kind = KindOf(sceneName);
+        List<LevelFile> levels = catalog.Levels.Where(l => LevelCatalog.EnvironmentScene(l.Environment) == sceneName).ToList();
+
+        BuiltEnvironment world = EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels) });
+        yield return 0.4f;
+
+        EventSystem events = new GameObject("EventSystem").AddComponent<EventSystem>();
+        UIHandler ui = HudBuilder.Build(catalog.ToLevelData());
+        yield return 0.6f;
+
+        var gmObj = new GameObject("GameManager");
+        GameManager gm = gmObj.AddComponent<GameManager>();
+        gmObj.AddComponent<NavigationBaker>().World = world;
+        GameTemplates.BuildHunter(null, out Movement movement, out CameraControllesAssaults look, out CameraColorFilter filter, out GameObject camParent);
+        look._Raycaster = ui.GetComponent<GraphicRaycaster>()!;
+        look._Eventsystemref = events;
+        gm.scr_Player = movement;
+        gm._gCamParent = camParent;
+        gm.scr_Cam = look;
+        gm.scr_RGB = filter;
+        gm._gBloodEffect = BloodEffect.Prefab;
+        gm._gPoolingParent = new GameObject("BloodEffects");
+        gm.mlist_Animals = GameTemplates.Animals.ToList();
+        yield return 0.8f;
+
+        var layouts = new GameObject("Levels");
+        gm.mlist_Levels = Enumerable.Repeat<LevelInfo?>(null, StaticVariables._iTotalLevels).ToList();
+        foreach (LevelFile level in levels)
+        {
+            gm.mlist_Levels[level.Level - 1] = LevelLayoutBuilder.Build(level, world.Terrain.HeightAt, layouts.Transform);
+        }
+        yield return 1f;
+    }
+
+    /// <summary>Circles around every point of the levels and lanes along every walk and run, so nothing blocks them.</summary>
+    internal static List<ClearArea> ClearAreas(IEnumerable<LevelFile> levels)
+    {
+        var clear = new List<ClearArea>();
+        foreach (LevelFile level in levels)
+        {
+            foreach ((Vector2 p, _) in LevelLayoutBuilder.GroundPoints(level)) clear.Add(ClearArea.Circle(p, ClearRadius));
+            GroundPoint? previous = null;
+            foreach (WaveFile wave in level.Waves)
+            {
+                if (previous != null && wave.Player != null) clear.Add(Lane(previous, wave.Player));
+                previous = wave.Player;
+                foreach (SpawnFile s in wave.Spawns)
+                {
+                    var from = new GroundPoint { X = s.X, Z = s.Z };
+                    foreach (GroundPoint r in s.Route) clear.Add(Lane(from, r));
+                    if (s.Escape != null) clear.Add(Lane(from, s.Escape));
+                    // Chargers run at the hunter: keep their line open too.
+                    if (wave.Player != null) clear.Add(Lane(from, wave.Player));
+                }
+            }
+        }
+        return clear;
+    }
+
+    private static ClearArea Lane(GroundPoint a, GroundPoint b) => ClearArea.Lane(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), LaneHalfWidth);
+}
+
+/// <summary>Bakes the navigation grid once the scene's colliders are live, before any animal walks.</summary>
+public sealed class NavigationBaker : Behaviour
+{
+    public BuiltEnvironment World;
+
+    protected override void Awake() => World.BakeNavigation(0.6f);
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>
+/// One interface element's entrance and exit: slide in from an edge, grow, fade, fill, or grow along one
+/// axis, optionally with a fade of its image and a background image that is off while the page is out.
+/// When enabled it takes its out state; <see cref="Call_Anim"/> plays the entrance, <see cref="Reverse_Anim"/> the exit.
+/// </summary>
+public sealed class TweenHandler : Behaviour
+{
+    public enum e_EffectType { Slide = 0, Scale = 1, AlphaFade = 2, ImageFill = 3, Scale_X = 4, Scale_Y = 5 }
+    public enum e_SlideFrom { None = 0, Left = 1, Right = 2, Up = 3, Down = 4 }
+
+    /// <summary>How far beyond the anchor origin an exit slide goes.</summary>
+    public const float ExitDistance = 1500f;
+
+    public e_EffectType m_EffectType;
+    public bool mb_WithAlphaFade;
+    public bool mb_isBG;
+    public e_SlideFrom m_SlideFrom;
+    public Ease effectType = Ease.Linear;
+    public LoopType loopType = LoopType.None;
+    public float mf_AlphaVal = 1f;
+    public float mf_Time = 0.5f;
+    public float mf_Delay;
+    public float mf_RevDelay;
+    public float mf_FillVal = 1f;
+    public bool mb_IsText;
+    public Color mc_Originalcolor = Color.White;
+    public RectTransform m_rect;
+    public Vector2 mv_PosVec;
+    public bool IsValueAssigned;
+    public float HeightAdjValue = 200f;
+    public float WidthAdjValue = 200f;
+
+    private Image? Img => GetComponent<Image>();
+    private Text? Txt => GetComponent<Text>();
+
+    /// <summary>The graphic an alpha fade works on: the text, or the image.</summary>
+    private Graphic? FadeTarget => mb_IsText ? Txt : Img;
+
+    protected override void OnEnable()
+    {
+        m_rect = GetComponent<RectTransform>()!;
+        switch (m_EffectType)
+        {
+            case e_EffectType.Slide:
+                Tweens.Cancel(GameObject);
+                if (!IsValueAssigned)
+                {
+                    mv_PosVec = m_rect.AnchoredPosition;
+                    IsValueAssigned = true;
+                }
+                m_rect.AnchoredPosition = OffScreenStart(m_rect.AnchoredPosition);
+                break;
+            case e_EffectType.Scale:
+                Transform.LocalScale = Vector3.Zero;
+                break;
+            case e_EffectType.AlphaFade:
+                if (FadeTarget is { } g)
+                {
+                    mc_Originalcolor = g.Color;
+                    g.Color = g.Color.WithAlpha(0f);
+                }
+                break;
+            case e_EffectType.ImageFill:
+                if (Img is { } fill) fill.FillAmount = 0f;
+                break;
+            case e_EffectType.Scale_X:
+                Transform.LocalScale = new Vector3(0f, 1f, 1f);
+                break;
+            case e_EffectType.Scale_Y:
+                Transform.LocalScale = new Vector3(1f, 0f, 1f);
+                break;
+        }
+        if (mb_WithAlphaFade && Img is { } img)
+        {
+            mc_Originalcolor = img.Color;
+            img.Color = img.Color.WithAlpha(0f);
+        }
+        if (mb_isBG && Img is { } bg) bg.Enabled = false;
+    }
+
+    /// <summary>Just beyond the screen edge the element slides in from, keeping the other coordinate.</summary>
+    private Vector2 OffScreenStart(Vector2 p)
+    {
+        Vector2 anchorMax = m_rect.AnchorMax;
+        return m_SlideFrom switch
+        {
+            e_SlideFrom.Left => p with { X = -(anchorMax.X * Screen.Width + WidthAdjValue) },
+            e_SlideFrom.Right => p with { X = (1f - anchorMax.X) * Screen.Width + WidthAdjValue },
+            e_SlideFrom.Up => p with { Y = HeightAdjValue + (1f - anchorMax.Y) * Screen.Height },
+            e_SlideFrom.Down => p with { Y = -(HeightAdjValue + anchorMax.Y * Screen.Height) },
+            _ => p,
+        };
+    }
+
+    public void Call_Anim()
+    {
+        switch (m_EffectType)
+        {
+            case e_EffectType.Slide when m_SlideFrom != e_SlideFrom.None:
+                Tweens.Value(GameObject, m_rect.AnchoredPosition, mv_PosVec, mf_Time)
+                    .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType).OnUpdate(MoveToObj);
+                break;
+            case e_EffectType.Scale:
+                Tweens.Scale(GameObject, new Vector3(1f, 1f, Transform.LocalScale.Z), mf_Time)
+                    .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
+                break;
+            case e_EffectType.AlphaFade when FadeTarget != null:
+                Tweens.Value(GameObject, FadeTarget.Color.A, mf_AlphaVal, mf_Time - 0.1f)
+                    .SetDelay(mf_Delay).SetEase(effectType)
+                    .OnUpdate(mb_IsText ? TextFade : SpriteFade)
+                    .OnComplete(mb_IsText ? OnTextFadeComplete : OnSpriteFadeComplete);
+                break;
+            case e_EffectType.ImageFill:
+                Tweens.Value(GameObject, 0f, mf_FillVal, mf_Time)
+                    .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType).OnUpdate(ChangeVal);
+                break;
+            case e_EffectType.Scale_X:
+                Tweens.Scale(GameObject, Transform.LocalScale with { X = 1f }, mf_Time)
+                    .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
+                break;
+            case e_EffectType.Scale_Y:
+                Tweens.Scale(GameObject, Transform.LocalScale with { Y = 1f }, mf_Time)
+                    .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
+                break;
+        }
+        if (mb_WithAlphaFade && Img is { } img)
+        {
+            Tweens.Value(GameObject, img.Color.A, mf_AlphaVal, mf_Time - 0.1f)
+                .SetDelay(mf_Delay).SetEase(effectType).OnUpdate(SpriteFade).OnComplete(OnSpriteFadeComplete);
+        }
+        if (mb_isBG && Img is { } bg) bg.Enabled = true;
+    }
+
+    public void Reverse_Anim()
+    {
+        switch (m_EffectType)
+        {
+            case e_EffectType.Slide when m_SlideFrom != e_SlideFrom.None:
+                Tweens.Value(GameObject, m_rect.AnchoredPosition, ExitTarget(m_rect.AnchoredPosition), mf_Time)
+                    .SetEase(effectType).SetLoop(loopType).OnUpdate(MoveToObj);
+                break;
+            case e_EffectType.Scale:
+                Tweens.Scale(GameObject, new Vector3(0f, 0f, Transform.LocalScale.Z), 0.1f).SetEase(Ease.Linear).SetLoop(loopType);
+                break;
+            case e_EffectType.AlphaFade when FadeTarget != null:
+                Tweens.Value(GameObject, FadeTarget.Color.A, mb_IsText ? 0f : mc_Originalcolor.A, 0f)
+                    .SetDelay(mf_RevDelay).SetEase(effectType)
+                    .OnUpdate(mb_IsText ? TextFade : SpriteFade)
+                    .OnComplete(mb_IsText ? OnTextFadeReverseComplete : OnSpriteFadeReverseComplete);
+                break;
+            case e_EffectType.ImageFill:
+                Tweens.Value(GameObject, mf_FillVal, 0f, 0f).SetEase(effectType).SetLoop(loopType).OnUpdate(ChangeVal);
+                break;
+            case e_EffectType.Scale_X:
+                Tweens.Scale(GameObject, Transform.LocalScale with { X = 0f }, 0f).SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
+                break;
+            case e_EffectType.Scale_Y:
+                Tweens.Scale(GameObject, Transform.LocalScale with { Y = 0f }, 0f).SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
+                break;
+        }
+        if (mb_WithAlphaFade && Img is { } img)
+        {
+            Tweens.Value(GameObject, img.Color.A, mc_Originalcolor.A, mf_Time)
+                .SetEase(effectType).OnUpdate(SpriteFade).OnComplete(OnSpriteFadeReverseComplete);
+        }
+        if (mb_isBG && Img is { } bg) bg.Enabled = false;
+    }
+
+    private Vector2 ExitTarget(Vector2 p) => m_SlideFrom switch
+    {
+        e_SlideFrom.Left => p with { X = -ExitDistance },
+        e_SlideFrom.Right => p with { X = ExitDistance },
+        e_SlideFrom.Up => p with { Y = ExitDistance },
+        e_SlideFrom.Down => p with { Y = -ExitDistance },
+        _ => p,
+    };
+
+    public void MoveToObj(Vector2 pos) => m_rect.AnchoredPosition = pos;
+
+    public void ChangeVal(float newVal)
+    {
+        if (Img is { } img) img.FillAmount = newVal;
+    }
+
+    public void TextFade(float value) => SetAlpha(Txt, value);
+    public void SpriteFade(float value) => SetAlpha(Img, value);
+    public void OnTextFadeComplete() => SetAlpha(Txt, mf_AlphaVal);
+    public void OnSpriteFadeComplete() => SetAlpha(Img, mf_AlphaVal);
+    public void OnTextFadeReverseComplete() => SetAlpha(Txt, 0f);
+    public void OnSpriteFadeReverseComplete() => SetAlpha(Img, 0f);
+
+    private static void SetAlpha(Graphic? g, float a)
+    {
+        if (g != null) g.Color = g.Color.WithAlpha(a);
+    }
+}

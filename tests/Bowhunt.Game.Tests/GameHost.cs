@@ -1,0 +1,117 @@
+using Bowhunt.Platform;
+
+// The game keeps its single instances and hand-over values in static fields, as it is designed to:
+// its tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Bowhunt.Game.Tests;
+
+/// <summary>
+/// The real game on a headless host, with its own data folder: scenes are built as the game builds them,
+/// and a test plays them through the pointer and the clock.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public GameHost(SceneList? scenes = null)
+    {
+        DataDir = Directory.CreateTempSubdirectory("bowhunt-game-").FullName;
+        Debug.EchoToStandardError = false;
+        StaticVariables.ResetForNewRun();
+        Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
+        Host = new HeadlessHost(scenes ?? GameScenes.Create(), new EngineOptions { DataDir = DataDir, Seed = 1 });
+    }
+
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+    public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game manager is running");
+    public LevelInfo Level => Gm.scr_Level;
+    public UIHandler Ui => UIHandler.instance ?? throw new InvalidOperationException("no HUD is running");
+
+    /// <summary>The game's scenes, with one level replaced by <paramref name="level"/>.</summary>
+    public static SceneList ScenesWith(LevelFile level)
+    {
+        LevelCatalog catalog = GameCatalogs.Levels.With(level);
+        SceneList list = GameScenes.Create();
+        var custom = new SceneList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            SceneDefinition d = list[i];
+            string name = d.Name;
+            custom.Add(name == LevelCatalog.EnvironmentScene(level.Environment) ? new SceneDefinition(name, () => EnvironmentScene.Build(name, catalog)) : d);
+        }
+        return custom;
+    }
+
+    /// <summary>Selects <paramref name="level"/> (unlocking up to it) and opens its scene at its objective page.</summary>
+    public void OpenLevel(int level)
+    {
+        Host.Engine.MakeCurrent();
+        Host.LoadScene(LaunchChoices.SelectLevel(level));
+        Run(() => GameManager.instance?.m_GameState == GameManager.e_GameState.Objective && Host.IsShown("Btn_Continue"), 5, "the objective page");
+        // The wave's spawn points make their animals on the frames after the layout starts.
+        Host.StepFrames(3);
+    }
+
+    /// <summary>Dismisses the objective as a player does.</summary>
+    public void StartHunt()
+    {
+        Host.Click("Btn_Continue");
+        Assert.Equal(GameManager.e_GameState.GamePlay, Gm.m_GameState);
+    }
+
+    public void Run(Func<bool> condition, double seconds, string what)
+    {
+        Assert.True(Host.RunUntil(condition, seconds), $"{what} did not come within {seconds} s");
+    }
+
+    public IReadOnlyList<AnimalController> WaveTargets => Level.m_Waves[Level._iCurrentWave]._spawnedAnimals;
+
+    /// <summary>What an arrow does to an animal on a killing hit of its body.</summary>
+    public void KillAsArrowWould(AnimalController animal)
+    {
+        animal.ChangeState(AnimalBaseScript.e_AnimalState.Die);
+        Gm.EnableBloodEffect(animal.mlist_Colliders.Count > 0 ? animal.mlist_Colliders[0].Transform : animal.Transform);
+        Level.Alert_Animals();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Small level files built in code, for layouts a test needs.</summary>
+public static class Layouts
+{
+    public static GroundPoint At(float x, float z, float heading = 0f) => new() { X = x, Z = z, Heading = heading };
+
+    public static SpawnFile Spawn(string id, string animal, float x, float z, string behaviour = "Idle", string alert = "None",
+        bool target = true, bool listed = true, string organ = "None", string? victim = null, GroundPoint? escape = null, params GroundPoint[] route) => new()
+    {
+        Id = id,
+        Animal = animal,
+        X = x,
+        Z = z,
+        Target = target,
+        Listed = listed,
+        Behaviour = behaviour,
+        Alert = alert,
+        Organ = organ,
+        Victim = victim,
+        Escape = escape,
+        Route = route.ToList(),
+    };
+
+    public static WaveFile Wave(GroundPoint player, params SpawnFile[] spawns) => new() { Player = player, Spawns = spawns.ToList() };
+
+    /// <summary>Level 1 (a forest level) with these waves and plenty of arrows.</summary>
+    public static LevelFile Forest(params WaveFile[] waves) => new()
+    {
+        Level = 1,
+        Environment = "forest",
+        Objective = "Test the layout.",
+        Arrows = 20,
+        Waves = waves.ToList(),
+    };
+}

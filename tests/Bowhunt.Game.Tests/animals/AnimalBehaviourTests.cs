@@ -1,0 +1,183 @@
+using System.Numerics;
+using Bowhunt.Platform;
+using static Bowhunt.Game.Tests.Layouts;
+using State = Bowhunt.Game.GameManager.e_GameState;
+
+namespace Bowhunt.Game.Tests.Animals;
+
+public class AnimalBehaviourTests
+{
+    private static AnimalController Animal(GameHost game, string spawnId) =>
+        game.Level.GetComponentsInChildren<SpawnAnimal>(includeInactive: true).Single(s => s.Name == $"Spawn {spawnId}").scr_Animal!;
+
+    /// <summary>Puts the animal where a test wants it for the next per-frame check, level with <paramref name="from"/>.</summary>
+    private static void PlaceAt(AnimalController a, Vector3 from, float distance)
+    {
+        a.m_Agent.IsStopped = true;
+        a.Transform.Position = from + new Vector3(distance, 0f, 0f);
+    }
+
+    [Fact]
+    public void A_roaming_animal_walks_its_points_in_order_and_round_again()
+    {
+        using var game = new GameHost(GameHost.ScenesWith(Forest(
+            Wave(At(0, -40), Spawn("sheep", "Sheep", 0, -22, "Roaming", route: new[] { At(-5, -18), At(5, -18), At(0, -12) })))));
+        game.OpenLevel(1);
+        AnimalController sheep = Animal(game, "sheep");
+        Assert.Equal(3, sheep.RoamingPoints.Count);
+        game.StartHunt();
+        Assert.Equal(AnimalBaseScript.WalkSpeed, sheep.m_Agent.Speed);
+        Assert.Equal(AnimalBaseScript.e_AnimalState.Walk, sheep.m_AnimalState);
+
+        var goals = new List<int>();
+        game.Run(() =>
+        {
+            if (goals.Count == 0 || goals[^1] != sheep._posID) goals.Add(sheep._posID);
+            return goals.Count >= 5;
+        }, 60, "four changes of goal");
+        Assert.Equal(new[] { 0, 1, 2, 0, 1 }, goals);
+    }
+
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(0.9f, true)]
+    public void An_escaping_animal_fails_the_level_only_strictly_within_a_metre_of_its_escape(float distance, bool fails)
+    {
+        using var game = new GameHost(GameHost.ScenesWith(Forest(
+            Wave(At(0, -40), Spawn("stag", "Stag", -6, -16, alert: "Escape", escape: At(-30, 10)), Spawn("other", "Stag", 6, -16)))));
+        game.OpenLevel(1);
+        game.StartHunt();
+        AnimalController stag = Animal(game, "stag");
+        game.KillAsArrowWould(Animal(game, "other"));
+        Assert.True(stag._isAlerted);
+        Assert.Equal(stag._tEscapePos, stag._targetPos);
+
+        PlaceAt(stag, stag._tEscapePos!.Position, distance);
+        game.Host.StepFrame();
+        Assert.Equal(fails ? State.LF : State.GamePlay, game.Gm.m_GameState);
+        if (!fails) return;
+        game.Host.RunSeconds(0.3);
+        Assert.Equal("Level Failed Due to Animal Escaped.", game.Ui.Text_LFReason.Content);
+    }
+
+    [Fact]
+    public void A_charging_animal_attacks_at_three_metres_before_the_alert_and_one_after()
+    {
+        using var game = new GameHost(GameHost.ScenesWith(Forest(
+            Wave(At(0, -40), Spawn("bear", "Bear", 0, -10, "AttackPlayer"), Spawn("other", "Stag", 12, -16)))));
+        game.OpenLevel(1);
+        game.StartHunt();
+        AnimalController bear = Animal(game, "bear");
+        Vector3 hunter = game.Gm.scr_Player.Transform.Position;
+        Assert.Equal(AnimalBaseScript.RunSpeed, bear.m_Agent.Speed);
+
+        PlaceAt(bear, hunter, 3.05f);
+        game.Host.StepFrame();
+        Assert.Equal(State.GamePlay, game.Gm.m_GameState);
+
+        game.KillAsArrowWould(Animal(game, "other"));
+        Assert.Equal(1f, bear._distToAttack);
+        PlaceAt(bear, hunter, 2.5f);
+        game.Host.StepFrame();
+        Assert.Equal(State.GamePlay, game.Gm.m_GameState);
+        PlaceAt(bear, hunter, 0.9f);
+        game.Host.StepFrame();
+        Assert.Equal(State.LF, game.Gm.m_GameState);
+        Assert.Equal(AnimalBaseScript.e_AnimalState.Attack, bear.m_AnimalState);
+        Assert.False(bear.m_Agent.Enabled);
+        game.Host.RunSeconds(1.05);
+        Assert.Equal("Level Failed Due to Animal Killed You.", game.Ui.Text_LFReason.Content);
+    }
+
+    [Fact]
+    public void A_predator_kills_its_victim_then_eats_and_the_fail_page_follows_with_its_timings()
+    {
+        using var game = new GameHost(GameHost.ScenesWith(Forest(
+            Wave(At(0, -40), Spawn("lamb", "Sheep", 10, -14, target: false, listed: false), Spawn("wolf", "Wolf", 10, -22, "AttackAnimal", victim: "lamb")))));
+        game.OpenLevel(1);
+        game.StartHunt();
+        AnimalController wolf = Animal(game, "wolf"), lamb = Animal(game, "lamb");
+        Assert.Same(lamb.Transform, wolf._toWhomAttack);
+
+        game.Run(() => game.Gm.m_GameState == State.LF, 20, "the attack");
+        Assert.True(game.Gm.scr_RGB.Enabled == false);
+        Assert.False(lamb._isDead);
+        game.Host.RunSeconds(0.45);
+        Assert.False(lamb._isDead);
+        game.Host.RunSeconds(0.1);
+        Assert.True(lamb._isDead);
+        Assert.Equal(State.LF, game.Gm.m_GameState); // the victim's death outside play changes nothing more
+        game.Host.RunSeconds(0.9);
+        Assert.Equal(AnimalBaseScript.e_AnimalState.Attack, wolf.m_AnimalState);
+        game.Host.RunSeconds(0.1);
+        Assert.Equal(AnimalBaseScript.e_AnimalState.Eat, wolf.m_AnimalState);
+        Assert.False(game.Ui.Obj_LF.GameObject.ActiveInHierarchy);
+        game.Host.RunSeconds(0.55);
+        Assert.True(game.Ui.Obj_LF.GameObject.ActiveInHierarchy);
+        Assert.Equal("You have Failed to Protect Animal", game.Ui.Text_LFReason.Content);
+    }
+
+    [Fact]
+    public void A_protected_animal_dying_in_play_stops_every_animal_and_fails_the_level()
+    {
+        using var game = new GameHost(GameHost.ScenesWith(Forest(
+            Wave(At(0, -40), Spawn("doe", "Stag", -8, -14, target: false, listed: false), Spawn("sheep", "Sheep", 6, -18, "Roaming", route: new[] { At(2, -14), At(10, -14) })))));
+        game.OpenLevel(1);
+        game.StartHunt();
+        AnimalController doe = Animal(game, "doe"), sheep = Animal(game, "sheep");
+        Assert.DoesNotContain(doe, game.WaveTargets);
+
+        game.KillAsArrowWould(doe);
+        Assert.Equal(State.LF, game.Gm.m_GameState);
+        Assert.False(sheep.m_Agent.Enabled);
+        Assert.Equal(1, game.Level._iLevelTarget); // a protected animal is never counted
+        game.Host.RunSeconds(1.05);
+        Assert.Equal("You have Failed to Protect Animal", game.Ui.Text_LFReason.Content);
+        Assert.False(game.Level.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_infrared_view_shows_each_target_its_organ_and_switches_off_again()
+    {
+        LevelFile level = Forest(Wave(At(0, -40), Spawn("sheep", "Sheep", 0, -18, organ: "Lungs"), Spawn("wolf", "Wolf", 8, -18, organ: "Brain")));
+        level.Infrared = true;
+        using var game = new GameHost(GameHost.ScenesWith(level));
+        game.OpenLevel(1);
+        Assert.False(game.Host.IsShown("Btn_Infrared"));
+        game.StartHunt();
+        AnimalController sheep = Animal(game, "sheep");
+        Assert.All(sheep.mlist_Colliders, c => Assert.False(c.Enabled));
+        Assert.All(sheep.mlist_Organs, o => Assert.False(o.ActiveSelf));
+
+        game.Host.RunSeconds(0.5);
+        game.Host.Click("Btn_Infrared");
+        Assert.True(game.Gm.scr_RGB.Enabled);
+        Assert.Same(sheep.mat_Infrared, sheep.AnimalMesh.Material);
+        Assert.Equal(new[] { false, false, true }, sheep.mlist_Organs.Select(o => o.ActiveSelf));
+        Assert.True(Animal(game, "wolf").mlist_Organs[1].ActiveSelf);
+
+        game.Host.Click("Btn_Infrared");
+        Assert.False(game.Gm.scr_RGB.Enabled);
+        Assert.Same(sheep.mat_Org, sheep.AnimalMesh.Material);
+        Assert.All(sheep.mlist_Organs, o => Assert.False(o.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_dead_animal_stays_dead_whatever_state_it_is_given()
+    {
+        using var game = new GameHost(GameHost.ScenesWith(Forest(Wave(At(0, -40), Spawn("a", "Stag", 0, -16), Spawn("b", "Stag", 8, -16)))));
+        game.OpenLevel(1);
+        game.StartHunt();
+        AnimalController a = Animal(game, "a");
+        game.KillAsArrowWould(a);
+        a.m_Animator.Speed = 0f;
+        a.ChangeState(AnimalBaseScript.e_AnimalState.Walk);
+        Assert.True(a._isDead);
+        Assert.Equal(AnimalBaseScript.e_AnimalState.Die, a.m_AnimalState);
+        Assert.Equal(1f, a.m_Animator.Speed);
+        Assert.False(a.m_Agent.Enabled);
+        a.CheckBehavior();
+        a.Check_AlertBehavior();
+        Assert.False(a._isAlerted);
+    }
+}
