@@ -77,7 +77,7 @@ public static class ArtBench
                 FrameMeter.Result r = v.Best!.Value;
                 RenderStats s = v.Renderer.LastFrame;
                 FrameMeter.Print($"{v.Name} (ten animals), best of {Rounds}", r);
-                Console.WriteLine($"{"",-40} {1e6 / r.MeanMicroseconds,6:F1} fps   {s.DrawCalls} draw calls   {s.Triangles} triangles   {s.Drawn} drawn, {s.Culled} culled   built in {v.BuildMs:F0} ms");
+                Console.WriteLine($"{"",-40} {1e6 / r.MeanMicroseconds,6:F1} fps   {s.DrawCalls} draw calls   {s.Triangles} triangles   {s.Vertices} vertices   {s.Drawn} drawn, {s.Culled} culled   built in {v.BuildMs:F0} ms");
             }
         }
         finally
