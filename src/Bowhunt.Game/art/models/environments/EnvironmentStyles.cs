@@ -101,7 +101,8 @@ public static class EnvironmentStyles
             dune *= 0.3f + 0.7f * Smoothstep(0.2f, 0.6f, r);
             // Flat-topped mesas with steep sides, more of them toward the edge.
             float m = Noise.Fractal(x / 45f, z / 45f, seed + 7, 3) + 0.45f * (r - 0.65f);
-            float mesa = Smoothstep(0.52f, 0.57f, m) * (10f + 6f * Noise.Smooth(x / 30f, z / 30f, seed + 8));
+            // Mesas rise only beyond the basin, so the hunt is never fought from a cliff top.
+            float mesa = Smoothstep(0.52f, 0.57f, m) * (10f + 6f * Noise.Smooth(x / 30f, z / 30f, seed + 8)) * Smoothstep(0.5f, 0.7f, r);
             float rim = Smoothstep(0.8f, 1.1f, r) * 12f;
             return dune + mesa + rim + 0.6f * Noise.Fractal(x / 9f, z / 9f, seed + 4, 2);
         },
