@@ -8,6 +8,8 @@ public static class Program
     private static readonly (string Name, string What, Action Run)[] s_benches =
     {
         ("runtime", "1,000 live components and 100 running routines", RuntimeBench.Run),
+        ("render", "desktop frame of a level-sized scene against a bare Raylib loop, 1280 x 720", RenderBench.Run),
+        ("sandbox", "desktop frame of the sandbox in the thermal view: skinning, particles, filter, UI", RenderBench.RunSandbox),
         ("sounds", "synthesising the game's sounds; 50 one-shots a frame", SoundsBench.Run),
         ("tweens", "500 running tweens of every kind, a quarter restarting as they end", TweenBench.Run),
         ("physics", "roaming agents among 500 colliders on a 128 x 128 terrain; ray casts", PhysicsBench.Run),

@@ -113,7 +113,7 @@ public sealed class DesktopHost : IDisposable
     /// The GL driver allocates every frame; with glibc's default thresholds those allocations go through
     /// mmap and munmap and frame times swing widely. Raising the thresholds keeps them steady.
     /// </summary>
-    private static void TuneAllocator()
+    internal static void TuneAllocator()
     {
         if (!OperatingSystem.IsLinux()) return;
         try

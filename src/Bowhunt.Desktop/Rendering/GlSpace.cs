@@ -87,3 +87,45 @@ internal readonly struct Frustum
         return d.Length();
     }
 }
+
+/// <summary>
+/// Where the sky can show. Below the horizon it darkens over <see cref="BandDepth"/> of elevation (the sine of
+/// the angle) to <see cref="BandShade"/> of the horizon's colour and stays so, which a plain clear can paint;
+/// only the screen above that needs the sky's shader.
+/// </summary>
+internal static class Sky
+{
+    public const float BandDepth = 0.25f;
+    public const float BandShade = 0.82f;
+    /// <summary>The sky's brightness in the thermal view, where it is the coldest thing in sight.</summary>
+    public const float ThermalShade = 0.3f;
+
+    private const int Rows = 24;
+
+    /// <summary>The colour below the band, for clearing what the sky's quad leaves out.</summary>
+    public static Vector3 BelowBand(Lighting light, bool heatPass)
+    {
+        Platform.Color c = light.SkyHorizon;
+        return new Vector3(c.R, c.G, c.B) * BandShade * (heatPass ? ThermalShade : 1f);
+    }
+
+    /// <summary>
+    /// The clip-space height (-1 bottom, 1 top) from which the sky must be drawn up to the top of the screen, or
+    /// null when the whole view looks below the band. Sampled along five columns, a row's height short.
+    /// </summary>
+    public static float? LowestRow(Matrix4x4 inverseViewProjection, Vector3 eye)
+    {
+        for (int row = 0; row <= Rows; row++)
+        {
+            float y = -1f + 2f * row / Rows;
+            for (int column = 0; column < 5; column++)
+            {
+                float x = -1f + column * 0.5f;
+                Vector4 far = Vector4.Transform(new Vector4(x, y, 1f, 1f), inverseViewProjection);
+                Vector3 dir = Mathf.SafeNormalize(new Vector3(far.X, far.Y, far.Z) / far.W - eye);
+                if (dir.Y > -BandDepth) return MathF.Max(-1f, y - 2f / Rows);
+            }
+        }
+        return null;
+    }
+}

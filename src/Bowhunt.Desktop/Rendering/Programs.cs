@@ -79,13 +79,13 @@ internal sealed class LitShader : IDisposable
     public void Dispose() => _program.Dispose();
 }
 
-/// <summary>The full-screen passes: the sky behind everything, and the colour filter over the finished frame.</summary>
+/// <summary>The full-screen passes: the sky behind what is drawn, and the colour filter over the finished frame.</summary>
 internal sealed class QuadPrograms : IDisposable
 {
-    private readonly GlProgram _sky = new("sky", Shaders.QuadVertex, Shaders.SkyFragment);
+    private readonly GlProgram _sky = new("sky", Shaders.SkyVertex, Shaders.SkyFragment);
     private readonly GlProgram _filter = new("colour filter", Shaders.QuadVertex, Shaders.FilterFragment);
     private readonly GpuMesh _quad;
-    private readonly int _inverseViewProjection, _skyEye, _skyTop, _skyHorizon, _skyToSun, _skySunColor, _skyHeatPass;
+    private readonly int _inverseViewProjection, _skyBottom, _skyEye, _skyTop, _skyHorizon, _skyToSun, _skySunColor, _skyBand, _skyHeatPass;
     private readonly int _frame, _mode, _saturation, _contrast, _tint;
 
     public QuadPrograms()
@@ -97,7 +97,9 @@ internal sealed class QuadPrograms : IDisposable
             new ushort[] { 0, 1, 2, 0, 2, 3 },
             dynamic: false);
         _inverseViewProjection = _sky.Location("inverseViewProjection");
+        _skyBottom = _sky.Location("skyBottom");
         _skyEye = _sky.Location("cameraPosition");
+        _skyBand = _sky.Location("band");
         _skyTop = _sky.Location("skyTop");
         _skyHorizon = _sky.Location("skyHorizon");
         _skyToSun = _sky.Location("toSun");
@@ -110,17 +112,19 @@ internal sealed class QuadPrograms : IDisposable
         _tint = _filter.Location("tint");
     }
 
-    public void DrawSky(in SceneRenderer.View view, bool heatPass)
+    /// <summary>Draws the sky over the screen from <paramref name="bottom"/> (clip-space height) up.</summary>
+    public void DrawSky(in SceneRenderer.View view, float bottom, Matrix4x4 inverse, bool heatPass)
     {
         _sky.Use();
-        Matrix4x4.Invert(view.ViewProjection, out Matrix4x4 inverse);
         Lighting l = view.Light;
         GlProgram.Set(_inverseViewProjection, inverse);
+        GlProgram.Set(_skyBottom, bottom);
         GlProgram.Set(_skyEye, view.Eye);
         GlProgram.Set(_skyTop, l.SkyTop);
         GlProgram.Set(_skyHorizon, l.SkyHorizon);
         GlProgram.Set(_skyToSun, -Mathf.SafeNormalize(l.SunDirection));
         GlProgram.Set(_skySunColor, l.SunColor);
+        GlProgram.Set(_skyBand, new Vector3(Sky.BandDepth, Sky.BandShade, Sky.ThermalShade));
         GlProgram.Set(_skyHeatPass, heatPass ? 1 : 0);
         _quad.Draw();
     }

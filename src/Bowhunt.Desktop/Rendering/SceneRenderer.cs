@@ -8,11 +8,12 @@ using Transform = Bowhunt.Platform.Transform;
 namespace Bowhunt.Desktop;
 
 /// <summary>What the last frame drew.</summary>
-internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Drawn, int Culled);
+internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Drawn, int Culled, int Vertices);
 
 /// <summary>
-/// Draws the live scene from the active camera: sky, opaque meshes front to back, lines, transparent meshes
-/// back to front, particles, and then the camera's colour filter as a post pass. Boxes outside the view, and
+/// Draws the live scene from the active camera: opaque meshes front to back, lines, the sky where they left
+/// the view open, transparent meshes back to front, particles, and then the camera's colour filter as a post
+/// pass. Boxes outside the view, and
 /// fogged ones beyond the fog's end, are not drawn. Meshes are uploaded once each and freed when unused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -38,6 +39,9 @@ internal sealed class SceneRenderer : IDisposable
         public required GpuMesh Gpu;
         public required Vector3[] Positions;
         public required Vector3[] Normals;
+        /// <summary>The highest bone any vertex follows; a renderer with fewer bones cannot be skinned.</summary>
+        public required int HighestBone;
+        public bool Reported;
     }
 
     private readonly Engine _engine;
@@ -52,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
     private int _opaqueCount, _transparentCount, _lineCount;
     private RenderTexture2D _target;
     private int _frame;
-    private int _drawCalls, _triangles, _culled;
+    private int _drawCalls, _triangles, _vertices, _culled;
 
     public SceneRenderer(Engine engine)
     {
@@ -70,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         _frame++;
-        _drawCalls = _triangles = _culled = 0;
+        _drawCalls = _triangles = _vertices = _culled = 0;
         Camera? camera = _engine.Rendering.ActiveCamera;
         if (camera == null)
         {
@@ -94,16 +98,13 @@ internal sealed class SceneRenderer : IDisposable
         {
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
-            Rlgl.ClearColor(0, 0, 0, 0);
-            Rlgl.ClearScreenBuffers();
         }
+        // Start from the colour below the sky's band; the sky itself is drawn only where it can show.
+        Vector3 below = Sky.BelowBand(light, heatPass);
+        Rlgl.ClearColor(ToByte(below.X), ToByte(below.Y), ToByte(below.Z), (byte)(heatPass ? 0 : 255));
+        Rlgl.ClearScreenBuffers();
 
         Rlgl.DisableColorBlend();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        _quad.DrawSky(view, heatPass);
-        _drawCalls++;
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -112,8 +113,18 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _opaqueCount; i++) DrawMesh(ref _opaque[i]);
         DrawLines(view);
 
-        Rlgl.EnableColorBlend();
+        // The sky fills only what the opaque surfaces left uncovered; transparent ones blend over it.
         Rlgl.DisableDepthMask();
+        Matrix4x4.Invert(viewProjection, out Matrix4x4 inverse);
+        if (Sky.LowestRow(inverse, eye) is float bottom)
+        {
+            Rlgl.DisableBackfaceCulling();
+            _quad.DrawSky(view, bottom, inverse, heatPass);
+            _drawCalls++;
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Rlgl.EnableColorBlend();
         // Blend colour by opacity but keep what alpha holds (opacity on screen, warmth for the thermal view).
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
@@ -149,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
 
-        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _lineCount, _culled);
+        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _lineCount, _culled, _vertices);
         if (_frame % SweepEveryFrames == 0)
         {
             _meshes.Sweep(_frame);
@@ -180,7 +191,7 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case SkinnedMeshRenderer sr when sr.Mesh?.BoneIndices != null && sr.Bones.Length > 0:
                     if (!Visible(sr, view, fogEnd)) { _skinned.Touch(sr, _frame); continue; }
-                    Add(sr, Skin(sr), Matrix4x4.Identity, view);
+                    if (Skin(sr) is GpuMesh skinned) Add(sr, skinned, Matrix4x4.Identity, view);
                     break;
                 case LineRenderer lr when lr.Points.Length >= 2:
                     if (!Visible(lr, view, fogEnd)) continue;
@@ -211,6 +222,8 @@ internal sealed class SceneRenderer : IDisposable
         else Push(ref _opaque, ref _opaqueCount, item);
     }
 
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
     private static void Push<T>(ref T[] array, ref int count, T item)
     {
         if (count == array.Length) Array.Resize(ref array, array.Length * 2);
@@ -228,10 +241,14 @@ internal sealed class SceneRenderer : IDisposable
         Gpu = GpuMesh.Upload(mesh, dynamic: true),
         Positions = new Vector3[mesh.VertexCount],
         Normals = new Vector3[mesh.VertexCount],
+        HighestBone = mesh.BoneIndices!.Length == 0 ? -1 : mesh.BoneIndices.Max(),
     };
 
-    /// <summary>Moves a visible skinned mesh's vertices to its bones (on the CPU) and updates its GPU copy.</summary>
-    private GpuMesh Skin(SkinnedMeshRenderer r)
+    /// <summary>
+    /// Moves a visible skinned mesh's vertices to its bones (on the CPU) and updates its GPU copy; null, with
+    /// one error logged, for a renderer whose bones or bind poses do not fit its mesh.
+    /// </summary>
+    private GpuMesh? Skin(SkinnedMeshRenderer r)
     {
         SkinnedCopy copy = _skinned.Get(r, _frame);
         if (copy.Source != r.Mesh)
@@ -243,6 +260,14 @@ internal sealed class SceneRenderer : IDisposable
             copy.Gpu = fresh.Gpu;
             copy.Positions = fresh.Positions;
             copy.Normals = fresh.Normals;
+            copy.HighestBone = fresh.HighestBone;
+            copy.Reported = false;
+        }
+        if (copy.HighestBone >= r.Bones.Length || r.BindPoses.Length != r.Bones.Length)
+        {
+            if (!copy.Reported) Platform.Debug.LogError($"{r}: mesh '{copy.Source.Name}' follows bone {copy.HighestBone}, but there are {r.Bones.Length} bones and {r.BindPoses.Length} bind poses; it is not drawn.");
+            copy.Reported = true;
+            return null;
         }
         r.Skin(copy.Positions, copy.Normals);
         copy.Gpu.UpdatePositions(copy.Positions, copy.Normals, copy.Positions.Length);
@@ -255,6 +280,7 @@ internal sealed class SceneRenderer : IDisposable
         item.Mesh.Draw();
         _drawCalls++;
         _triangles += item.Mesh.IndexCount / 3;
+        _vertices += item.Mesh.VertexCount;
     }
 
     private void DrawTransparent(View view)
@@ -313,6 +339,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_batch.Count == 0) return;
         _lit.SetBatch(heat);
         _triangles += _batch.Count * 2;
+        _vertices += _batch.Count * 4;
         _batch.Flush();
         _drawCalls++;
     }

@@ -6,7 +6,11 @@ namespace Bowhunt.Desktop;
 /// </summary>
 internal static class Shaders
 {
-    /// <summary>Lit, fogged, vertex-coloured surfaces: a directional sun, a sky-tinted ambient, emission.</summary>
+    /// <summary>
+    /// Lit, fogged, vertex-coloured surfaces: a directional sun, a sky-tinted ambient, emission. A software
+    /// rasteriser shades vertices on the thread that draws and pixels on all cores, so the vertex shader does
+    /// only the transforms and the light and fog are worked out per pixel.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,16 +19,15 @@ internal static class Shaders
         uniform mat4 viewProjection;
         uniform mat4 model;
         uniform mat4 normalMatrix;
-        uniform vec3 cameraPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragDistance;
+        out vec3 fragPosition;
         void main()
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragNormal = mat3(normalMatrix) * vertexNormal;
             fragColor = vertexColor;
-            fragDistance = length(world.xyz - cameraPosition);
+            fragPosition = world.xyz;
             gl_Position = viewProjection * world;
         }
         """;
@@ -33,7 +36,8 @@ internal static class Shaders
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragDistance;
+        in vec3 fragPosition;
+        uniform vec3 cameraPosition;
         uniform vec4 materialColor;
         uniform vec3 emission;
         // x: unlit, y: vertex colours, z: heat
@@ -61,10 +65,12 @@ internal static class Shaders
                 // Faces turned to the sky get more of the ambient than those turned to the ground.
                 float sky = 0.7 + 0.3 * n.y;
                 colour = base.rgb * (ambientColor * sky + sunColor * sun) + emission;
-                fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                fog = clamp((length(fragPosition - cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 colour = mix(colour, fogColor, fog);
             }
-            finalColor = vec4(colour, heatPass == 1 ? surface.z * base.a * (1.0 - 0.7 * fog) : base.a);
+            // A see-through warm body still reads warm (a little less than a solid one), fading with the fog.
+            float warmth = surface.z * mix(0.6, 1.0, base.a) * (1.0 - 0.7 * fog);
+            finalColor = vec4(colour, heatPass == 1 ? warmth : base.a);
         }
         """;
 
@@ -80,30 +86,54 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The sky: a gradient from the horizon up, a darker band below it, and a sun disc with its glow.</summary>
+    /// <summary>
+    /// The sky's quad lies on the far plane, so drawn after the opaque surfaces with the depth test only the
+    /// pixels nothing covers run its shader. Each corner carries the far point it sees, which interpolates
+    /// exactly across the quad.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 inverseViewProjection;
+        // The quad spans from this screen height (-1 is the bottom) to the top: below it the sky is all band.
+        uniform float skyBottom;
+        out vec4 farPoint;
+        void main()
+        {
+            vec2 p = vec2(vertexPosition.x, mix(skyBottom, 1.0, vertexPosition.y * 0.5 + 0.5));
+            farPoint = inverseViewProjection * vec4(p, 1.0, 1.0);
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sky: a gradient from the horizon up, a band below it that darkens over a little elevation (see
+    /// <see cref="Sky"/>), and a sun disc with its glow.
+    /// </summary>
     public const string SkyFragment = """
         #version 330
-        in vec2 fragUv;
-        uniform mat4 inverseViewProjection;
+        in vec4 farPoint;
         uniform vec3 cameraPosition;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 toSun;
         uniform vec3 sunColor;
+        // x: elevation over which the band darkens, y: how dark it gets, z: the sky's shade in the thermal view
+        uniform vec3 band;
         uniform int heatPass;
         out vec4 finalColor;
         void main()
         {
-            vec4 far = inverseViewProjection * vec4(fragUv * 2.0 - 1.0, 1.0, 1.0);
+            vec4 far = farPoint;
             vec3 dir = normalize(far.xyz / far.w - cameraPosition);
             float up = dir.y;
             vec3 colour = up >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.55))
-                : skyHorizon * mix(1.0, 0.82, clamp(-up * 4.0, 0.0, 1.0));
+                : skyHorizon * mix(1.0, band.y, clamp(-up / band.x, 0.0, 1.0));
             float s = max(dot(dir, toSun), 0.0);
             colour += sunColor * (smoothstep(0.9994, 0.9997, s) * 1.5 + pow(s, 48.0) * 0.35 + pow(s, 6.0) * 0.12);
             // The open sky is the coldest thing in an infrared picture: keep it darker than the ground.
-            finalColor = heatPass == 1 ? vec4(colour * 0.3, 0.0) : vec4(colour, 1.0);
+            finalColor = heatPass == 1 ? vec4(colour * band.z, 0.0) : vec4(colour, 1.0);
         }
         """;
 

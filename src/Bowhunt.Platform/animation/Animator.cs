@@ -12,7 +12,7 @@ public interface IAnimatorIKHandler
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on an object: parameters, states and crossfades, clip events, and
 /// the rig's pose with an optional head look-at. Advanced in the animation pass (frame step 8) in game time
-/// times <see cref="Speed"/>.
+/// times <see cref="Speed"/>. A clip event calls its method on each enabled behaviour of this object.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -28,7 +28,6 @@ public sealed class Animator : Behaviour
     /// <summary>Bumped whenever the playing state is replaced, so events stop firing for a state that was left.</summary>
     private int _stateGeneration;
     private HashSet<string>? _warned;
-    private bool _rigSearched;
     private Rig? _rig;
 
     public AnimatorController? Controller
@@ -80,11 +79,7 @@ public sealed class Animator : Behaviour
     protected internal override void OnEnable() => (GameObject.Engine ?? Engine.Current).Animation.Add(this);
     protected internal override void OnDisable() => (GameObject.Engine ?? Engine.Current).Animation.Remove(this);
 
-    private void FindRig()
-    {
-        _rigSearched = true;
-        Rig ??= GameObject.GetComponentInChildren<Rig>(includeInactive: true);
-    }
+    private void FindRig() => Rig ??= GameObject.GetComponentInChildren<Rig>(includeInactive: true);
 
     // ---- parameters ----
 
@@ -214,7 +209,6 @@ public sealed class Animator : Behaviour
         float dt = gameDelta * _speed;
         // Frozen: not even transitions, so the pose stays exactly as it was.
         if (dt <= 0f) return;
-        if (!_rigSearched) FindRig();
         Rig? rig = Rig;
         if (rig != null && !rig.IsActiveAndEnabled) rig = null;
         rig?.BeginPass(dt);

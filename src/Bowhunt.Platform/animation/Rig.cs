@@ -99,7 +99,10 @@ public abstract class Rig : Behaviour
 
     protected internal override void Awake() => Bind();
 
-    /// <summary>Finds the bones not set by name below this object and records the rest pose.</summary>
+    /// <summary>
+    /// Finds the bones not set by name below this object and records their pose now as the rest pose (so call it
+    /// before the rig is first posed). Awake calls it.
+    /// </summary>
     public void Bind()
     {
         Transform root = Transform;

@@ -6,7 +6,7 @@ namespace Bowhunt.Platform;
 /// Builds flat-shaded, vertex-coloured meshes from primitives. Primitives are placed through a matrix
 /// stack (<see cref="Translate"/>, <see cref="Rotate"/>, <see cref="Scale"/> apply to what is added next,
 /// the last call nearest the vertices), take the current <see cref="Color"/> and <see cref="Bone"/>, and
-/// always face outward: each face gets its own vertices and the normal of its plane.
+/// always face outward: each face has the normal of its plane (flat shading).
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -292,8 +292,37 @@ public sealed class MeshBuilder
         Color = keepColour;
     }
 
-    public Mesh ToMesh(string name, bool skinned = false) =>
-        new(name, _vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray(), skinned ? _bones.ToArray() : null);
+    /// <summary>
+    /// The mesh built so far. Faces still each have the normal of their own plane, but neighbours in one plane
+    /// with one colour (the two halves of a quad, flat ground) share their corners: fewer vertices to shade.
+    /// </summary>
+    public Mesh ToMesh(string name, bool skinned = false)
+    {
+        var index = new Dictionary<(Vector3 Position, Vector3 Normal, Color Color, byte Bone), ushort>(_vertices.Count);
+        var vertices = new List<Vector3>(_vertices.Count);
+        var normals = new List<Vector3>(_vertices.Count);
+        var colors = new List<Color>(_vertices.Count);
+        var bones = new List<byte>(_vertices.Count);
+        var indices = new ushort[_indices.Count];
+        for (int i = 0; i < _indices.Count; i++)
+        {
+            int v = _indices[i];
+            // Normals of one plane worked out from different edges differ in their last bits.
+            Vector3 n = _normals[v];
+            var key = (_vertices[v], new Vector3(MathF.Round(n.X, 4), MathF.Round(n.Y, 4), MathF.Round(n.Z, 4)), _colors[v], skinned ? _bones[v] : (byte)0);
+            if (!index.TryGetValue(key, out ushort shared))
+            {
+                shared = (ushort)vertices.Count;
+                index.Add(key, shared);
+                vertices.Add(_vertices[v]);
+                normals.Add(n);
+                colors.Add(_colors[v]);
+                bones.Add(_bones[v]);
+            }
+            indices[i] = shared;
+        }
+        return new Mesh(name, vertices.ToArray(), normals.ToArray(), colors.ToArray(), indices, skinned ? bones.ToArray() : null);
+    }
 
     public void Clear()
     {

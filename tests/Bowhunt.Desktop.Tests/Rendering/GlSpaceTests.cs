@@ -73,3 +73,23 @@ public class GlSpaceTests
     public void The_view_volume_keeps_boxes_the_camera_can_see(Vector3 centre, Vector3 extents, bool seen) =>
         Assert.Equal(seen, new Frustum(ViewProjection(Vector3.Zero)).Intersects(new Bounds(centre, extents)));
 }
+
+public class SkyTests
+{
+    [Theory]
+    [InlineData(0f, -0.75f, -0.4f)]   // level: the band reaches a little below the middle of the screen
+    [InlineData(-40f, -1f, -1f)]      // looking up: sky everywhere
+    [InlineData(30f, -0.1f, 0.5f)]    // looking down a little: only the upper part
+    [InlineData(70f, float.NaN, 0f)]  // looking at the ground: no sky at all
+    public void The_sky_is_drawn_only_where_it_can_show(float pitch, float lowest, float highest)
+    {
+        using var host = new HeadlessHost(new EngineOptions { DataDir = Path.GetTempPath() });
+        var go = new GameObject("Camera");
+        go.Transform.Position = new System.Numerics.Vector3(0, 2, 0);
+        go.Transform.EulerAngles = new System.Numerics.Vector3(pitch, 30, 0);
+        System.Numerics.Matrix4x4.Invert(GlSpace.ViewProjection(go.AddComponent<Camera>(), 16f / 9f), out var inverse);
+        float? row = Sky.LowestRow(inverse, go.Transform.Position);
+        if (float.IsNaN(lowest)) Assert.Null(row);
+        else Assert.InRange(row!.Value, lowest, highest);
+    }
+}

@@ -62,6 +62,33 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Coplanar_faces_of_one_colour_share_corners_and_others_do_not()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One);
+        Mesh box = b.ToMesh("box");
+        Assert.Equal(12, box.TriangleCount);
+        Assert.Equal(24, box.VertexCount); // four corners a face, none shared across an edge
+
+        // A flat field of one colour is one sheet of shared corners; split its colour and the seam doubles.
+        var flat = new float[3, 3];
+        b.Clear();
+        b.AddHeightField(flat, 1f, Vector3.Zero, 0, 0, 2, 2);
+        Assert.Equal(9, b.ToMesh("one colour").VertexCount);
+        b.Clear();
+        b.AddHeightField(flat, 1f, Vector3.Zero, 0, 0, 2, 2, (centre, _) => centre.X < 1f ? Color.Green : Color.White);
+        Assert.Equal(12, b.ToMesh("two colours").VertexCount);
+
+        // Skinned corners on different bones stay apart.
+        b.Clear();
+        b.Bone = 0;
+        b.AddQuad(new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 0, 0));
+        b.Bone = 1;
+        b.AddQuad(new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(2, 1, 0), new Vector3(2, 0, 0));
+        Assert.Equal(8, b.ToMesh("two bones", skinned: true).VertexCount);
+    }
+
+    [Fact]
     public void Height_fields_face_up_and_take_their_colour_per_triangle()
     {
         var heights = new float[5, 5];

@@ -1,0 +1,336 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Bowhunt.Desktop;
+using Bowhunt.Platform;
+using Raylib_cs;
+using Color = Bowhunt.Platform.Color;
+using Material = Bowhunt.Platform.Material;
+using Mesh = Bowhunt.Platform.Mesh;
+
+namespace Bowhunt.Bench;
+
+/// <summary>
+/// The desktop frame of a level-sized scene (a 128 x 128-cell terrain in chunks, 200 lit 192-triangle meshes,
+/// a UI-like overlay) at 1280 x 720, against the same meshes drawn by a bare Raylib loop in the same window.
+/// Needs an X display: run under xvfb-run -a -s "-screen 0 1280x720x24".
+/// </summary>
+public static class RenderBench
+{
+    private const int Width = 1280, Height = 720;
+    private const int TerrainCells = 128, ChunkCells = 32, Props = 200, Rounds = 5;
+    private static readonly Vector3 s_eye = new(0, 55, -95), s_target = new(0, 0, 5);
+
+    private sealed record Prop(Mesh Mesh, Matrix4x4 World, Color Tint);
+
+    public static void Run()
+    {
+        if (!OpenWindow("Bowhunt render benchmark")) return;
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "bowhunt-bench"), WindowWidth = Width, WindowHeight = Height });
+            List<Prop> props = BuildScene(host.Engine);
+            host.StepFrame();
+
+            using var bare = new BareLoop(props);
+            using var renderer = new SceneRenderer(host.Engine);
+            void Frame()
+            {
+                host.StepFrame();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+                renderer.Draw();
+                Overlay();
+                Raylib.EndDrawing();
+            }
+
+            // The machine is shared: alternate the two loops and compare the medians of the rounds. Besides the
+            // wall time, the drawing thread's own CPU time, where software GL spends draw calls and vertices.
+            var bareWall = new List<double>();
+            var ourWall = new List<double>();
+            var bareCpu = new List<double>();
+            var ourCpu = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                (FrameMeter.Result b, double bc) = MeasureWithThreadTime(bare.Frame);
+                FrameMeter.Print($"round {round + 1}: bare Raylib loop", b);
+                (FrameMeter.Result ours, double oc) = MeasureWithThreadTime(Frame);
+                FrameMeter.Print($"round {round + 1}: desktop frame", ours);
+                bareWall.Add(b.MeanMicroseconds);
+                ourWall.Add(ours.MeanMicroseconds);
+                bareCpu.Add(bc);
+                ourCpu.Add(oc);
+            }
+            double bw = Median(bareWall), ow = Median(ourWall), bcpu = Median(bareCpu), ocpu = Median(ourCpu);
+            RenderStats stats = renderer.LastFrame;
+            Console.WriteLine($"median wall time per frame: bare {bw / 1000:F2} ms ({1e6 / bw:F0} fps), ours {ow / 1000:F2} ms ({1e6 / ow:F0} fps), ratio {ow / bw:F2} (budget 1.25)");
+            if (bcpu > 0) Console.WriteLine($"median drawing-thread CPU per frame: bare {bcpu / 1000:F2} ms, ours {ocpu / 1000:F2} ms, ratio {ocpu / bcpu:F2}");
+            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The sandbox in the thermal view, for the paths the level-sized scene leaves out: skinned animals on agents,
+    /// particles, a line, a see-through surface, the filter pass and the UI over it.
+    /// </summary>
+    public static void RunSandbox()
+    {
+        if (!OpenWindow("Bowhunt sandbox benchmark")) return;
+        try
+        {
+            using var host = new HeadlessHost(Game.GameScenes.Create(), new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "bowhunt-bench"), WindowWidth = Width, WindowHeight = Height });
+            host.LoadScene(Game.SandboxScene.Name);
+            host.PressKey(Key.I);
+            using var renderer = new SceneRenderer(host.Engine);
+            using var ui = new UiRenderer(host.Engine);
+            void Frame()
+            {
+                host.StepFrame();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+                renderer.Draw();
+                ui.Draw();
+                Raylib.EndDrawing();
+            }
+            FrameMeter.Print("sandbox, thermal view, with its UI", FrameMeter.Measure(Frame, warmup: 120, frames: 600));
+            RenderStats stats = renderer.LastFrame;
+            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The window as the desktop host opens it (allocator tuned, 4x MSAA), without vsync; false without a display.</summary>
+    private static bool OpenWindow(string title)
+    {
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("skipped: no X display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return false;
+        }
+        Platform.Debug.EchoToStandardError = false;
+        DesktopHost.TuneAllocator();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, title);
+        return true;
+    }
+
+    private static (FrameMeter.Result Wall, double ThreadMicroseconds) MeasureWithThreadTime(Action frame)
+    {
+        double before = ThreadCpuMicroseconds();
+        FrameMeter.Result wall = FrameMeter.Measure(frame, warmup: 40, frames: 200);
+        double spent = ThreadCpuMicroseconds() - before;
+        // The measure also ran the warm-up frames.
+        return (wall, before < 0 ? 0 : spent / 240);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Usage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long Other0, Other1, Other2, Other3, Other4, Other5, Other6, Other7, Other8, Other9, Other10, Other11, Other12, Other13;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetUsage(int who, out Usage usage);
+
+    /// <summary>CPU time of the calling thread so far (Linux), or -1 where that cannot be read.</summary>
+    private static double ThreadCpuMicroseconds()
+    {
+        const int Thread = 1;
+        if (!OperatingSystem.IsLinux()) return -1;
+        try
+        {
+            return GetUsage(Thread, out Usage u) == 0 ? (u.UserSeconds + u.SystemSeconds) * 1e6 + u.UserMicroseconds + u.SystemMicroseconds : -1;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return -1;
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    /// <summary>The scene as renderers in the engine, and the same meshes and poses for the bare loop.</summary>
+    private static List<Prop> BuildScene(Engine engine)
+    {
+        engine.Rendering.Lighting = new Lighting { FogStart = 80f, FogEnd = 400f };
+        var props = new List<Prop>();
+        var heights = new float[TerrainCells + 1, TerrainCells + 1];
+        for (int x = 0; x <= TerrainCells; x++)
+        {
+            for (int z = 0; z <= TerrainCells; z++) heights[x, z] = 2f * MathF.Sin(x * 0.11f) * MathF.Cos(z * 0.09f);
+        }
+        var ground = new Material("bench ground");
+        var b = new MeshBuilder();
+        var origin = new Vector3(-TerrainCells / 2f, 0, -TerrainCells / 2f);
+        for (int cx = 0; cx < TerrainCells; cx += ChunkCells)
+        {
+            for (int cz = 0; cz < TerrainCells; cz += ChunkCells)
+            {
+                b.Clear();
+                b.AddHeightField(heights, 1f, origin, cx, cz, cx + ChunkCells, cz + ChunkCells, static (c, n) => new Color(0.3f, 0.5f + 0.05f * n.X, 0.22f));
+                Mesh chunk = b.ToMesh($"chunk {cx},{cz}");
+                Add(engine, chunk, Matrix4x4.Identity, ground, props);
+            }
+        }
+
+        // 192 triangles each: a 16 x 7 ellipsoid, in a few colours and shapes.
+        var shapes = new Mesh[4];
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            b.Clear();
+            b.Color = Color.White;
+            b.AddEllipsoid(Vector3.Zero, new Vector3(0.8f + 0.2f * i, 1.2f - 0.15f * i, 0.8f), 16, 7);
+            shapes[i] = b.ToMesh($"prop {i}");
+        }
+        var tints = new[] { Color.FromHex(0xB07A3C), Color.FromHex(0x3C7DD9), Color.FromHex(0xD9D2C3), Color.FromHex(0xB04848) };
+        var materials = tints.Select((t, i) => new Material($"prop {i}") { Color = t }).ToArray();
+        for (int i = 0; i < Props; i++)
+        {
+            int col = i % 20, row = i / 20;
+            var at = new Vector3(-48f + col * 5f, 1.5f, -30f + row * 7f);
+            Add(engine, shapes[i % 4], Matrix4x4.CreateRotationY(i * 0.7f) * Matrix4x4.CreateTranslation(at), materials[i % 4], props);
+        }
+
+        var cam = new GameObject("Camera") { Tag = Platform.Camera.MainCameraTag };
+        cam.Transform.Position = s_eye;
+        cam.Transform.LookAt(s_target);
+        cam.AddComponent<Platform.Camera>().FieldOfView = 55f;
+        return props;
+    }
+
+    private static void Add(Engine engine, Mesh mesh, Matrix4x4 world, Material material, List<Prop> props)
+    {
+        var go = new GameObject(mesh.Name);
+        Matrix4x4.Decompose(world, out _, out Quaternion rotation, out Vector3 position);
+        go.Transform.SetPositionAndRotation(position, rotation);
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        props.Add(new Prop(mesh, world, material.Color));
+    }
+
+    /// <summary>Panels and labels such as a HUD draws, the same in both loops.</summary>
+    private static void Overlay()
+    {
+        var panel = new Raylib_cs.Color(16, 20, 28, 170);
+        for (int i = 0; i < 6; i++) Raylib.DrawRectangleRounded(new Rectangle(24 + i * 130, Height - 110, 118, 86), 0.25f, 6, panel);
+        Raylib.DrawRectangle(Width - 260, 20, 240, 56, panel);
+        Raylib.DrawText("ARROWS 5", Width - 245, 34, 28, Raylib_cs.Color.White);
+        Raylib.DrawText("LEVEL 3", 30, 30, 32, Raylib_cs.Color.White);
+        Raylib.DrawText("Kill the stag", 30, 70, 22, Raylib_cs.Color.RayWhite);
+        Raylib.DrawCircle(Width / 2, Height / 2, 6, Raylib_cs.Color.White);
+    }
+
+    /// <summary>Each mesh drawn with Raylib's own DrawMesh and a plain lit shader: no culling, no sky, no filter.</summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private const string Vertex = """
+            #version 330
+            in vec3 vertexPosition;
+            in vec3 vertexNormal;
+            in vec4 vertexColor;
+            uniform mat4 mvp;
+            uniform mat4 matModel;
+            uniform mat4 matNormal;
+            out vec3 fragNormal;
+            out vec4 fragColor;
+            out vec3 fragPosition;
+            void main()
+            {
+                fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                fragColor = vertexColor;
+                fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+            """;
+
+        private const string Fragment = """
+            #version 330
+            in vec3 fragNormal;
+            in vec4 fragColor;
+            in vec3 fragPosition;
+            uniform vec4 colDiffuse;
+            uniform vec3 viewPos;
+            out vec4 finalColor;
+            void main()
+            {
+                float sun = max(dot(normalize(fragNormal), normalize(vec3(0.4, 0.8, -0.45))), 0.0);
+                vec3 colour = fragColor.rgb * colDiffuse.rgb * (vec3(0.42, 0.46, 0.52) + vec3(1.0, 0.96, 0.88) * sun);
+                float fog = clamp((length(fragPosition - viewPos) - 80.0) / 320.0, 0.0, 1.0);
+                finalColor = vec4(mix(colour, vec3(0.75, 0.84, 0.92), fog), 1.0);
+            }
+            """;
+
+        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Raylib_cs.Color Tint)[] _draws;
+        private readonly Dictionary<Mesh, Raylib_cs.Mesh> _uploaded = new();
+        private readonly Shader _shader;
+        private Raylib_cs.Material _material;
+        private readonly int _viewPos;
+        private Camera3D _camera;
+
+        public BareLoop(List<Prop> props)
+        {
+            _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+            _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            _camera = new Camera3D(s_eye, s_target, Vector3.UnitY, 55f, CameraProjection.Perspective);
+            _draws = props.Select(p => (Upload(p.Mesh), Matrix4x4.Transpose(p.World), ToRaylib(p.Tint))).ToArray();
+        }
+
+        private static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
+
+        private Raylib_cs.Mesh Upload(Mesh mesh)
+        {
+            if (_uploaded.TryGetValue(mesh, out Raylib_cs.Mesh done)) return done;
+            var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocColors();
+            m.AllocIndices();
+            mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
+            mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
+            Span<Raylib_cs.Color> colours = m.ColorsAs<Raylib_cs.Color>();
+            for (int i = 0; i < mesh.VertexCount; i++) colours[i] = ToRaylib(mesh.Colors[i]);
+            mesh.Indices.CopyTo(m.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref m, false);
+            _uploaded[mesh] = m;
+            return m;
+        }
+
+        public unsafe void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(191, 214, 235, 255));
+            Raylib.BeginMode3D(_camera);
+            Vector3 eye = s_eye;
+            Raylib.SetShaderValue(_shader, _viewPos, &eye, ShaderUniformDataType.Vec3);
+            foreach ((Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color tint) in _draws)
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+                Raylib.DrawMesh(mesh, _material, transform);
+            }
+            Raylib.EndMode3D();
+            Overlay();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (Raylib_cs.Mesh m in _uploaded.Values) Raylib.UnloadMesh(m);
+            Raylib.UnloadMaterial(_material); // and with it the shader
+        }
+    }
+}
