@@ -116,10 +116,11 @@ public static class HudBuilder
     {
         RectTransform page = UiKit.Group(root, "Objective");
         UiKit.Shade(page.Transform);
-        Image panel = UiKit.Panel(page.Transform, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(1100f, 620f));
+        Image panel = UiKit.Panel(page.Transform, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(1100f, 660f));
         UiKit.Label(panel.Transform, "Title", "Objective", 72f, UiKit.Top, new Vector2(0f, -90f), new Vector2(1000f, 100f), UiKit.Accent, bold: true);
-        ui.Text_Objective = UiKit.Label(panel.Transform, "Text_Objective", "", 44f, UiKit.Centre, new Vector2(0f, 10f), new Vector2(960f, 300f));
-        UiKit.Button(panel.Transform, "Btn_Continue", UiKit.Bottom, new Vector2(0f, 95f), new Vector2(460f, 116f), UiKit.Positive, "Start hunt", UiIcon.Play, click, 50f);
+        // Room for four lines, as long as the longest objective runs.
+        ui.Text_Objective = UiKit.Label(panel.Transform, "Text_Objective", "", 44f, UiKit.Centre, new Vector2(0f, 15f), new Vector2(960f, 320f));
+        UiKit.Button(panel.Transform, "Btn_Continue", UiKit.Bottom, new Vector2(0f, 90f), new Vector2(460f, 116f), UiKit.Positive, "Start hunt", UiIcon.Play, click, 50f);
         page.GameObject.SetActive(false);
         ui._gObjective = page.GameObject;
     }

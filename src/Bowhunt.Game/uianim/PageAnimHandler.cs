@@ -22,7 +22,7 @@ public sealed class PageAnimHandler : Behaviour
     /// </summary>
     private static void Collect(GameObject obj, List<TweenHandler> into)
     {
-        into.AddRange(obj.GetComponents<TweenHandler>());
+        obj.GetComponents(into);
         foreach (Transform child in obj.Transform.Children)
         {
             if (child.GameObject.ActiveSelf) Collect(child.GameObject, into);
