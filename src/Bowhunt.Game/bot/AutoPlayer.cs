@@ -8,6 +8,8 @@ namespace Bowhunt.Game;
 /// whole game from the start-up scene through the menu, the bow page and every level in order. It prints a
 /// line per level and ends the program when its run is over, with status 0 only when it won.
 /// </summary>
+// It decides after the game's own every-frame work, on what that frame made of its last move.
+[ExecutionOrder(1000)]
 public sealed class AutoPlayer : Behaviour
 {
     public const int RetriesPerLevel = 2;

@@ -37,9 +37,10 @@ internal sealed class Marksman
         Bow bow = hunter.bowScript;
         LevelInfo level = gm.scr_Level;
 
-        if (_infraredAfterShot && !hunter.isAiming)
+        if (_infraredAfterShot && !hunter.isAiming && hunter._canShoot)
         {
-            // Switch the infrared view off between shots: its 15 s have to last the level.
+            // Once the arrow has landed (the organ must be there when it arrives), switch the infrared view
+            // off between shots: its 15 s have to last the level.
             if (!ui._isInfrared || _hands.ClickWhenSettled("Btn_Infrared")) _infraredAfterShot = false;
             return;
         }
@@ -68,6 +69,12 @@ internal sealed class Marksman
         if (zone == null)
         {
             _target = null;
+            return;
+        }
+        if (level._isInfraredLevel && !zone.GameObject.ActiveInHierarchy)
+        {
+            // The view was switched on before this animal came: switch it off, and on again next time round.
+            if (!hunter.isAiming) _hands.ClickWhenSettled("Btn_Infrared");
             return;
         }
 
@@ -203,6 +210,7 @@ internal sealed class Marksman
     /// <summary>How far the arrow falls on its way: its flight takes the same time whatever the distance.</summary>
     private static float Drop(Bow bow, LevelInfo level)
     {
+        if (!ArrowTemplate.Falls) return 0f;
         float factor = level._iLevelTarget == 1 ? Bow.FinalArrowForce : bow.bowSettings.arrowForce;
         float flight = ArrowTemplate.Mass / (factor * Time.FixedDeltaTime);
         return 0.5f * -Physics.Gravity.Y * flight * flight;
