@@ -3,9 +3,10 @@ using System.Text.Json.Serialization;
 
 namespace Bowhunt.Game;
 
-/// <summary>A bow on the bow page: its price in coins and the fills of its three bars (display values only; its name is the model's).</summary>
+/// <summary>A bow on the bow page: its name, its price in coins and the fills of its three bars (display values only).</summary>
 public sealed class BowEntry
 {
+    public string Name { get; set; } = "";
     public int Price { get; set; }
     public float Accuracy { get; set; }
     public float Speed { get; set; }

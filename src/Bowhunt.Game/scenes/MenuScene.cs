@@ -260,7 +260,7 @@ public static class MenuScene
         upgrades._fAccuracyValues = table.Bows.Select(b => b.Accuracy).ToArray();
         upgrades._fSpeedValues = table.Bows.Select(b => b.Speed).ToArray();
         upgrades._fPowerValues = table.Bows.Select(b => b.Power).ToArray();
-        upgrades.BowTitles = Enumerable.Range(1, bows.Count).Select(n => BowModels.Get(n).Title).ToList();
+        upgrades.BowTitles = table.Bows.Select(b => b.Name).ToList();
 
         Image panel = UiKit.Panel(page.Transform, "Panel", UiKit.Centre, new Vector2(-540f, 40f), new Vector2(720f, 780f));
         UiKit.SlideIn(panel, TweenHandler.e_SlideFrom.Left, 0.55f);
