@@ -65,10 +65,6 @@ public static class HudBuilder
         ui.Text_LevelNum = UiKit.Label(levelPill.Transform, "Text_LevelNum", "Level - 1", 44f, UiKit.Centre, Vector2.Zero, new Vector2(300f, 80f), bold: true);
 
         UiKit.RoundButton(area.Transform, "Btn_Pause", UiKit.TopRight, new Vector2(-80f, -70f), 110f, UiKit.Neutral, UiIcon.Pause, _ => ui.Call_Pause(true));
-        Button sound = UiKit.RoundButton(area.Transform, "Btn_Sound", UiKit.TopRight, new Vector2(-210f, -70f), 110f, UiKit.Neutral, UiIcon.SoundOn, click);
-        ui.im_Sound = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
-        ui.spr_SoundOn = UiSprites.Icon(UiIcon.SoundOn);
-        ui.spr_SoundOff = UiSprites.Icon(UiIcon.SoundOff);
 
         Image quiver = UiKit.Badge(area.Transform, "ArrowBadge", UiKit.BottomLeft, new Vector2(170f, 70f), new Vector2(260f, 96f));
         Image arrows = UiFactory.CreateImage(quiver.Transform, "Icon", UiSprites.Icon(UiIcon.Arrows));
@@ -131,6 +127,12 @@ public static class HudBuilder
         UiKit.Shade(page.Transform);
         Image panel = UiKit.Panel(page.Transform, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(820f, 560f));
         UiKit.Label(panel.Transform, "Title", "Paused", 80f, UiKit.Top, new Vector2(0f, -90f), new Vector2(700f, 110f), UiKit.Accent, bold: true);
+        // The sound switch lives here, not in the play area: a press there that is not on an ignored control
+        // would draw the bow.
+        Button sound = UiKit.RoundButton(panel.Transform, "Btn_Sound", UiKit.TopRight, new Vector2(-80f, -80f), 100f, UiKit.Neutral, UiIcon.SoundOn, click);
+        ui.im_Sound = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        ui.spr_SoundOn = UiSprites.Icon(UiIcon.SoundOn);
+        ui.spr_SoundOff = UiSprites.Icon(UiIcon.SoundOff);
         coins.Add(UiKit.CoinDisplay(panel.Transform, "Coins", UiKit.Top, new Vector2(0f, -200f)));
         UiKit.Button(panel.Transform, "Btn_Resume", UiKit.Top, new Vector2(0f, -330f), new Vector2(520f, 110f), UiKit.Positive, "Resume", UiIcon.Play, _ => ui.Call_Pause(false));
         UiKit.Button(panel.Transform, "Btn_Retry", UiKit.Top, new Vector2(-135f, -460f), new Vector2(250f, 100f), UiKit.Neutral, "Retry", UiIcon.Retry, click, 40f);

@@ -165,12 +165,14 @@ public class PlayAreaTests
     }
 
     [Fact]
-    public void The_sound_button_switches_the_stored_status_the_icon_and_the_volume()
+    public void The_sound_button_on_the_pause_panel_switches_the_stored_status_the_icon_and_the_volume()
     {
         using var game = new GameHost();
         game.OpenLevel(3);
         game.StartHunt();
         Assert.Equal(1, StaticVariables._iSoundStatus);
+        Assert.False(game.Host.IsShown("Btn_Sound"));
+        game.Host.Click("Btn_Pause");
 
         game.Host.Click("Btn_Sound");
         Assert.Equal(0, StaticVariables._iSoundStatus);
