@@ -13,6 +13,7 @@ public static class Program
         ("sounds", "synthesising the game's sounds; 50 one-shots a frame", SoundsBench.Run),
         ("tweens", "500 running tweens of every kind, a quarter restarting as they end", TweenBench.Run),
         ("physics", "roaming agents among 500 colliders on a 128 x 128 terrain; ray casts", PhysicsBench.Run),
+        ("art", "each environment with ten animals in a 1280 x 720 window: frame time, draw calls", ArtBench.Run),
         ("ui", "the widget gallery headless; a strip of 300 buttons dragged by a finger", UiBench.Run),
         ("game", "the busiest levels in play headless; 50, 100 and 200 roaming animals", GameBench.Run),
     };

@@ -53,6 +53,12 @@ internal sealed class BotHands
     /// </summary>
     public bool ClickWhenSettled(string name)
     {
+        if (IsDown)
+        {
+            // A click needs a fresh press: lift first.
+            Release();
+            return false;
+        }
         Vector2? at = ShownCentre(name);
         if (at == null)
         {

@@ -89,6 +89,12 @@ internal sealed class Marksman
         Collider? zone = ZoneOf(_target, level._isInfraredLevel, preferHead: _aimingFor < HeadPatience);
         if (zone == null)
         {
+            // The view was switched on before this animal came: switch it off, and on again next time round.
+            if (level._isInfraredLevel && ui._isInfrared)
+            {
+                if (!hunter.isAiming) _hands.ClickWhenSettled("Btn_Infrared");
+                return;
+            }
             _target = null;
             return;
         }

@@ -8,7 +8,9 @@ namespace Bowhunt.Game;
 /// <summary>
 /// The interface of a hunting scene: the objective panel, the play area (level number, arrows, head-shot
 /// notice, infrared, sound, pause), and the level-complete and level-fail pages with their rewards.
-/// Every button of its pages calls <see cref="OnBtnClick"/> with its own name.
+/// Every button of its pages calls <see cref="OnBtnClick"/> with its own name. The page reports and the
+/// rewarded-video buttons belong to the ad framework, which the game does not have yet: until it does,
+/// the pages report nothing and those buttons do nothing.
 /// </summary>
 public sealed class UIHandler : Behaviour
 {
@@ -41,6 +43,7 @@ public sealed class UIHandler : Behaviour
     public GameObject _gArrowInfo;
     public Text Text_LevelNum;
     public Text Text_ArrowCount;
+    public Image im_Video;
     public GameObject _gObjective;
     public GameObject _gPlayArea;
     public GameObject _gPause;
@@ -253,7 +256,5 @@ public sealed class UIHandler : Behaviour
                 LoadNextLevel();
                 break;
         }
-        // The rewarded-video buttons ("Btn_DoubleRew", "Btn_SkipLvl", "Btn_GetArrows", "Btn_GetInfrared")
-        // need the ad framework, which is not part of this game yet: until it is, they do nothing.
     }
 }

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Bowhunt.Game;
 
-/// <summary>A bow on the bow page: its price in coins and the fills of its three bars (display values only).</summary>
+/// <summary>A bow on the bow page: its name, its price in coins and the fills of its three bars (display values only).</summary>
 public sealed class BowEntry
 {
     public string Name { get; set; } = "";

@@ -14,6 +14,8 @@ public sealed class LevelSelectionHandler : Behaviour
     public List<Text> Text_LevelNum = new();
     public Sprite spr_Lock;
     public Sprite spr_Unlock;
+    /// <summary>A shade over each level's button while it is locked, index = level number - 1.</summary>
+    public List<GameObject> mlist_LockShades = new();
     public GameObject _gLvlIndi;
     public Scrollbar _scroll;
 
@@ -37,7 +39,11 @@ public sealed class LevelSelectionHandler : Behaviour
     public void Check_Locks()
     {
         int unlocked = StaticVariables._iUnlockedLevels;
-        for (int level = 1; level <= unlocked && level <= im_Levels.Count; level++) im_Levels[level - 1].Sprite = spr_Unlock;
+        for (int level = 1; level <= unlocked && level <= im_Levels.Count; level++)
+        {
+            im_Levels[level - 1].Sprite = spr_Unlock;
+            if (level <= mlist_LockShades.Count) mlist_LockShades[level - 1].SetActive(false);
+        }
         int highest = Math.Clamp(unlocked, 1, im_Levels.Count);
         _gLvlIndi.Transform.SetParent(im_Levels[highest - 1].Transform, false);
         _gLvlIndi.Transform.LocalPosition = System.Numerics.Vector3.Zero;

@@ -15,7 +15,8 @@ public sealed class MenuHandler : Behaviour
     public static MenuHandler? instance;
 
     public List<PageAnimHandler> mlist_Pages = new();
-    public Image im_Sound;
+    /// <summary>Every sound switch's icon in the menu (the main page's and the settings page's).</summary>
+    public Image[] im_Sound = Array.Empty<Image>();
     public Sprite spr_SoundOn;
     public Sprite spr_SoundOff;
     public Text[] Text_TotalCoins = Array.Empty<Text>();
@@ -41,6 +42,7 @@ public sealed class MenuHandler : Behaviour
             StartRoutine(Show_Page(MainPage, 0f));
         }
         UpdateCoins();
+        ShowSoundStatus();
     }
 
     /// <summary>Every page leaves, then page <paramref name="_id"/> enters.</summary>
@@ -97,16 +99,15 @@ public sealed class MenuHandler : Behaviour
 
     private void SwitchSound()
     {
-        if (StaticVariables._iSoundStatus == 1)
-        {
-            im_Sound.Sprite = spr_SoundOff;
-            StaticVariables._iSoundStatus = 0;
-        }
-        else
-        {
-            im_Sound.Sprite = spr_SoundOn;
-            StaticVariables._iSoundStatus = 1;
-        }
+        StaticVariables._iSoundStatus = StaticVariables._iSoundStatus == 1 ? 0 : 1;
+        ShowSoundStatus();
         AudioListener.Volume = StaticVariables._iSoundStatus;
+    }
+
+    /// <summary>The icons show the stored status from the start, so a switch turned off last run reads off.</summary>
+    private void ShowSoundStatus()
+    {
+        Sprite icon = StaticVariables._iSoundStatus == 1 ? spr_SoundOn : spr_SoundOff;
+        foreach (Image i in im_Sound) i.Sprite = icon;
     }
 }

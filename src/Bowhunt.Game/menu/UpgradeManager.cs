@@ -16,7 +16,10 @@ public sealed class UpgradeManager : Behaviour
     public GameObject Btn_Prev;
     public Text Text_BowCost;
     public Text Text_BowName;
+    /// <summary>The bow's own name, under its number.</summary>
+    public Text Text_BowTitle;
     public List<int> BowCost = new();
+    public List<string> BowTitles = new();
     public Image im_Accuracy;
     public Image im_Speed;
     public Image im_Power;
@@ -55,6 +58,7 @@ public sealed class UpgradeManager : Behaviour
         im_Power.FillAmount = _fPowerValues[_iUpgradeID];
         im_Speed.FillAmount = _fSpeedValues[_iUpgradeID];
         Text_BowName.Content = "Bow " + (_iUpgradeID + 1).ToString(CultureInfo.InvariantCulture);
+        Text_BowTitle.Content = _iUpgradeID < BowTitles.Count ? BowTitles[_iUpgradeID] : "";
         CheckStatus();
     }
 
@@ -63,7 +67,11 @@ public sealed class UpgradeManager : Behaviour
         bool owned = StaticVariables.IsBowOwned(_iUpgradeID + 1);
         _gBtnSelect.SetActive(owned);
         _gBtnBuy.SetActive(!owned);
-        if (!owned) Text_BowCost.Content = BowCost[_iUpgradeID].ToString(CultureInfo.InvariantCulture);
+        if (owned) return;
+        int price = BowCost[_iUpgradeID];
+        Text_BowCost.Content = price.ToString(CultureInfo.InvariantCulture);
+        // A bow the coins do not cover is greyed out; pressing it does nothing either way.
+        if (_gBtnBuy.GetComponent<Button>() is { } buy) buy.Interactable = StaticVariables._iTotalCoins >= price;
     }
 
     public void OnBtnClick(string? _str)

@@ -18,6 +18,7 @@ public static class GameScenes
             list.Add(env, () => EnvironmentScene.Build(env));
         }
         list.Add(SandboxScene.Name, SandboxScene.Build);
+        list.Add(GalleryScene.Name, GalleryScene.Build);
         list.Add(UIGalleryScene.Name, UIGalleryScene.Build);
         list.Add(RangeScene.Name, RangeScene.Build);
         return list;

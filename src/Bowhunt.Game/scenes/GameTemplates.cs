@@ -69,12 +69,6 @@ public static class GameTemplates
         look._minYAngle = -40f;
         look._maxYAngle = 22f;
         movement.scr_Cam = look;
-
-        // Seen from the eyes, a bow carried leaning forward lies across the view while the bow arm is still up
-        // after the shot, hiding the arrow's flight: this hunter carries it upright in the same grip.
-        var upright = new GameObject("UprightCarry", parts.UnEquipParent);
-        upright.Transform.LocalPosition = parts.UnEquipPos.LocalPosition;
-        movement.bowScript.bowSettings.UnEquipPos = upright.Transform;
         return parts.Rig;
     }
 

@@ -10,6 +10,13 @@ namespace Bowhunt.Game;
 public static class MenuScene
 {
     private static readonly Vector3 StandPosition = new(6f, 0f, 18f);
+    /// <summary>Height of the turning bows' grips above the ground: the longest bow clears the plinth.</summary>
+    private const float BowHeight = 1.5f;
+    private const float PlinthHeight = 0.45f;
+
+    /// <summary>Level buttons, canvas units.</summary>
+    private static readonly Vector2 LevelButton = new(300f, 360f);
+    private const float LevelGap = 44f;
 
     public static IEnumerable<float> Build()
     {
@@ -28,16 +35,20 @@ public static class MenuScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Canvas canvas = UiFactory.CreateCanvas("Menu");
         MenuHandler menu = canvas.GameObject.AddComponent<MenuHandler>();
-        var coins = new List<Text>();
         Action<string> click = menu.OnBtnClick;
+        var soundIcons = new List<Image>();
         menu.mlist_Pages = new List<PageAnimHandler>
         {
-            MainPage(menu, canvas.Transform, click, coins),
-            SettingsPage(canvas.Transform, click, menu),
-            LevelPage(canvas.Transform, click, coins),
-            BowPage(canvas.Transform, bows, coins),
+            MainPage(canvas.Transform, click, soundIcons),
+            SettingsPage(canvas.Transform, click, soundIcons),
+            LevelPage(canvas.Transform, click),
+            BowPage(canvas.Transform, click, bows),
         };
-        menu.Text_TotalCoins = coins.ToArray();
+        menu.im_Sound = soundIcons.ToArray();
+        menu.spr_SoundOn = UiSprites.Icon(UiIcon.SoundOn);
+        menu.spr_SoundOff = UiSprites.Icon(UiIcon.SoundOff);
+        // One total for every page, in the corner where the pages leave it room.
+        menu.Text_TotalCoins = new[] { UiKit.CoinDisplay(canvas.Transform, "Coins", UiKit.TopRight, new Vector2(-190f, -70f)) };
         yield return 1f;
     }
 
@@ -45,19 +56,20 @@ public static class MenuScene
     private static List<GameObject> BuildBackdrop(BuiltEnvironment world)
     {
         Vector3 G(float x, float z) => world.PointOnGround(x, z);
-        Transform View(string name, Vector3 from, Vector3 at)
+        Transform View(string name, Vector3 from, Quaternion rotation)
         {
             var v = new GameObject(name).Transform;
-            v.Position = from;
-            v.Rotation = Rotations.LookRotation(at - from);
+            v.SetPositionAndRotation(from, rotation);
             return v;
         }
+        Quaternion Looking(Vector3 from, Vector3 at) => Rotations.LookRotation(at - from);
+        Vector3 stand = G(StandPosition.X, StandPosition.Z);
         Transform[] views =
         {
-            View("View Main", G(-4f, -14f) + new Vector3(0, 3.2f, 0), G(4f, 16f) + new Vector3(0, 3f, 0)),
-            View("View Settings", G(-2f, -10f) + new Vector3(0, 2.4f, 0), G(-10f, 14f) + new Vector3(0, 4f, 0)),
-            View("View Levels", G(2f, -12f) + new Vector3(0, 6f, 0), G(10f, 30f) + new Vector3(0, 1f, 0)),
-            View("View Bows", G(StandPosition.X - 1.4f, StandPosition.Z - 2.8f) + new Vector3(0, 1.45f, 0), G(StandPosition.X, StandPosition.Z) + new Vector3(0.55f, 1.15f, 0)),
+            View("View Main", G(-4f, -14f) + new Vector3(0, 3.2f, 0), Looking(G(-4f, -14f) + new Vector3(0, 3.2f, 0), G(4f, 16f) + new Vector3(0, 3f, 0))),
+            View("View Settings", G(-2f, -10f) + new Vector3(0, 2.4f, 0), Looking(G(-2f, -10f) + new Vector3(0, 2.4f, 0), G(-10f, 14f) + new Vector3(0, 4f, 0))),
+            View("View Levels", G(2f, -12f) + new Vector3(0, 6f, 0), Looking(G(2f, -12f) + new Vector3(0, 6f, 0), G(10f, 30f) + new Vector3(0, 1f, 0))),
+            BowView(stand),
         };
 
         var camObj = new GameObject("MenuCamera") { Tag = Camera.MainCameraTag };
@@ -70,18 +82,18 @@ public static class MenuScene
         GameObject stag = AnimalTemplates.For(AnimalSpecies.Stag).Instantiate(G(3f, 10f), Rotations.Euler(0f, 200f, 0f));
         stag.AddComponent<PlayOnStart>().Trigger = QuadrupedController.Eat;
 
-        // The stand: a stump with the bows above it, turning.
-        var stand = new GameObject("BowStand");
-        stand.Transform.Position = G(StandPosition.X, StandPosition.Z);
-        var stump = new GameObject("Stump", stand.Transform).AddComponent<MeshRenderer>();
+        // The stand: a low stump, the bows turning above it.
+        var standObj = new GameObject("BowStand");
+        standObj.Transform.Position = stand;
+        var stump = new GameObject("Stump", standObj.Transform).AddComponent<MeshRenderer>();
         var mb = new MeshBuilder { Color = Color.FromHex(0x6B4A2F) };
-        mb.AddCylinder(Vector3.Zero, 0.8f, 0.5f, 0.42f, 9);
+        mb.AddCylinder(Vector3.Zero, PlinthHeight, 0.5f, 0.42f, 9);
         mb.Color = Color.FromHex(0xC9A46A);
-        mb.AddCylinder(new Vector3(0, 0.8f, 0), 0.02f, 0.42f, 0.42f, 9);
+        mb.AddCylinder(new Vector3(0, PlinthHeight, 0), 0.02f, 0.42f, 0.42f, 9);
         stump.Mesh = mb.ToMesh("Stump");
         stump.Material = ArtMaterials.Plain("Stump");
-        var turn = new GameObject("Turntable", stand.Transform);
-        turn.Transform.LocalPosition = new Vector3(0f, 1.15f, 0f);
+        var turn = new GameObject("Turntable", standObj.Transform);
+        turn.Transform.LocalPosition = new Vector3(0f, BowHeight, 0f);
         turn.AddComponent<Turntable>();
         var bows = new List<GameObject>();
         for (int n = 1; n <= StaticVariables.DefaultBowStatus.Length; n++)
@@ -94,13 +106,36 @@ public static class MenuScene
         return bows;
     }
 
+    /// <summary>
+    /// Close to the stand, level with the grip, turned a little to the left so the bow stands in the right part
+    /// of the screen, clear of the bow page's panel.
+    /// </summary>
+    private static Transform BowView(Vector3 stand)
+    {
+        const float distance = 3.3f, turnLeft = 17f, pitchDown = 7f;
+        Vector3 toStand = Vector3.Normalize(new Vector3(1.4f, 0f, 2.8f));
+        Vector3 grip = stand + new Vector3(0f, BowHeight, 0f);
+        var v = new GameObject("View Bows").Transform;
+        float yaw = MathF.Atan2(toStand.X, toStand.Z) * 180f / MathF.PI - turnLeft;
+        v.SetPositionAndRotation(grip - toStand * distance + new Vector3(0f, 0.35f, 0f), Rotations.Euler(pitchDown, yaw, 0f));
+        return v;
+    }
+
     private static PageAnimHandler Page(Transform canvas, string name, out RectTransform page)
     {
         page = UiKit.Group(canvas, name);
         return page.GameObject.AddComponent<PageAnimHandler>();
     }
 
-    private static PageAnimHandler MainPage(MenuHandler menu, Transform canvas, Action<string> click, List<Text> coins)
+    /// <summary>A round sound switch whose icon the menu keeps in step with the stored status.</summary>
+    private static Button SoundSwitch(Transform parent, Vector2 anchor, Vector2 position, Action<string> click, List<Image> icons)
+    {
+        Button sound = UiKit.RoundButton(parent, "Btn_Sound", anchor, position, 130f, UiKit.Neutral, UiIcon.SoundOn, click);
+        icons.Add(sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!);
+        return sound;
+    }
+
+    private static PageAnimHandler MainPage(Transform canvas, Action<string> click, List<Image> soundIcons)
     {
         PageAnimHandler anim = Page(canvas, "MainPage", out RectTransform page);
         Text title = UiKit.Label(page.Transform, "Title", "BOWHUNT", 190f, UiKit.Top, new Vector2(0f, -200f), new Vector2(1400f, 230f), UiKit.Accent, bold: true);
@@ -112,18 +147,12 @@ public static class MenuScene
         UiKit.SlideIn(play, TweenHandler.e_SlideFrom.Down, 0.6f, 0.1f);
         Button settings = UiKit.RoundButton(page.Transform, "Btn_Settings", UiKit.BottomLeft, new Vector2(110f, 110f), 130f, UiKit.Neutral, UiIcon.Settings, click);
         UiKit.SlideIn(settings, TweenHandler.e_SlideFrom.Left, 0.5f, 0.15f);
-        Button sound = UiKit.RoundButton(page.Transform, "Btn_Sound", UiKit.BottomLeft, new Vector2(260f, 110f), 130f, UiKit.Neutral, UiIcon.SoundOn, click);
+        Button sound = SoundSwitch(page.Transform, UiKit.BottomLeft, new Vector2(260f, 110f), click, soundIcons);
         UiKit.SlideIn(sound, TweenHandler.e_SlideFrom.Left, 0.5f, 0.2f);
-        menu.im_Sound = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
-        menu.spr_SoundOn = UiSprites.Icon(UiIcon.SoundOn);
-        menu.spr_SoundOff = UiSprites.Icon(UiIcon.SoundOff);
-        Text coinText = UiKit.CoinDisplay(page.Transform, "Coins", UiKit.TopRight, new Vector2(-190f, -70f));
-        UiKit.SlideIn(coinText.Transform.Parent!.GameObject.GetComponent<Image>()!, TweenHandler.e_SlideFrom.Right, 0.5f);
-        coins.Add(coinText);
         return anim;
     }
 
-    private static PageAnimHandler SettingsPage(Transform canvas, Action<string> click, MenuHandler menu)
+    private static PageAnimHandler SettingsPage(Transform canvas, Action<string> click, List<Image> soundIcons)
     {
         PageAnimHandler anim = Page(canvas, "SettingsPage", out RectTransform page);
         Image panel = UiKit.Panel(page.Transform, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(1100f, 700f));
@@ -141,57 +170,37 @@ public static class MenuScene
         slider.OnValueChanged += _ => check.CheckSlidervaluefunc();
         UiKit.Label(panel.Transform, "Slow", "slow", 34f, UiKit.Top, new Vector2(-380f, -365f), new Vector2(200f, 50f));
         UiKit.Label(panel.Transform, "Fast", "fast", 34f, UiKit.Top, new Vector2(380f, -365f), new Vector2(200f, 50f));
-        UiKit.Button(panel.Transform, "Btn_Sound", UiKit.Bottom, new Vector2(-250f, 200f), new Vector2(420f, 104f), UiKit.Neutral, "Sound", UiIcon.SoundOn, click, 42f);
-        UiKit.Button(panel.Transform, "Btn_Privacy", UiKit.Bottom, new Vector2(250f, 200f), new Vector2(420f, 104f), UiKit.Neutral, "Privacy", null, click, 42f);
-        UiKit.Button(panel.Transform, "Btn_SetBack", UiKit.Bottom, new Vector2(0f, 75f), new Vector2(360f, 104f), UiKit.Positive, "Back", UiIcon.Back, click, 42f);
-        _ = menu;
+
+        UiKit.Label(panel.Transform, "SoundLabel", "Sound", 48f, UiKit.Bottom, new Vector2(-330f, 235f), new Vector2(240f, 70f), align: TextAnchor.MiddleRight);
+        SoundSwitch(panel.Transform, UiKit.Bottom, new Vector2(-120f, 235f), click, soundIcons);
+        UiKit.Button(panel.Transform, "Btn_Privacy", UiKit.Bottom, new Vector2(250f, 235f), new Vector2(420f, 104f), UiKit.Neutral, "Privacy", null, click, 42f);
+        UiKit.Button(panel.Transform, "Btn_SetBack", UiKit.Bottom, new Vector2(0f, 80f), new Vector2(360f, 104f), UiKit.Positive, "Back", UiIcon.Back, click, 42f);
         return anim;
     }
 
-    private static PageAnimHandler LevelPage(Transform canvas, Action<string> click, List<Text> coins)
+    private static PageAnimHandler LevelPage(Transform canvas, Action<string> click)
     {
         PageAnimHandler anim = Page(canvas, "LevelSelectionPage", out RectTransform page);
         LevelSelectionHandler handler = page.GameObject.AddComponent<LevelSelectionHandler>();
         Text title = UiKit.Label(page.Transform, "Title", "Choose your hunt", 88f, UiKit.Top, new Vector2(0f, -120f), new Vector2(1400f, 120f), UiKit.Accent, bold: true);
         UiKit.SlideIn(title, TweenHandler.e_SlideFrom.Up, 0.55f);
-        Text coinText = UiKit.CoinDisplay(page.Transform, "Coins", UiKit.TopRight, new Vector2(-190f, -70f));
-        coins.Add(coinText);
 
-        RectTransform strip = RectTransform.Create("LevelStrip", page.Transform).Place(UiKit.Centre, new Vector2(0f, -20f), new Vector2(1760f, 420f));
+        // Taller than the buttons, so the indicator's star above the highest unlocked one is not clipped.
+        RectTransform strip = RectTransform.Create("LevelStrip", page.Transform).Place(UiKit.Centre, new Vector2(0f, -10f), new Vector2(1760f, 480f));
         handler._gLvlParent = strip.GameObject;
+        Image backing = UiFactory.CreateImage(strip.Transform, "Backing", UiSprites.Panel, new Color(0f, 0f, 0f, 0.35f));
+        backing.RectTransform.Stretch(-24f, -24f, -24f, -24f);
+        backing.RaycastTarget = false;
         ScrollRect scroll = UiFactory.CreateScrollView(strip.Transform, "Scroll", horizontal: true);
         scroll.GetComponent<RectTransform>()!.Stretch();
-        const float button = 300f, gap = 44f;
-        scroll.Content!.SizeDelta = new Vector2(StaticVariables._iTotalLevels * (button + gap) + gap, 0f);
-        Sprite locked = UiSprites.Icon(UiIcon.Lock);
-        handler.spr_Lock = locked;
+        scroll.Content!.SizeDelta = new Vector2(StaticVariables._iTotalLevels * (LevelButton.X + LevelGap) + LevelGap, 0f);
+        handler.spr_Lock = UiSprites.Icon(UiIcon.Lock);
         handler.spr_Unlock = UiSprites.Icon(UiIcon.Unlock);
-        for (int n = 1; n <= StaticVariables._iTotalLevels; n++)
-        {
-            int level = n;
-            var env = StaticVariables.SceneOfLevel(n) switch
-            {
-                StaticVariables.DesertScene => (Color.FromHex(0xB8863B), "Desert"),
-                StaticVariables.SnowScene => (Color.FromHex(0x6E8FA8), "Snow"),
-                _ => (Color.FromHex(0x4F7A3A), "Forest"),
-            };
-            Button b = UiKit.Button(scroll.Content.Transform, $"Btn_Level{n}", new Vector2(0f, 0.5f),
-                new Vector2(gap + button * 0.5f + (n - 1) * (button + gap), 0f), new Vector2(button, 360f), env.Item1, null, null, _ => handler.SelectLevel(level));
-            Image face = UiFactory.CreateImage(b.Transform, "Lock", locked);
-            face.RectTransform.Place(UiKit.Centre, new Vector2(0f, -10f), new Vector2(130f, 130f));
-            face.RaycastTarget = false;
-            handler.im_Levels.Add(face);
-            handler.Text_LevelNum.Add(UiKit.Label(b.Transform, "Number", "", 96f, UiKit.Top, new Vector2(0f, -70f), new Vector2(260f, 110f), bold: true));
-            UiKit.Label(b.Transform, "Place", env.Item2, 36f, UiKit.Bottom, new Vector2(0f, 48f), new Vector2(260f, 56f));
-        }
-        // It sits on the top edge of the highest unlocked level's image.
-        Image indicator = UiFactory.CreateImage(page.Transform, "LevelIndicator", UiSprites.Icon(UiIcon.StarFilled));
-        indicator.RectTransform.Place(UiKit.Top, Vector2.Zero, new Vector2(90f, 90f));
-        indicator.RaycastTarget = false;
-        handler._gLvlIndi = indicator.GameObject;
+        for (int n = 1; n <= StaticVariables._iTotalLevels; n++) LevelButtonFor(n, scroll.Content.Transform, handler);
+        handler._gLvlIndi = LevelIndicator(page.Transform);
 
         Scrollbar bar = UiFactory.CreateScrollbar(strip.Transform, "Scrollbar", new Vector2(1200f, 26f), UiSprites.Pill, new Color(0f, 0f, 0f, 0.45f), UiSprites.Pill, UiKit.Accent);
-        bar.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -40f), new Vector2(1200f, 26f));
+        bar.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -60f), new Vector2(1200f, 26f));
         scroll.HorizontalScrollbar = bar;
         handler._scroll = bar;
 
@@ -200,7 +209,47 @@ public static class MenuScene
         return anim;
     }
 
-    private static PageAnimHandler BowPage(Transform canvas, List<GameObject> bows, List<Text> coins)
+    /// <summary>
+    /// One level's button in its environment's colour: the number, a lock mark, the place, and a shade that
+    /// greys the button while the level is locked.
+    /// </summary>
+    private static void LevelButtonFor(int level, Transform strip, LevelSelectionHandler handler)
+    {
+        (Color color, string place) = StaticVariables.SceneOfLevel(level) switch
+        {
+            StaticVariables.DesertScene => (Color.FromHex(0xB8863B), "Desert"),
+            StaticVariables.SnowScene => (Color.FromHex(0x6E8FA8), "Snow"),
+            _ => (Color.FromHex(0x4F7A3A), "Forest"),
+        };
+        Button b = UiKit.Button(strip, $"Btn_Level{level}", new Vector2(0f, 0.5f),
+            new Vector2(LevelGap + LevelButton.X * 0.5f + (level - 1) * (LevelButton.X + LevelGap), -20f), LevelButton, color, null, null, _ => handler.SelectLevel(level));
+        handler.Text_LevelNum.Add(UiKit.Label(b.Transform, "Number", "", 96f, UiKit.Top, new Vector2(0f, -70f), new Vector2(260f, 110f), bold: true));
+        UiKit.Label(b.Transform, "Place", place, 36f, UiKit.Bottom, new Vector2(0f, 48f), new Vector2(260f, 56f));
+        Image shade = UiFactory.CreateImage(b.Transform, "LockShade", UiSprites.Button, new Color(0.06f, 0.07f, 0.08f, 0.68f));
+        shade.RectTransform.Stretch();
+        shade.RaycastTarget = false;
+        handler.mlist_LockShades.Add(shade.GameObject);
+        Image mark = UiFactory.CreateImage(b.Transform, "Lock", handler.spr_Lock);
+        mark.RectTransform.Place(UiKit.Centre, Vector2.Zero, new Vector2(120f, 120f));
+        mark.RaycastTarget = false;
+        handler.im_Levels.Add(mark);
+    }
+
+    /// <summary>A gold frame with a star, centred on the lock mark of the highest unlocked level.</summary>
+    private static GameObject LevelIndicator(Transform page)
+    {
+        RectTransform indicator = RectTransform.Create("LevelIndicator", page).Place(UiKit.Centre, Vector2.Zero, LevelButton + new Vector2(24f, 24f));
+        Image frame = UiFactory.CreateImage(indicator.Transform, "Frame", UiSprites.PanelBordered, UiKit.Accent);
+        frame.RectTransform.Stretch();
+        frame.FillCenter = false;
+        frame.RaycastTarget = false;
+        Image star = UiFactory.CreateImage(indicator.Transform, "Star", UiSprites.Icon(UiIcon.StarFilled));
+        star.RectTransform.Place(UiKit.Top, new Vector2(0f, 6f), new Vector2(96f, 96f));
+        star.RaycastTarget = false;
+        return indicator.GameObject;
+    }
+
+    private static PageAnimHandler BowPage(Transform canvas, Action<string> menuClick, List<GameObject> bows)
     {
         PageAnimHandler anim = Page(canvas, "UpgradePage", out RectTransform page);
         UpgradeManager upgrades = page.GameObject.AddComponent<UpgradeManager>();
@@ -211,35 +260,42 @@ public static class MenuScene
         upgrades._fAccuracyValues = table.Bows.Select(b => b.Accuracy).ToArray();
         upgrades._fSpeedValues = table.Bows.Select(b => b.Speed).ToArray();
         upgrades._fPowerValues = table.Bows.Select(b => b.Power).ToArray();
+        upgrades.BowTitles = table.Bows.Select(b => b.Name).ToList();
 
-        Image panel = UiKit.Panel(page.Transform, "Panel", UiKit.Centre, new Vector2(-520f, -20f), new Vector2(760f, 820f));
+        Image panel = UiKit.Panel(page.Transform, "Panel", UiKit.Centre, new Vector2(-540f, 40f), new Vector2(720f, 780f));
         UiKit.SlideIn(panel, TweenHandler.e_SlideFrom.Left, 0.55f);
-        upgrades.Text_BowName = UiKit.Label(panel.Transform, "Text_BowName", "Bow 1", 80f, UiKit.Top, new Vector2(0f, -90f), new Vector2(700f, 110f), UiKit.Accent, bold: true);
-        upgrades.im_Accuracy = Bar(panel.Transform, "Accuracy", -230f);
-        upgrades.im_Speed = Bar(panel.Transform, "Speed", -350f);
+        upgrades.Text_BowName = UiKit.Label(panel.Transform, "Text_BowName", "Bow 1", 80f, UiKit.Top, new Vector2(0f, -80f), new Vector2(660f, 100f), UiKit.Accent, bold: true);
+        upgrades.Text_BowTitle = UiKit.Label(panel.Transform, "Text_BowTitle", "", 44f, UiKit.Top, new Vector2(0f, -160f), new Vector2(660f, 60f));
+        upgrades.im_Accuracy = Bar(panel.Transform, "Accuracy", -270f);
+        upgrades.im_Speed = Bar(panel.Transform, "Speed", -370f);
         upgrades.im_Power = Bar(panel.Transform, "Power", -470f);
 
-        Button select = UiKit.Button(panel.Transform, "Btn_Select", UiKit.Bottom, new Vector2(0f, 90f), new Vector2(520f, 130f), UiKit.Positive, "Hunt with it", UiIcon.Play, click, 50f);
+        Button select = UiKit.Button(panel.Transform, "Btn_Select", UiKit.Bottom, new Vector2(0f, 100f), new Vector2(520f, 130f), UiKit.Positive, "Hunt with it", UiIcon.Play, click, 50f);
         upgrades._gBtnSelect = select.GameObject;
-        Button buy = UiKit.Button(panel.Transform, "Btn_Buy", UiKit.Bottom, new Vector2(0f, 90f), new Vector2(520f, 130f), UiKit.Accent, null, UiIcon.Coin, click, 50f);
-        upgrades.Text_BowCost = UiKit.Label(buy.Transform, "Text_BowCost", "0", 56f, UiKit.Centre, new Vector2(40f, 0f), new Vector2(360f, 110f), bold: true);
-        buy.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-150f, 0f);
+        Button buy = UiKit.Button(panel.Transform, "Btn_Buy", UiKit.Bottom, new Vector2(0f, 100f), new Vector2(520f, 130f), UiKit.Accent, null, null, click, 50f);
+        UiKit.Label(buy.Transform, "BuyLabel", "Buy", 50f, UiKit.Centre, new Vector2(-140f, 0f), new Vector2(160f, 110f), bold: true);
+        Image coin = UiFactory.CreateImage(buy.Transform, "Coin", UiSprites.Icon(UiIcon.Coin));
+        coin.RectTransform.Place(UiKit.Centre, new Vector2(-10f, 0f), new Vector2(76f, 76f));
+        coin.RaycastTarget = false;
+        upgrades.Text_BowCost = UiKit.Label(buy.Transform, "Text_BowCost", "0", 56f, UiKit.Centre, new Vector2(150f, 0f), new Vector2(210f, 110f), bold: true, align: TextAnchor.MiddleLeft);
         upgrades._gBtnBuy = buy.GameObject;
 
-        upgrades.Btn_Prev = UiKit.RoundButton(page.Transform, "Btn_PrevUpgrade", UiKit.Centre, new Vector2(60f, -380f), 130f, UiKit.Neutral, UiIcon.Back, click).GameObject;
-        upgrades.Btn_Next = UiKit.RoundButton(page.Transform, "Btn_NextUpgrade", UiKit.Centre, new Vector2(760f, -380f), 130f, UiKit.Neutral, UiIcon.Next, click).GameObject;
-        Button back = UiKit.Button(page.Transform, "Btn_UpgradeBack", UiKit.BottomLeft, new Vector2(220f, 100f), new Vector2(320f, 110f), UiKit.Neutral, "Back", UiIcon.Back,
-            name => MenuHandler.instance?.OnBtnClick(name), 44f);
+        // The browse buttons flank the bow on its stand.
+        RectTransform browse = RectTransform.Create("Browse", page.Transform).Place(UiKit.Centre, new Vector2(350f, -40f), new Vector2(800f, 140f));
+        UiKit.SlideIn(browse, TweenHandler.e_SlideFrom.Right, 0.55f, 0.05f);
+        upgrades.Btn_Prev = UiKit.RoundButton(browse.Transform, "Btn_PrevUpgrade", new Vector2(0f, 0.5f), new Vector2(70f, 0f), 130f, UiKit.Neutral, UiIcon.Back, click).GameObject;
+        upgrades.Btn_Next = UiKit.RoundButton(browse.Transform, "Btn_NextUpgrade", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), 130f, UiKit.Neutral, UiIcon.Next, click).GameObject;
+
+        Button back = UiKit.Button(page.Transform, "Btn_UpgradeBack", UiKit.BottomLeft, new Vector2(220f, 100f), new Vector2(320f, 110f), UiKit.Neutral, "Back", UiIcon.Back, menuClick, 44f);
         UiKit.SlideIn(back, TweenHandler.e_SlideFrom.Left, 0.5f);
-        coins.Add(UiKit.CoinDisplay(page.Transform, "Coins", UiKit.TopRight, new Vector2(-190f, -70f)));
         return anim;
     }
 
     private static Image Bar(Transform panel, string caption, float y)
     {
-        UiKit.Label(panel, caption + "Caption", caption, 42f, UiKit.Top, new Vector2(-200f, y), new Vector2(280f, 60f), align: TextAnchor.MiddleLeft);
+        UiKit.Label(panel, caption + "Caption", caption, 42f, UiKit.Top, new Vector2(-190f, y), new Vector2(260f, 60f), align: TextAnchor.MiddleLeft);
         Image track = UiFactory.CreateImage(panel, caption + "Track", UiSprites.Pill, new Color(0f, 0f, 0f, 0.5f));
-        track.RectTransform.Place(UiKit.Top, new Vector2(110f, y), new Vector2(400f, 34f));
+        track.RectTransform.Place(UiKit.Top, new Vector2(110f, y), new Vector2(380f, 34f));
         track.RaycastTarget = false;
         Image fill = UiFactory.CreateImage(track.Transform, "Fill", UiSprites.Pill, UiKit.Accent);
         fill.RectTransform.Stretch(3f, 3f, 3f, 3f);

@@ -419,7 +419,8 @@ public static class AimMark
         b.AddBox(new Vector3(0f, 0f, Lift), new Vector3(0.12f, 0.12f, 0.02f));
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.Mesh = b.ToMesh("aim mark");
-        r.Material = ArtMaterials.Glow("aim mark", new Color(1f, 0.35f, 0.25f));
+        var glow = new Color(1f, 0.35f, 0.25f);
+        r.Material = new Material("aim mark") { Color = glow, Emission = glow, Unlit = true };
         go.AddComponent<KeepScreenSize>();
         return go;
     }

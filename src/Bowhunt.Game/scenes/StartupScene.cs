@@ -16,7 +16,7 @@ public static class StartupScene
     }
 }
 
-/// <summary>Names the product for the device, then opens the menu by its place in the scene list.</summary>
+/// <summary>Names the product for the device, applies the stored sound switch, then opens the menu by its place in the scene list.</summary>
 public sealed class StartupFlow : Behaviour
 {
     public const int MenuSceneIndex = 1;
@@ -26,6 +26,8 @@ public sealed class StartupFlow : Behaviour
         Engine e = GameObject.Engine ?? Engine.Current;
         e.Device.ProductName = StartupScene.ProductName;
         e.Device.PackageIdentifier = StartupScene.PackageIdentifier;
+        // The switches only change the volume when pressed; a run starts with the one stored.
+        AudioListener.Volume = StaticVariables._iSoundStatus;
         SceneManager.LoadScene(MenuSceneIndex);
     }
 }

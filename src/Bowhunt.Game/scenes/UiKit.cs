@@ -14,6 +14,8 @@ public static class UiKit
     public static readonly Color Neutral = Color.FromHex(0x3E5A6E);
     public static readonly Color Video = Color.FromHex(0x7A4FB5);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    /// <summary>Small dark pills that keep a readout legible over bright snow and dark nights alike.</summary>
+    public static readonly Color BadgeColor = new(0f, 0f, 0f, 0.55f);
     public static readonly Color TextColor = Color.FromHex(0xF6F0E0);
 
     public static Vector2 Centre => new(0.5f, 0.5f);
@@ -101,12 +103,19 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A dark pill behind a readout; it takes no presses.</summary>
+    public static Image Badge(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        Image pill = UiFactory.CreateImage(parent, name, UiSprites.Pill, BadgeColor);
+        pill.RectTransform.Place(anchor, position, size);
+        pill.RaycastTarget = false;
+        return pill;
+    }
+
     /// <summary>A coin icon with the total beside it; returns the text that shows the total.</summary>
     public static Text CoinDisplay(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
-        Image pill = UiFactory.CreateImage(parent, name, UiSprites.Pill, new Color(0f, 0f, 0f, 0.45f));
-        pill.RectTransform.Place(anchor, position, new Vector2(300f, 84f));
-        pill.RaycastTarget = false;
+        Image pill = Badge(parent, name, anchor, position, new Vector2(300f, 84f));
         Image coin = UiFactory.CreateImage(pill.Transform, "Coin", UiSprites.Icon(UiIcon.Coin));
         coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(72f, 72f));
         coin.RaycastTarget = false;
@@ -123,6 +132,10 @@ public static class UiKit
         TweenHandler t = element.GameObject.AddComponent<TweenHandler>();
         t.m_EffectType = TweenHandler.e_EffectType.Slide;
         t.m_SlideFrom = from;
+        // Start a whole element beyond the edge, so that a big panel does not begin half in view.
+        Vector2 size = Vector2.Max(element.GameObject.GetComponent<RectTransform>()!.SizeDelta, Vector2.Zero);
+        t.WidthAdjValue += size.X;
+        t.HeightAdjValue += size.Y;
         t.effectType = Ease.Spring;
         t.mf_Time = time;
         t.mf_Delay = delay;

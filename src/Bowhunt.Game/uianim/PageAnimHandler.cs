@@ -8,6 +8,7 @@ public sealed class PageAnimHandler : Behaviour
     public TweenHandler[] Tween_Objs = Array.Empty<TweenHandler>();
     public bool mb_FstTime;
 
+    /// <summary>Every element on the page's object and its active children, gathered once when the page is made.</summary>
     protected override void Awake() => Tween_Objs = GetComponentsInChildren<TweenHandler>().ToArray();
 
     protected override void OnEnable() => mb_FstTime = true;

@@ -19,6 +19,7 @@ public sealed class TweenHandler : Behaviour
     public e_EffectType m_EffectType;
     public bool mb_WithAlphaFade;
     public bool mb_isBG;
+    public bool mb_NeedRotation;
     public e_SlideFrom m_SlideFrom;
     public Ease effectType = Ease.Linear;
     public LoopType loopType = LoopType.None;
@@ -26,6 +27,8 @@ public sealed class TweenHandler : Behaviour
     public float mf_Time = 0.5f;
     public float mf_Delay;
     public float mf_RevDelay;
+    public float mf_XVal;
+    public float mf_YVal;
     public float mf_FillVal = 1f;
     public bool mb_IsText;
     public Color mc_Originalcolor = Color.White;
@@ -40,6 +43,9 @@ public sealed class TweenHandler : Behaviour
 
     /// <summary>The graphic an alpha fade works on: the text, or the image.</summary>
     private Graphic? FadeTarget => mb_IsText ? Txt : Img;
+
+    /// <summary>Fades in end a tenth of a second before the element's other tweens (at once for very short ones).</summary>
+    private float FadeInTime => MathF.Max(0f, mf_Time - 0.1f);
 
     protected override void OnEnable()
     {
@@ -110,7 +116,7 @@ public sealed class TweenHandler : Behaviour
                     .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
                 break;
             case e_EffectType.AlphaFade when FadeTarget != null:
-                Tweens.Value(GameObject, FadeTarget.Color.A, mf_AlphaVal, mf_Time - 0.1f)
+                Tweens.Value(GameObject, FadeTarget.Color.A, mf_AlphaVal, FadeInTime)
                     .SetDelay(mf_Delay).SetEase(effectType)
                     .OnUpdate(mb_IsText ? TextFade : SpriteFade)
                     .OnComplete(mb_IsText ? OnTextFadeComplete : OnSpriteFadeComplete);
@@ -130,7 +136,7 @@ public sealed class TweenHandler : Behaviour
         }
         if (mb_WithAlphaFade && Img is { } img)
         {
-            Tweens.Value(GameObject, img.Color.A, mf_AlphaVal, mf_Time - 0.1f)
+            Tweens.Value(GameObject, img.Color.A, mf_AlphaVal, FadeInTime)
                 .SetDelay(mf_Delay).SetEase(effectType).OnUpdate(SpriteFade).OnComplete(OnSpriteFadeComplete);
         }
         if (mb_isBG && Img is { } bg) bg.Enabled = true;

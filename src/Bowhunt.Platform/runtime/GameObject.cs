@@ -138,9 +138,8 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        bool was = _activeInHierarchy;
         _activeSelf = value;
-        OnHierarchyActivityMayHaveChanged(was);
+        OnHierarchyActivityMayHaveChanged();
     }
 
     internal void OnParentChanged(Transform? oldParent)
@@ -148,30 +147,44 @@ public sealed class GameObject
         Engine?.Objects.OnParentChanged(this, oldParent);
     }
 
-    /// <summary>Recomputes activity below this object after an activation or a re-parenting, and runs the callbacks.</summary>
-    internal void OnHierarchyActivityMayHaveChanged(bool wasActiveInHierarchy)
+    /// <summary>
+    /// Recomputes activity below this object after an activation or a re-parenting, and runs the callbacks.
+    /// Every flag of the tree is settled before any callback runs, so a behaviour waking on its first
+    /// activation sees its children active as they now are.
+    /// </summary>
+    internal void OnHierarchyActivityMayHaveChanged()
     {
         bool now = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
-        if (now == wasActiveInHierarchy && now == _activeInHierarchy) return;
-        PropagateActivity(now);
+        if (now == _activeInHierarchy) return;
+        var changed = new List<GameObject>();
+        SettleActivity(now, changed);
+        Lifecycle? lifecycle = Engine?.Lifecycle;
+        if (lifecycle == null) return;
+        if (now)
+        {
+            // Parents wake before their children, as when a scene is loaded.
+            foreach (GameObject go in changed)
+            {
+                if (go.IsLive && !go.IsDestroyed && go._activeInHierarchy) lifecycle.OnObjectActivated(go);
+            }
+        }
+        else
+        {
+            for (int i = changed.Count - 1; i >= 0; i--)
+            {
+                GameObject go = changed[i];
+                if (go.IsLive && !go._activeInHierarchy) lifecycle.OnObjectDeactivated(go);
+            }
+        }
     }
 
-    private void PropagateActivity(bool parentChainActive)
+    private void SettleActivity(bool parentChainActive, List<GameObject> changed)
     {
         bool now = _activeSelf && parentChainActive;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        if (now)
-        {
-            // Parents wake before their children, as when a scene is loaded.
-            if (IsLive) Engine?.Lifecycle.OnObjectActivated(this);
-            foreach (Transform c in Transform.Children.ToArray()) c.GameObject.PropagateActivity(true);
-        }
-        else
-        {
-            foreach (Transform c in Transform.Children.ToArray()) c.GameObject.PropagateActivity(false);
-            if (IsLive) Engine?.Lifecycle.OnObjectDeactivated(this);
-        }
+        changed.Add(this);
+        foreach (Transform c in Transform.Children) c.GameObject.SettleActivity(now, changed);
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -181,7 +181,6 @@ public sealed class Transform : Component
             worldScale = LossyScale;
         }
 
-        bool wasActive = GameObject.ActiveInHierarchy;
         _parent?._children.Remove(this);
         Transform? old = _parent;
         _parent = newParent;
@@ -196,7 +195,7 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
-        GameObject.OnHierarchyActivityMayHaveChanged(wasActive);
+        GameObject.OnHierarchyActivityMayHaveChanged();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -7,10 +7,10 @@ public sealed class ArtHost : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("bowhunt-art-").FullName;
 
-    public ArtHost()
+    public ArtHost(SceneList? scenes = null)
     {
         Debug.EchoToStandardError = false;
-        Host = new HeadlessHost(new EngineOptions { DataDir = _dataDir, Seed = 1 });
+        Host = new HeadlessHost(scenes ?? new SceneList(), new EngineOptions { DataDir = _dataDir, Seed = 1 });
         Host.Engine.MakeCurrent();
     }
 

@@ -12,13 +12,15 @@ public class AimingTests
     [InlineData("Btn_Pause")]
     [InlineData("Btn_Infrared")]
     [InlineData("Btn_GetInfrared")]
-    [InlineData("InfraredFill")]
+    [InlineData("PowerFill")]
     public void A_press_on_an_ignored_control_draws_nothing_and_turns_nothing_while_another_finger_still_turns_the_view(string? control)
     {
         using GameHost game = Open(TwoStanding());
         Movement hunter = game.Gm.scr_Player;
         CameraControllesAssaults look = game.Gm.scr_Cam;
         if (control is "Btn_Infrared" or "Btn_GetInfrared") game.Host.Engine.Ui.FindUi(control).Single().SetActive(true);
+        // No control of the play area has "Fill" in its name now: a gauge of that name stands in for one.
+        if (control == "PowerFill") UiFactory.CreateImage(game.Ui._gPlayArea.Transform, control, null, Color.White).RectTransform.Place(UiKit.TopLeft, new Vector2(200f, -300f), new Vector2(120f, 120f));
         Vector2 at = control == null ? Scene(game) : game.Host.ScreenCenterOf(control);
 
         game.Host.FingerDown(0, at);

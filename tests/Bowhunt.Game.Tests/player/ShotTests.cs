@@ -14,7 +14,8 @@ public class ShotTests
         Vector3 start = arrow.Transform.Position;
         game.Run(() => arrow.Transform.Position != start, 1, "the arrow's first physics step");
         float dt = Time.FixedDeltaTime;
-        return (arrow.Velocity - Physics.Gravity * dt) * arrow.Mass / dt;
+        Vector3 fall = arrow.UseGravity ? Physics.Gravity * dt : Vector3.Zero;
+        return (arrow.Velocity - fall) * arrow.Mass / dt;
     }
 
     [Fact]

@@ -137,6 +137,32 @@ public class LifecycleTests
         Assert.Equal(new[] { "S.Awake", "S.OnEnable", "S.Start", "S.Update", "S.LateUpdate" }, log);
     }
 
+    private sealed class CountsChildrenOnAwake : Behaviour
+    {
+        public int Seen = -1;
+        protected internal override void Awake() => Seen = GetComponentsInChildren<Recorder>().Count;
+    }
+
+    [Fact]
+    public void A_parent_waking_on_its_first_activation_sees_its_active_children()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var prefab = new Prefab("Page", () =>
+        {
+            var page = new GameObject("Page");
+            page.AddComponent<CountsChildrenOnAwake>();
+            Make("A", log, page.Transform);
+            Make("B", log, page.Transform).GameObject.SetActive(false);
+            page.SetActive(false);
+            return page;
+        });
+        GameObject go = prefab.Instantiate();
+        go.SetActive(true);
+        Assert.Equal(1, go.GetComponent<CountsChildrenOnAwake>()!.Seen);
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable" }, log);
+    }
+
     [Fact]
     public void A_component_disabled_before_its_first_frame_starts_when_enabled()
     {

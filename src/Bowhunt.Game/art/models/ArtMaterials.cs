@@ -30,7 +30,4 @@ public static class ArtMaterials
         Emission = glow * 0.8f,
         Unlit = true,
     };
-
-    /// <summary>Light itself: a glint, a spark.</summary>
-    public static Material Glow(string name, Color colour) => new(name) { Color = colour, Unlit = true, Emission = colour };
 }

@@ -52,8 +52,8 @@ public sealed record AnimalDesign(
     /// <summary>Height of the body's centre above the ground.</summary>
     public float BodyHeight => TorsoBox.Center.Y;
 
-    /// <summary>Length of one step of the walk, from the leg's length.</summary>
-    public float StrideLength => Pivots[(int)QuadrupedBone.LegFrontRight]!.Value.Y * 0.75f;
+    /// <summary>Ground covered by one full walking cycle: a little more than the leg is long.</summary>
+    public float StrideLength => Pivots[(int)QuadrupedBone.LegFrontRight]!.Value.Y * 1.2f;
 
     public bool Has(QuadrupedBone bone) => Pivots[(int)bone] != null;
 

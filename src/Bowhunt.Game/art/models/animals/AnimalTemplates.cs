@@ -26,6 +26,10 @@ public static class HitZoneTags
 /// </summary>
 public static class AnimalTemplates
 {
+    /// <summary>An organ's hit zone is this much wider than the organ, and at least <see cref="MinimumOrganZone"/> metres where the body has room.</summary>
+    public const float OrganZoneScale = 1.5f;
+    public const float MinimumOrganZone = 0.15f;
+
     private static readonly Prefab[] s_all = Enum.GetValues<AnimalSpecies>().Select(s => new Prefab(s.ToString(), () => Build(s))).ToArray();
 
     /// <summary>All eleven, in species order.</summary>
@@ -100,7 +104,10 @@ public static class AnimalTemplates
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = o.Mesh;
             r.Material = ArtMaterials.Organ($"{species} {o.Kind}", o.Glow);
-            go.AddComponent<SphereCollider>().Radius = o.Radius;
+            // The zone is more generous than the organ drawn, a shot that meets the glow should count, but it
+            // stays inside the body (or the skull) that holds it.
+            Bounds holderBox = o.Kind == OrganKind.Brain ? d.SkullBox : d.TorsoBox;
+            go.AddComponent<SphereCollider>().Radius = MathF.Min(MathF.Max(o.Radius * OrganZoneScale, MinimumOrganZone), RoomInside(holderBox, o.Position));
             // Shown only by the infrared view.
             go.SetActive(false);
             organs[(int)o.Kind] = go;
@@ -123,6 +130,13 @@ public static class AnimalTemplates
     }
 
     /// <summary>A box hit zone around <paramref name="box"/> (model space) on a bone that pivots at <paramref name="pivot"/>.</summary>
+    /// <summary>The largest sphere round <paramref name="at"/> that stays inside the box.</summary>
+    private static float RoomInside(Bounds box, Vector3 at)
+    {
+        Vector3 lo = at - box.Min, hi = box.Max - at;
+        return MathF.Min(MathF.Min(MathF.Min(lo.X, hi.X), MathF.Min(lo.Y, hi.Y)), MathF.Min(lo.Z, hi.Z)) - 0.005f;
+    }
+
     private static Collider Zone(GameObject bone, string tag, Bounds box, Vector3 pivot)
     {
         bone.Tag = tag;

@@ -19,11 +19,11 @@ public static class Organs
         float chest = MathF.Min(t.X, t.Y);
         // The chest is the front of the torso.
         Vector3 heartAt = torso.Center + new Vector3(-0.08f * t.X, -0.3f * t.Y, 0.42f * t.Z);
-        float heart = 0.28f * chest;
+        float heart = 0.34f * chest;
         Vector3 lungsAt = torso.Center + new Vector3(0, 0.12f * t.Y, 0.28f * t.Z);
         float lungs = 0.45f * chest;
         Vector3 brainAt = skull.Center + new Vector3(0, 0.15f * k.Y, -0.3f * k.Z);
-        float brain = 0.42f * MathF.Min(k.X, k.Y);
+        float brain = 0.5f * MathF.Min(MathF.Min(k.X, k.Y), k.Z);
         return new[]
         {
             new OrganDesign(OrganKind.Heart, HeartMesh(species, heart), HeartGlow, heartAt, heart),

@@ -19,13 +19,16 @@ public sealed class ArrowParts : Component
 }
 
 /// <summary>
-/// The arrow a bow shoots. Its origin is the nock and it flies along +Z. Light, so the bow's one-step launch
-/// force (shot vector times the bow's force factor) sends it at about six times the distance per second:
-/// every ordinary shot lands in about a sixth of a second, dropping some 14 cm.
+/// The arrow a bow shoots. Its origin is the nock and it flies along +Z, straight: the bow's one-step launch
+/// force is the shot vector times the bow's force factor, so every ordinary shot takes the same time whatever
+/// the distance (mass / (factor x 0.02 s), about a third of a second), long enough to follow with the eye, and
+/// lands where the crosshair was. The final arrow, with its larger factor, lands almost at once.
 /// </summary>
 public static class ArrowTemplate
 {
-    public const float Mass = 0.01f;
+    public const float Mass = 0.021f;
+    /// <summary>Arrows fly straight: the crosshair shows where they land.</summary>
+    public static readonly bool Falls = false;
     /// <summary>Where the final-arrow camera rides: above and behind the nock.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 0.12f, -0.9f);
 
@@ -36,6 +39,7 @@ public static class ArrowTemplate
         var root = new GameObject("Arrow") { Layer = ArtLayers.Arrow };
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
+        body.UseGravity = Falls;
         // The front half of the shaft: what touches first is what the point meets.
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0f, ArrowModels.Length * 0.64f);

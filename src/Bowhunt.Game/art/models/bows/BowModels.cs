@@ -7,7 +7,7 @@ namespace Bowhunt.Game;
 /// A bow as drawn: upright (+Y), shooting along +Z, the grip on the origin. Its string runs between the two
 /// nocks and, at rest, through <see cref="StringRest"/> behind the grip.
 /// </summary>
-public sealed record BowModel(int Number, string Title, Mesh Mesh, Vector3 TopNock, Vector3 BottomNock, Color StringColor, float StringWidth)
+public sealed record BowModel(Mesh Mesh, Vector3 TopNock, Vector3 BottomNock, Color StringColor, float StringWidth)
 {
     /// <summary>Where the string crosses the arrow's line at rest; the same on every bow, so one rest point serves all.</summary>
     public static readonly Vector3 StringRest = new(0f, 0f, -BowModels.BraceHeight);
@@ -47,7 +47,7 @@ public static class BowModels
         FacetPaint Riser,
         Color Grip,
         Color String,
-        float StringWidth = 0.004f);
+        float StringWidth = 0.0022f);
 
     /// <summary>A plain D: the limb sweeps back from the grip to the tip.</summary>
     private static LimbCurve Plain(float reach) => t => new Vector2(t * reach, -BraceHeight * t * t);
@@ -81,9 +81,9 @@ public static class BowModels
             (c, n) => ShapeKit.Jitter(MathF.Sin(c.X * 500f) > 0f ? Hex(0xD9B27A) : Hex(0x4A2818), c * 30f, 0.04f), Hex(0x1A1A1A), Hex(0xE0E0E0)),
         8 => new("Camo Compound", 0.95f, 0.62f, 0.050f, 0.020f, Compound(0.165f),
             (c, n) => ShapeKit.Jitter(Noise.Value((int)(c.Y * 40f), (int)(c.Z * 40f), 8) > 0.5f ? Hex(0x4E5A34) : Hex(0x7A6A44), c, 0.06f),
-            (c, n) => ShapeKit.Jitter(Noise.Value((int)(c.Y * 30f), (int)(c.X * 60f + c.Z * 60f), 9) > 0.5f ? Hex(0x4E5A34) : Hex(0x2E3322), c, 0.06f), Hex(0x1A1A1A), Hex(0x303030), 0.005f),
+            (c, n) => ShapeKit.Jitter(Noise.Value((int)(c.Y * 30f), (int)(c.X * 60f + c.Z * 60f), 9) > 0.5f ? Hex(0x4E5A34) : Hex(0x2E3322), c, 0.06f), Hex(0x1A1A1A), Hex(0x303030), 0.003f),
         9 => new("Pro Compound", 0.90f, 0.64f, 0.050f, 0.020f, Compound(0.13f),
-            (c, n) => ShapeKit.Jitter(Hex(0x18181A), c, 0.05f), (c, n) => ShapeKit.Jitter(MathF.Abs(c.Y) > 0.26f ? Hex(0xE86A1A) : Hex(0x202024), c, 0.05f), Hex(0x101010), Hex(0xE86A1A), 0.005f),
+            (c, n) => ShapeKit.Jitter(Hex(0x18181A), c, 0.05f), (c, n) => ShapeKit.Jitter(MathF.Abs(c.Y) > 0.26f ? Hex(0xE86A1A) : Hex(0x202024), c, 0.05f), Hex(0x101010), Hex(0xE86A1A), 0.003f),
         _ => new("Royal Bow", 1.60f, 0.30f, 0.038f, 0.016f, Recurve(0.65f, 0.12f),
             (c, n) => ShapeKit.Jitter(MathF.Sin(c.Y * 30f) > 0.7f ? Hex(0xE8C040) : Hex(0xF4F0E6), c * 30f, 0.04f),
             (c, n) => ShapeKit.Jitter(Hex(0xD4A82A), c * 30f, 0.06f), Hex(0x5A1A6A), Hex(0xF8E8A0)),
@@ -130,7 +130,7 @@ public static class BowModels
 
         var top = new Vector3(0f, half + tip.X, tip.Y);
         var bottom = top with { Y = -top.Y };
-        return new BowModel(number, s.Title, b.ToMesh($"Bow {number}"), top, bottom, s.String, s.StringWidth);
+        return new BowModel(b.ToMesh($"Bow {number}: {s.Title}"), top, bottom, s.String, s.StringWidth);
     }
 
     /// <summary>What sets the later bows apart: cams, sights, stabilisers, gems.</summary>

@@ -14,9 +14,9 @@ public static class BloodEffect
     private static GameObject Build()
     {
         var root = new GameObject("BloodEffect");
-        AddSpray(root, "Spray", count: 36, speed: 2.6f, size: 0.06f, life: 0.8f, new Color(0.62f, 0.02f, 0.03f));
-        // A few big, slow drops, darker.
-        AddSpray(root, "Drops", count: 10, speed: 1.2f, size: 0.11f, life: 1.0f, new Color(0.4f, 0.0f, 0.02f));
+        AddSpray(root, "Spray", count: 48, speed: 3.2f, size: 0.035f, life: 0.45f, new Color(0.75f, 0.03f, 0.04f));
+        // A few bigger, slower drops, darker.
+        AddSpray(root, "Drops", count: 12, speed: 1.6f, size: 0.06f, life: 0.7f, new Color(0.5f, 0.0f, 0.02f));
         return root;
     }
 
@@ -37,6 +37,7 @@ public static class BloodEffect
         p.StartSize = size;
         p.EndSize = size * 0.4f;
         p.StartColor = colour;
-        p.EndColor = colour.WithAlpha(0f);
+        // Darkening as it thins, so it stays blood-red against grass, sand and snow alike.
+        p.EndColor = (colour * 0.6f).WithAlpha(0.35f);
     }
 }

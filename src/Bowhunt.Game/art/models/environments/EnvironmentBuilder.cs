@@ -123,16 +123,20 @@ public static class EnvironmentBuilder
             {
                 string name = $"Chunk {cx},{cz}";
                 int part = 0;
+                // Chunks away from the hunting ground are only ever seen from afar: their props in fewer triangles.
+                var centre = new Vector2(t.Origin.X + (cx + 0.5f) * chunkSize, t.Origin.Z + (cz + 0.5f) * chunkSize);
+                bool far = centre.Length() > EnvironmentLayout.DetailRadius;
                 b.Clear();
                 AddGround(b, t, cx * per, cz * per, (cx + 1) * per, (cz + 1) * per, layout.Style.Ground);
                 foreach (PlacedProp p in byChunk[cx, cz] ?? new List<PlacedProp>())
                 {
-                    if (b.VertexCount + p.Model.Mesh.Indices.Length > Mesh.MaxVertices)
+                    Mesh model = far ? p.Model.Far : p.Model.Mesh;
+                    if (b.VertexCount + model.Indices.Length > Mesh.MaxVertices)
                     {
                         meshes.Add(b.ToMesh($"{name} part {part++}"));
                         b.Clear();
                     }
-                    b.Append(p.Model.Mesh, p.Placement);
+                    b.Append(model, p.Placement);
                 }
                 meshes.Add(b.ToMesh(part == 0 ? name : $"{name} part {part}"));
             }

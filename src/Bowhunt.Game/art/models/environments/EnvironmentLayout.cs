@@ -38,6 +38,8 @@ public sealed class EnvironmentLayout
 {
     /// <summary>Scenery keeps this far from the terrain's edge.</summary>
     private const float EdgeMargin = 4f;
+    /// <summary>Small props stand only this close to the middle, where the hunt is; beyond, they would be specks.</summary>
+    public const float DetailRadius = 75f;
     /// <summary>Clear areas are smoothed toward the ground's average over this many cells each way.</summary>
     private const int SmoothCells = 5;
     /// <summary>Ground this far outside a clear area is left as it was; the smoothing fades in over it.</summary>
@@ -149,6 +151,7 @@ public sealed class EnvironmentLayout
                     SceneryModel model = SceneryProps.Get(spec.Kind, (int)(Noise.Value(i, j, seed + 4) * SceneryProps.Variants));
                     float footprint = model.Radius * scale;
                     if (!terrain.Contains(x, z, EdgeMargin)) continue;
+                    if (spec.Detail && x * x + z * z > DetailRadius * DetailRadius) continue;
                     var at2 = new Vector2(x, z);
                     // Crowns and branches must not hang into a shooting line either.
                     if (Touches(options.Clear, at2, model.Spread * scale + 0.5f)) continue;

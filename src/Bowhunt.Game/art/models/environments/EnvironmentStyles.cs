@@ -12,6 +12,8 @@ public sealed record ScenerySpec(SceneryKind Kind, float Spacing, float Chance, 
 {
     /// <summary>Kinds that crowd out others: nothing large is placed within their footprint.</summary>
     public bool Solid { get; init; } = true;
+    /// <summary>Small things that are not worth their triangles far away: placed only near the middle.</summary>
+    public bool Detail { get; init; }
     /// <summary>A further test of the spot (world point, ground normal), e.g. not on the ice.</summary>
     public Func<Vector3, Vector3, bool>? Where { get; init; }
 }
@@ -79,13 +81,13 @@ public static class EnvironmentStyles
         },
         new ScenerySpec[]
         {
-            new(SceneryKind.Conifer, 9f, 0.55f, 0.35f, 0.8f, 1.3f),
-            new(SceneryKind.Broadleaf, 16f, 0.45f, 0.25f, 0.8f, 1.2f),
+            new(SceneryKind.Conifer, 11f, 0.55f, 0.35f, 0.8f, 1.3f),
+            new(SceneryKind.Broadleaf, 18f, 0.45f, 0.25f, 0.8f, 1.2f),
             new(SceneryKind.Rock, 16f, 0.5f, 0.6f, 0.6f, 1.5f),
             new(SceneryKind.Log, 30f, 0.4f, 0.15f, 0.9f, 1.1f),
-            new(SceneryKind.Bush, 10f, 0.4f, 0.35f, 0.7f, 1.3f) { Solid = false },
-            new(SceneryKind.Flowers, 9f, 0.3f, 0.2f, 0.8f, 1.3f) { Solid = false },
-            new(SceneryKind.GrassTuft, 4.5f, 0.5f, 0.3f, 0.8f, 1.6f) { Solid = false },
+            new(SceneryKind.Bush, 10f, 0.4f, 0.35f, 0.7f, 1.3f) { Solid = false, Detail = true },
+            new(SceneryKind.Flowers, 9f, 0.3f, 0.2f, 0.8f, 1.3f) { Solid = false, Detail = true },
+            new(SceneryKind.GrassTuft, 4.5f, 0.5f, 0.3f, 0.8f, 1.6f) { Solid = false, Detail = true },
         });
 
     private static readonly EnvironmentStyle Desert = new(
@@ -99,7 +101,8 @@ public static class EnvironmentStyles
             dune *= 0.3f + 0.7f * Smoothstep(0.2f, 0.6f, r);
             // Flat-topped mesas with steep sides, more of them toward the edge.
             float m = Noise.Fractal(x / 45f, z / 45f, seed + 7, 3) + 0.45f * (r - 0.65f);
-            float mesa = Smoothstep(0.52f, 0.57f, m) * (10f + 6f * Noise.Smooth(x / 30f, z / 30f, seed + 8));
+            // Mesas rise only beyond the basin, so the hunt is never fought from a cliff top.
+            float mesa = Smoothstep(0.52f, 0.57f, m) * (10f + 6f * Noise.Smooth(x / 30f, z / 30f, seed + 8)) * Smoothstep(0.5f, 0.7f, r);
             float rim = Smoothstep(0.8f, 1.1f, r) * 12f;
             return dune + mesa + rim + 0.6f * Noise.Fractal(x / 9f, z / 9f, seed + 4, 2);
         },
@@ -130,8 +133,8 @@ public static class EnvironmentStyles
             new(SceneryKind.DesertRock, 14f, 0.45f, 0.5f, 0.7f, 1.8f),
             new(SceneryKind.Cactus, 15f, 0.45f, 0.15f, 0.8f, 1.2f),
             new(SceneryKind.DeadTree, 30f, 0.35f, 0.15f, 0.9f, 1.2f),
-            new(SceneryKind.BarrelCactus, 11f, 0.35f, 0.2f, 0.8f, 1.3f) { Solid = false },
-            new(SceneryKind.DryShrub, 9f, 0.45f, 0.25f, 0.7f, 1.4f) { Solid = false },
+            new(SceneryKind.BarrelCactus, 11f, 0.35f, 0.2f, 0.8f, 1.3f) { Solid = false, Detail = true },
+            new(SceneryKind.DryShrub, 9f, 0.45f, 0.25f, 0.7f, 1.4f) { Solid = false, Detail = true },
         });
 
     private static readonly EnvironmentStyle Snow = new(
@@ -153,8 +156,10 @@ public static class EnvironmentStyles
             float slope = 1f - n.Y;
             if (c.Y < IceLevel + 0.05f && slope < 0.02f) return ShapeKit.Jitter(Hex(0xA6CCE0), c, 0.04f);
             if (slope > 0.5f) return ShapeKit.Jitter(Hex(0x6B6C72), c, 0.08f);
-            Color snow = Color.Lerp(Hex(0xF3F6F9), Hex(0xDCE5EE), Noise.Fractal(c.X / 10f, c.Z / 10f, 47, 2));
-            return ShapeKit.Jitter(slope > 0.3f ? Color.Lerp(snow, Hex(0x9CA3AE), (slope - 0.3f) * 5f) : snow, c, 0.02f);
+            // Wind-packed snow in broad bluish drifts, brighter on the crests.
+            float drift = Noise.Fractal(c.X / 12f, c.Z / 12f, 47, 3);
+            Color snow = Color.Lerp(Hex(0xC9D7E6), Hex(0xF4F7FA), MathF.Min(1f, drift * 1.6f));
+            return ShapeKit.Jitter(slope > 0.3f ? Color.Lerp(snow, Hex(0x9CA3AE), (slope - 0.3f) * 5f) : snow, c, 0.03f);
         },
         () => new Lighting
         {
@@ -171,7 +176,7 @@ public static class EnvironmentStyles
         {
             new(SceneryKind.SnowyPine, 9f, 0.5f, 0.35f, 0.8f, 1.35f) { Where = NotOnIce },
             new(SceneryKind.SnowyRock, 15f, 0.5f, 0.6f, 0.7f, 1.6f) { Where = NotOnIce },
-            new(SceneryKind.Drift, 14f, 0.4f, 0.2f, 0.7f, 1.3f) { Solid = false, Where = NotOnIce },
+            new(SceneryKind.Drift, 14f, 0.4f, 0.2f, 0.7f, 1.3f) { Solid = false, Detail = true, Where = NotOnIce },
         });
 
     private static bool NotOnIce(Vector3 p, Vector3 n) => p.Y > IceLevel + 0.3f;

@@ -36,6 +36,9 @@ public enum ObstacleForm
 /// </summary>
 public sealed record SceneryModel(SceneryKind Kind, Mesh Mesh, ObstacleForm? Obstacle, float Radius, float Height)
 {
+    /// <summary>The same prop in fewer triangles, for the far parts of the terrain.</summary>
+    public Mesh Far { get; init; } = Mesh;
+
     /// <summary>How far the model reaches out from its base, crown and branches included.</summary>
     public float Spread { get; } = MathF.Max(
         MathF.Max(MathF.Abs(Mesh.Bounds.Min.X), MathF.Abs(Mesh.Bounds.Max.X)),
@@ -60,7 +63,7 @@ public static class SceneryProps
             for (int v = 0; v < Variants; v++)
             {
                 int variant = v;
-                all[(int)k, v] = new Lazy<SceneryModel>(() => Make(k, variant));
+                all[(int)k, v] = new Lazy<SceneryModel>(() => Make(k, variant, far: false) with { Far = Make(k, variant, far: true).Mesh });
             }
         }
         return all;
@@ -68,7 +71,8 @@ public static class SceneryProps
 
     private static Color Hex(uint rgb) => Color.FromHex(rgb);
 
-    private static SceneryModel Make(SceneryKind kind, int v)
+    /// <summary>A prop; <paramref name="far"/> draws it with fewer sides and pieces, its shape and size the same.</summary>
+    private static SceneryModel Make(SceneryKind kind, int v, bool far)
     {
         var b = new MeshBuilder();
         int seed = (int)kind * 101 + v * 7 + 3;
@@ -81,20 +85,22 @@ public static class SceneryProps
                 bool snowy = kind == SceneryKind.SnowyPine;
                 float height = 6.5f + 2.5f * R(0), trunk = 0.2f + 0.05f * R(1);
                 b.Color = Hex(0x5A3D28);
-                b.AddCylinder(Vector3.Zero, height * 0.35f, trunk, trunk * 0.7f, 6);
+                // Both trunk ends are hidden, in the ground and in the needles.
+                b.AddCylinder(Vector3.Zero, height * 0.35f, trunk, trunk * 0.7f, far ? 4 : 6, capped: false);
                 Color needles = snowy ? Hex(0x2C4A3A) : Color.Lerp(Hex(0x2E5A30), Hex(0x3D6B34), R(2));
-                int tiers = 4;
+                int tiers = 4, sides = far ? 5 : 7;
                 for (int t = 0; t < tiers; t++)
                 {
                     float k = t / (float)(tiers - 1);
                     float y = height * (0.2f + 0.2f * t), r = (2.4f - 1.6f * k) * (0.85f + 0.3f * R(3)), h = height * (0.38f - 0.06f * k);
                     b.Color = ShapeKit.Jitter(needles, new Vector3(t, v, 0), 0.08f);
-                    b.AddCone(new Vector3(0, y, 0), h, r, 7);
+                    b.AddCone(new Vector3(0, y, 0), h, r, sides);
                     if (snowy)
                     {
                         // Snow lies on the upper part of each tier, a little proud of the needles.
                         b.Color = Hex(0xEEF3F7);
-                        b.AddCone(new Vector3(0, y + h * 0.35f, 0), h * 0.69f, r * 0.69f, 7);
+                        // Its base is inside the tier: no cap needed.
+                        b.AddCylinder(new Vector3(0, y + h * 0.35f, 0), h * 0.69f, r * 0.69f, 0f, sides, capped: false);
                     }
                 }
                 return new SceneryModel(kind, b.ToMesh($"{kind} {v}"), ObstacleForm.Trunk, trunk * 1.3f, height * 0.6f);
@@ -107,12 +113,12 @@ public static class SceneryProps
                 b.AddLimb(new Vector3(0, height * 0.4f, 0), new Vector3(1.1f, height * 0.62f, 0.3f), trunk * 0.45f, trunk * 0.25f, 5);
                 b.AddLimb(new Vector3(0, height * 0.45f, 0), new Vector3(-0.8f, height * 0.66f, -0.6f), trunk * 0.45f, trunk * 0.25f, 5);
                 Color leaves = Color.Lerp(Hex(0x4F8A35), Hex(0x7AA23E), R(2));
-                for (int i = 0; i < 5; i++)
+                for (int i = 0; i < 4; i++)
                 {
-                    float a = i * 1.35f + R(10 + i), d = i == 0 ? 0f : 1.3f + 0.6f * R(20 + i);
+                    float a = i * 1.9f + R(10 + i), d = i == 0 ? 0f : 1.4f + 0.6f * R(20 + i);
                     var at = new Vector3(MathF.Cos(a) * d, height * (0.72f + 0.12f * R(30 + i)) + (i == 0 ? 0.6f : 0f), MathF.Sin(a) * d);
-                    float r = 1.5f + 0.5f * R(40 + i);
-                    b.AddLump(at, new Vector3(r, r * 0.8f, r), 6, 4, seed + i, 0.18f, (c, n) => ShapeKit.Jitter(leaves * (0.82f + 0.25f * MathF.Max(0f, n.Y)), c, 0.08f));
+                    float r = 1.6f + 0.5f * R(40 + i);
+                    b.AddLump(at, new Vector3(r, r * 0.8f, r), far ? 5 : 6, 3, seed + i, 0.18f, (c, n) => ShapeKit.Jitter(leaves * (0.82f + 0.25f * MathF.Max(0f, n.Y)), c, 0.08f));
                 }
                 return new SceneryModel(kind, b.ToMesh($"{kind} {v}"), ObstacleForm.Trunk, trunk * 1.2f, height * 0.55f);
             }
@@ -140,7 +146,7 @@ public static class SceneryProps
                     SceneryKind.DesertRock => (c, n) => ShapeKit.Jitter(MathF.Sin(c.Y * 7f) > 0.2f ? Hex(0xB8683E) : Hex(0xD08C55), c, 0.08f),
                     _ => (c, n) => ShapeKit.Jitter(n.Y > 0.7f ? Hex(0x7E8474) : Hex(0x7A7872), c, 0.12f),
                 };
-                b.AddLump(new Vector3(0, radii.Y * 0.55f, 0), radii, 7, 5, seed, 0.25f, paint);
+                b.AddLump(new Vector3(0, radii.Y * 0.55f, 0), radii, far ? 5 : 7, far ? 3 : 5, seed, 0.25f, paint);
                 return new SceneryModel(kind, b.ToMesh($"{kind} {v}"), ObstacleForm.Boulder, MathF.Min(radii.X, radii.Z) * 0.95f, radii.Y * 0.55f);
             }
             case SceneryKind.GrassTuft:

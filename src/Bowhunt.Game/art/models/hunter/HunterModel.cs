@@ -29,8 +29,11 @@ public enum HunterBone : byte
 public static class HunterModel
 {
     public const int BoneCount = 14;
-    /// <summary>Where the eyes are at rest, in the hunter's frame: the look camera's place.</summary>
-    public static readonly Vector3 Eyes = new(0f, 1.68f, 0.14f);
+    /// <summary>
+    /// Where the eyes are at rest, in the hunter's frame: the look camera's place. A camera there with a near
+    /// clip of 5 cm sees past the nose and brim, and the string runs in from the lower right at full draw.
+    /// </summary>
+    public static readonly Vector3 Eyes = new(0f, 1.715f, 0.11f);
 
     private static readonly Lazy<(Mesh Mesh, Vector3[] Pivots)> s_model = new(Make);
 

@@ -12,10 +12,10 @@ public static class HunterTemplate
 {
     public const string PlayerTag = "Player";
 
-    /// <summary>The bow's cant at full draw, degrees about its arrow: the top leans out, as archers hold it.</summary>
-    private const float DrawnCant = -12f;
-    /// <summary>The carried bow leans forward in the hand, degrees.</summary>
-    private const float CarriedTilt = 55f;
+    /// <summary>The bow's cant at full draw, degrees about its arrow: the top leans out to the left, as archers hold it, clear of the aim.</summary>
+    private const float DrawnCant = 14f;
+    /// <summary>The carried bow's tilt in the fist, degrees: upright by the body when the arm hangs relaxed.</summary>
+    private const float CarriedTilt = 40f;
 
     public static readonly Prefab Prefab = new("Hunter", Build);
 

@@ -1,0 +1,180 @@
+using System.Globalization;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game.Tests.Hud;
+
+/// <summary>The level-complete and level-fail pages, their rewards and unlocks, and where their buttons lead.</summary>
+public class ResultPageTests
+{
+    private const int CoinsBefore = 250;
+
+    /// <summary>Opens a level with this much already unlocked and some coins in the purse.</summary>
+    private static GameHost Open(int level, int unlocked, SceneList? scenes = null)
+    {
+        var game = new GameHost(scenes);
+        game.Host.Engine.MakeCurrent();
+        StaticVariables._iUnlockedLevels = unlocked;
+        StaticVariables._iTotalCoins = CoinsBefore;
+        game.OpenLevel(level);
+        game.StartHunt();
+        return game;
+    }
+
+    private static void KillEveryTarget(GameHost game)
+    {
+        for (int wave = 0; wave < game.Level.m_Waves.Count; wave++)
+        {
+            game.Run(() => game.Level._iCurrentWave == wave && game.WaveTargets.Count > 0 && game.WaveTargets.All(a => a._checkBehavior), 15, $"wave {wave + 1}");
+            foreach (AnimalController target in game.WaveTargets.ToArray()) game.KillAsArrowWould(target);
+        }
+    }
+
+    private static int Shown(Text text) => int.Parse(text.Content, CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(3, 3, 2, 4, 1500, 200)]
+    [InlineData(2, 5, 1, 5, 1000, 100)]
+    [InlineData(15, 15, 0, 15, 7500, 0)]
+    public void Completing_a_level_unlocks_the_next_when_it_was_the_highest_then_pays_and_counts_up_its_rewards(
+        int level, int unlocked, int headShots, int unlockedAfter, int levelReward, int headShotReward)
+    {
+        using GameHost game = Open(level, unlocked);
+        UIHandler ui = game.Ui;
+        for (int i = 0; i < headShots; i++) UIHandler.OnHeadShot?.Invoke();
+        KillEveryTarget(game);
+        game.Run(() => ui.Obj_LC.GameObject.ActiveSelf, 2.5, "the complete page");
+        Assert.False(ui._gPlayArea.ActiveSelf);
+        Assert.True(game.Level.GameObject.ActiveSelf);
+        Assert.Equal(unlockedAfter, StaticVariables._iUnlockedLevels);
+        Assert.Equal(CoinsBefore, StaticVariables._iTotalCoins);
+
+        game.Host.RunSeconds(0.45);
+        Assert.Equal(CoinsBefore, StaticVariables._iTotalCoins);
+        game.Host.RunSeconds(0.1);
+        int total = levelReward + headShotReward;
+        Assert.Equal((levelReward, headShotReward, total), (ui._iLvlRew, ui._iHeadShotRew, ui._iTotalRew));
+        Assert.Equal(CoinsBefore + total, StaticVariables._iTotalCoins);
+        Assert.All(ui.Text_TotalCoins, t => Assert.Equal(CoinsBefore.ToString(CultureInfo.InvariantCulture), t.Content));
+
+        // The lines count up one after another: the level reward first, the total last.
+        game.Host.RunSeconds(0.1);
+        Assert.InRange(Shown(ui.Text_LvlRew), 1, levelReward - 1);
+        Assert.Equal(0, Shown(ui.Text_TotalRew));
+        game.Host.RunSeconds(0.4);
+        Assert.Equal(levelReward, Shown(ui.Text_LvlRew));
+        Assert.InRange(Shown(ui.Text_TotalRew), 1, total - 1);
+        game.Host.RunSeconds(0.3);
+        Assert.Equal((levelReward, headShotReward, total), (Shown(ui.Text_LvlRew), Shown(ui.Text_HeadShotRew), Shown(ui.Text_TotalRew)));
+        Assert.All(ui.Text_TotalCoins, t => Assert.Equal((CoinsBefore + total).ToString(CultureInfo.InvariantCulture), t.Content));
+    }
+
+    [Theory]
+    [InlineData(0, 3, 3, "Level Failed Due to Animal Escaped.", true)]
+    [InlineData(1, 3, 3, "Level Failed Due to Animal Killed You.", true)]
+    [InlineData(2, 3, 5, "You have Failed to Protect Animal", false)]
+    [InlineData(3, 3, 5, "You have Failed to Protect Animal", false)]
+    public void The_fail_page_names_the_reason_takes_the_level_away_and_offers_a_skip_only_on_the_highest_unlocked_level(
+        int reason, int level, int unlocked, string text, bool skip)
+    {
+        using GameHost game = Open(level, unlocked);
+        UIHandler ui = game.Ui;
+        ui.StartRoutine(ui.Call_LF(0.5f, reason));
+        game.Host.RunSeconds(0.45);
+        Assert.False(ui.Obj_LF.GameObject.ActiveSelf);
+        game.Host.RunSeconds(0.1);
+        Assert.True(ui.Obj_LF.GameObject.ActiveSelf);
+        Assert.False(game.Level.GameObject.ActiveSelf);
+        Assert.False(ui._gPlayArea.ActiveSelf);
+        Assert.Equal(text, ui.Text_LFReason.Content);
+
+        game.Host.RunSeconds(1.5);
+        Assert.True(game.Host.IsShown("LevelFail/Panel/Text_LFReason"));
+        Assert.True(game.Host.IsShown("LevelFail/Panel/Btn_Retry"));
+        Assert.Equal(skip, game.Host.IsShown("Btn_SkipLvl"));
+
+        // A reason the page does not know leaves the text it has.
+        ui.StartRoutine(ui.Call_LF(0f, 4));
+        game.Host.StepFrames(2);
+        Assert.Equal(text, ui.Text_LFReason.Content);
+    }
+
+    public static TheoryData<string, string, string> Ways => new()
+    {
+        // the page, the button pressed, where it leads
+        { "complete", "Btn_Next", "level selection" },
+        { "complete", "Btn_Home", "main page" },
+        { "fail", "Btn_Retry", "the level again" },
+        { "pause", "Btn_Home", "main page" },
+        { "pause", "Btn_Retry", "the level again" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Next_home_and_retry_go_through_the_loading_scene_with_time_running_again(string page, string button, string destination)
+    {
+        using GameHost game = Open(3, 3);
+        UIHandler ui = game.Ui;
+        switch (page)
+        {
+            case "complete":
+                ui.StartRoutine(ui.Call_LC(0f));
+                break;
+            case "fail":
+                ui.StartRoutine(ui.Call_LF(0f, 0));
+                break;
+            case "pause":
+                game.Host.Click("Btn_Pause");
+                break;
+        }
+        game.Host.RunSeconds(1.5);
+        Assert.Equal(page == "pause" ? 0f : 1f, Time.TimeScale);
+
+        game.Host.Click(button);
+        Assert.Equal(1f, Time.TimeScale);
+        game.Run(() => SceneManager.GetActiveScene().Name == StaticVariables.LoadingScene, 0.2, "the loading scene");
+        if (destination == "the level again")
+        {
+            Assert.Equal(StaticVariables.SnowScene, StaticVariables._sSceneToLoad);
+            game.Run(() => SceneManager.GetActiveScene().Name == StaticVariables.SnowScene && UIHandler.instance != null && game.Host.IsShown("Btn_Continue"), 10, "the level's objective");
+            Assert.NotSame(ui, UIHandler.instance);
+            Assert.Equal(3, StaticVariables._iSelectedLevel);
+            return;
+        }
+        int expectedPage = destination == "level selection" ? MenuHandler.LevelSelectionPage : MenuHandler.MainPage;
+        game.Run(() => SceneManager.GetActiveScene().Name == StaticVariables.MenuScene && MenuHandler.instance != null, 10, "the menu");
+        Assert.Equal(destination == "level selection", StaticVariables._canShowLS);
+        Assert.Equal(expectedPage, MenuHandler.instance!._iPageID);
+        // The old HUD let go of everything static when its scene closed.
+        Assert.Null(UIHandler.instance);
+        Assert.Null(UIHandler.OnArrowCount);
+        Assert.Null(UIHandler.OnHeadShot);
+    }
+
+    [Fact]
+    public void Video_buttons_unknown_names_and_no_name_change_nothing()
+    {
+        // A lone grazing stag: nothing ends the level while the buttons are tried.
+        using GameHost game = Open(1, 1, GameHost.ScenesWith(Layouts.Forest(Layouts.Wave(Layouts.At(0, -40), Layouts.Spawn("a", "Stag", 0, -16)))));
+        UIHandler ui = game.Ui;
+        game.Gm.scr_Player.bowScript.bowSettings.arrowCount = 0f;
+        UIHandler.OnArrowCount?.Invoke(0f);
+        game.Host.RunSeconds(1.2);
+        Assert.True(game.Host.IsShown("Btn_GetArrows"));
+        string State() => string.Join("|",
+            SceneManager.GetActiveScene().Name, Time.TimeScale, StaticVariables._iTotalCoins, StaticVariables._iUnlockedLevels,
+            StaticVariables._iSoundStatus, game.Gm.scr_Player.bowScript.bowSettings.arrowCount, ui.im_InfraredFill.FillAmount, ui._isInfrared,
+            ui.Btn_Infrared.ActiveSelf, ui.Btn_GetInfrared.ActiveSelf, ui._gArrowInfo.ActiveSelf, ui._gPlayArea.ActiveSelf, ui._gPause.ActiveSelf,
+            ui.Obj_LC.GameObject.ActiveSelf, ui.Obj_LF.GameObject.ActiveSelf, game.Gm.m_GameState);
+        string before = State();
+
+        foreach (string? name in new[] { null, "", "btn_next", "Btn_Home ", "Btn_Pause", "Btn_DoubleRew", "Btn_SkipLvl", "Btn_GetArrows", "Btn_GetInfrared" })
+        {
+            ui.OnBtnClick(name);
+            game.Host.RunSeconds(0.1);
+            Assert.True(before == State(), $"'{name ?? "null"}' changed {before} to {State()}");
+        }
+        game.Host.Click("Btn_GetArrows");
+        game.Host.RunSeconds(2.5);
+        Assert.Equal(before, State());
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game.Tests.Menu;
+
+/// <summary>The whole game played by the bot from the start-up scene, through the menus, on a fresh store.</summary>
+public partial class CampaignTests
+{
+    [GeneratedRegex(@"^level (\d+): (won|lost)\b(?:.*head shots (\d+))?")]
+    private static partial Regex LevelLine();
+
+    [GeneratedRegex(@"^all levels: won (\d+) of 15, coins (\d+), bows owned (\d+)$")]
+    private static partial Regex LastLine();
+
+    [Fact]
+    public async Task The_bot_wins_every_level_in_order_buying_each_bow_the_coins_allow()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("bowhunt-campaign-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (string arg in new[] { "--headless", "--autoplay", "--data-dir", dataDir, "--seed", "1" }) start.ArgumentList.Add(arg);
+            using Process app = Process.Start(start)!;
+            Task<string> output = app.StandardOutput.ReadToEndAsync();
+            Task<string> errors = app.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(20)); // only so a stuck bot cannot hang the run
+            await app.WaitForExitAsync(limit.Token);
+            string[] lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            string log = string.Join('\n', lines) + "\n" + await errors;
+
+            // Level lines in order: each level won once, after at most two losses.
+            var headShots = new List<int>();
+            int losses = 0;
+            foreach (Match m in lines.Select(l => LevelLine().Match(l)).Where(m => m.Success))
+            {
+                int level = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                Assert.True(level == headShots.Count + 1, $"level {level} came out of order:\n{log}");
+                if (m.Groups[2].Value == "lost")
+                {
+                    Assert.True(++losses <= AutoPlayer.RetriesPerLevel, $"level {level} was retried more than twice:\n{log}");
+                    continue;
+                }
+                headShots.Add(int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+                losses = 0;
+            }
+            Assert.True(headShots.Count == 15, $"won {headShots.Count} of 15:\n{log}");
+            Assert.True(app.ExitCode == 0, $"exit status {app.ExitCode}:\n{log}");
+
+            // What the bow page should have sold: before each later level, the cheapest bow not owned, while the coins cover it.
+            IReadOnlyList<BowEntry> bows = GameCatalogs.Bows.Bows;
+            int coins = 0, owned = 1;
+            for (int level = 1; level <= 15; level++)
+            {
+                coins += 500 * level + 100 * headShots[level - 1];
+                while (level < 15 && owned < bows.Count && coins >= bows[owned].Price) coins -= bows[owned++].Price;
+            }
+
+            Match last = LastLine().Match(lines[^1]);
+            Assert.True(last.Success, $"no closing line:\n{log}");
+            Assert.Equal(("15", coins.ToString(CultureInfo.InvariantCulture), owned.ToString(CultureInfo.InvariantCulture)),
+                (last.Groups[1].Value, last.Groups[2].Value, last.Groups[3].Value));
+
+            using SettingsStore store = SettingsStore.Open(dataDir);
+            Assert.Equal(15, store.GetInt(StoredKeys.UnlockedLevels, 1));
+            Assert.Equal(coins, store.GetInt(StoredKeys.TotalCoins, 0));
+            Assert.Equal(new string('1', owned).PadRight(10, '0'), store.GetString(StoredKeys.BowStatus, StaticVariables.DefaultBowStatus));
+            Assert.Equal(owned, store.GetInt(StoredKeys.SelectedBow, 1));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+}
