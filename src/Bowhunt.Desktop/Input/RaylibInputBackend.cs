@@ -14,7 +14,11 @@ internal sealed class RaylibInputBackend
     private static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     private static readonly KeyboardKey[] s_keys = BuildKeyMap();
 
+    /// <summary>A new window reports the pointer at the corner before its real place: those first samples are no motion.</summary>
+    private const int SettlingSamples = 3;
+
     private readonly Engine _engine;
+    private int _samples;
 
     public RaylibInputBackend(Engine engine) => _engine = engine;
 
@@ -27,6 +31,11 @@ internal sealed class RaylibInputBackend
         Vector2 mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, _engine.Screen.Height - mouse.Y);
         device.PointerPosition = pointer;
+        if (_samples < SettlingSamples)
+        {
+            _samples++;
+            device.PointerWarped = true;
+        }
         bool focused = Raylib.IsWindowFocused();
 
         for (int i = 0; i < s_buttons.Length; i++)

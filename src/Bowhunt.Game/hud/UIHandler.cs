@@ -164,17 +164,8 @@ public sealed class UIHandler : Behaviour
 
     public void CheckSoundStatus()
     {
-        if (StaticVariables._iSoundStatus == 1)
-        {
-            im_Sound.Sprite = spr_SoundOff;
-            StaticVariables._iSoundStatus = 0;
-        }
-        else
-        {
-            im_Sound.Sprite = spr_SoundOn;
-            StaticVariables._iSoundStatus = 1;
-        }
-        AudioListener.Volume = StaticVariables._iSoundStatus;
+        SoundSwitch.Toggle();
+        im_Sound.Sprite = SoundSwitch.Icon(spr_SoundOn, spr_SoundOff);
     }
 
     public void LoadNextLevel()

@@ -99,15 +99,14 @@ public sealed class MenuHandler : Behaviour
 
     private void SwitchSound()
     {
-        StaticVariables._iSoundStatus = StaticVariables._iSoundStatus == 1 ? 0 : 1;
+        SoundSwitch.Toggle();
         ShowSoundStatus();
-        AudioListener.Volume = StaticVariables._iSoundStatus;
     }
 
     /// <summary>The icons show the stored status from the start, so a switch turned off last run reads off.</summary>
     private void ShowSoundStatus()
     {
-        Sprite icon = StaticVariables._iSoundStatus == 1 ? spr_SoundOn : spr_SoundOff;
+        Sprite icon = SoundSwitch.Icon(spr_SoundOn, spr_SoundOff);
         foreach (Image i in im_Sound) i.Sprite = icon;
     }
 }

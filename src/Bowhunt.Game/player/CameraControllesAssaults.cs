@@ -96,7 +96,7 @@ public sealed class CameraControllesAssaults : Behaviour
 
     /// <summary>Degrees of input a drag over the whole longer side of the screen adds, with this many fingers down.</summary>
     public float TurnPerScreen(int touches) =>
-        _targetFieldOfView / 40f * (touches / 1.5f) * Sensitivityvalues[Checkslidervalue.Sensitivityvalue];
+        _targetFieldOfView / 40f * (touches / 1.5f) * Sensitivityvalues[Math.Clamp(Checkslidervalue.Sensitivityvalue, 0, Sensitivityvalues.Length - 1)];
 
     /// <summary>Degrees of input one pixel of finger movement adds.</summary>
     public float DegreesPerPixel(int touches) => TurnPerScreen(touches) / MathF.Max(Screen.Width, Screen.Height);

@@ -133,6 +133,8 @@ public static class HudBuilder
         ui.im_Sound = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
         ui.spr_SoundOn = UiSprites.Icon(UiIcon.SoundOn);
         ui.spr_SoundOff = UiSprites.Icon(UiIcon.SoundOff);
+        // As in the menu, the icon reads what is stored.
+        ui.im_Sound.Sprite = SoundSwitch.Icon(ui.spr_SoundOn, ui.spr_SoundOff);
         coins.Add(UiKit.CoinDisplay(panel.Transform, "Coins", UiKit.Top, new Vector2(0f, -200f)));
         UiKit.Button(panel.Transform, "Btn_Resume", UiKit.Top, new Vector2(0f, -330f), new Vector2(520f, 110f), UiKit.Positive, "Resume", UiIcon.Play, _ => ui.Call_Pause(false));
         UiKit.Button(panel.Transform, "Btn_Retry", UiKit.Top, new Vector2(-135f, -460f), new Vector2(250f, 100f), UiKit.Neutral, "Retry", UiIcon.Retry, click, 40f);

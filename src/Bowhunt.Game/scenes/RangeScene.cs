@@ -90,7 +90,6 @@ public static class RangeScene
         cam.NearClip = 0.05f;
         // Pushing the mouse away looks up.
         follow.cameraSettings.MouseY_Sensitivity = -follow.cameraSettings.MouseY_Sensitivity;
-        walker.Rig = follow;
         return archer;
     }
 
@@ -140,24 +139,10 @@ public sealed class RangeWalker : Behaviour
     public const float WalkSpeed = 2.2f;
     public const float RunSpeed = 4.5f;
 
-    /// <summary>A window reads the pointer's first place as a move from its corner: the rig ignores the first frames' mouse.</summary>
-    public const int SettleFrames = 3;
-
     public InputSystem Archer;
-    public CameraController Rig;
     private CharacterController _body;
-    private int _settling = SettleFrames;
 
     protected override void Start() => _body = GetComponent<CharacterController>()!;
-
-    protected override void LateUpdate()
-    {
-        if (_settling <= 0) return;
-        _settling--;
-        Rig.cameraXrotation = 0f;
-        Rig.cameraYrotation = 0f;
-        Rig.center.LocalRotation = Quaternion.Identity;
-    }
 
     protected override void Update()
     {

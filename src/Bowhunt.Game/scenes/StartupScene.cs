@@ -27,7 +27,7 @@ public sealed class StartupFlow : Behaviour
         e.Device.ProductName = StartupScene.ProductName;
         e.Device.PackageIdentifier = StartupScene.PackageIdentifier;
         // The switches only change the volume when pressed; a run starts with the one stored.
-        AudioListener.Volume = StaticVariables._iSoundStatus;
+        SoundSwitch.Apply();
         SceneManager.LoadScene(MenuSceneIndex);
     }
 }

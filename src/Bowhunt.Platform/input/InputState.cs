@@ -19,6 +19,8 @@ internal sealed class InputDevice
     /// <summary>Set with the contact let go when the system took it away (focus lost): the touch ends as cancelled.</summary>
     public readonly bool[] ContactCanceled = new bool[ContactCount];
     public readonly bool[] KeyDown = new bool[KeyCount];
+    /// <summary>The pointer jumped without moving (a window reporting its first real position): no mouse motion this frame.</summary>
+    public bool PointerWarped;
 }
 
 /// <summary>
@@ -123,7 +125,8 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Vector2 pointer = Device.PointerPosition;
-        MouseDelta = _sampledOnce ? pointer - MousePosition : Vector2.Zero;
+        MouseDelta = _sampledOnce && !Device.PointerWarped ? pointer - MousePosition : Vector2.Zero;
+        Device.PointerWarped = false;
         MousePosition = pointer;
         _sampledOnce = true;
 

@@ -56,7 +56,9 @@ public class LevelFlowTests
         Assert.False(game.Gm.scr_Player._canMove);
         game.Host.RunSeconds(0.1);
         Assert.True(game.Gm.scr_Player._canMove);
+        int walkStarted = game.Host.FrameCount;
         game.Run(() => !game.Gm.scr_Player._canMove, 10, "the walk to the second position");
+        Assert.Contains(game.Host.SoundsStarted, s => s.Frame > walkStarted && s.ClipName == GameSounds.Shared.Footstep.Name);
         Assert.Equal(game.Level.m_Waves[1].PlayerPos.Position, game.Gm.scr_Player.Transform.Position);
         Assert.True(Rotations.SameRotation(game.Level.m_Waves[1].PlayerPos.Rotation, game.Gm._gCamParent.Transform.Rotation, 0.1f));
 

@@ -64,10 +64,11 @@ public static class ArrowTemplate
         p.StartSpeed = 0.05f;
         p.Spread = 180f;
         p.Gravity = Vector3.Zero;
-        p.StartSize = 0.025f;
-        p.EndSize = 0.005f;
-        p.StartColor = new Color(1f, 0.97f, 0.85f, 0.8f);
-        p.EndColor = new Color(1f, 1f, 1f, 0f);
+        // Seen from behind the arrow is a dot; the warm trail is what the eye follows, on snow too.
+        p.StartSize = 0.035f;
+        p.EndSize = 0.008f;
+        p.StartColor = new Color(1f, 0.62f, 0.25f, 0.9f);
+        p.EndColor = new Color(1f, 0.85f, 0.55f, 0f);
 
         var cam = new GameObject("FinalCamera", root.Transform);
         cam.Transform.LocalPosition = CameraOffset;

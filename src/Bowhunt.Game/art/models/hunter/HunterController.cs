@@ -26,7 +26,10 @@ public static class HunterController
         c.AddTrigger(Fire);
 
         c.AddState(HunterRig.Idle, new AnimationClip(HunterRig.Idle, 7.2f, loop: true));
-        c.AddState(HunterRig.Walk, new AnimationClip(HunterRig.Walk, 1f, loop: true));
+        // A footfall at each half of the stride.
+        c.AddState(HunterRig.Walk, new AnimationClip(HunterRig.Walk, 1f, loop: true)
+            .AddEvent(0.05f, "PlayFootSound")
+            .AddEvent(0.55f, "PlayFootSound"));
         c.AddState(HunterRig.Draw, new AnimationClip(HunterRig.Draw, 0.8f)
             .AddEvent(0.05f, "EnableArrow")
             .AddEvent(0.25f, "PlayPullSound")
