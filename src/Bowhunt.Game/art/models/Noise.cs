@@ -8,7 +8,7 @@ namespace Bowhunt.Game;
 /// </summary>
 public static class Noise
 {
-    public static uint Hash(int x, int y, int seed)
+    private static uint Hash(int x, int y, int seed)
     {
         unchecked
         {

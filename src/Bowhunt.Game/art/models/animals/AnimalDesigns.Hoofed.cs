@@ -89,7 +89,7 @@ public static partial class AnimalDesigns
         Color hind = Hex(0x6A4A2E), shag = Hex(0x3A2616), belly = Hex(0x4E3621), hoof = Hex(0x1E1814), horn = Hex(0x1C1A18);
         var s = new QuadrupedSketch();
         // Shaggy dark forequarters, shorter lighter hindquarters.
-        FacetPaint body = (c, n) => ShapeKit.Jitter(c.Z > 0.15f ? shag : n.Y < -0.45f ? belly : hind, c, 0.08f);
+        FacetPaint body = (c, n) => ShapeKit.Jitter(c.Z > 0.15f ? shag : n.Y < CoatPaint.BellyFacing ? belly : hind, c, 0.08f);
         s.Torso(ShapeKit.Smoothed(new[]
         {
             C(-1.18f, 1.12f, 0.08f, 0.08f), C(-1.02f, 1.12f, 0.35f, 0.40f), C(-0.50f, 1.12f, 0.42f, 0.45f),

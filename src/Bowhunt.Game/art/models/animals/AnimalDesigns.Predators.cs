@@ -10,7 +10,7 @@ public static partial class AnimalDesigns
     {
         Color coat = Hex(0x7D7A74), back = Hex(0x54514C), belly = Hex(0xD4CDBF), paw = Hex(0x3C3A37);
         var s = new QuadrupedSketch();
-        FacetPaint body = (c, n) => ShapeKit.Jitter(n.Y < -0.45f ? belly : n.Y > 0.6f ? back : coat, c, 0.07f);
+        FacetPaint body = (c, n) => ShapeKit.Jitter(n.Y < CoatPaint.BellyFacing ? belly : n.Y > 0.6f ? back : coat, c, 0.07f);
         s.Torso(ShapeKit.Smoothed(new[]
         {
             C(-0.52f, 0.64f, 0.04f, 0.04f), C(-0.44f, 0.64f, 0.12f, 0.14f), C(-0.15f, 0.62f, 0.12f, 0.14f),

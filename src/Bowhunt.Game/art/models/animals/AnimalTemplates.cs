@@ -97,16 +97,16 @@ public static class AnimalTemplates
         var organs = new GameObject[d.Organs.Count];
         foreach (OrganDesign o in d.Organs)
         {
-            Transform holder = o.Kind == OrganKind.Brain ? head : body;
-            QuadrupedBone holderBone = o.Kind == OrganKind.Brain ? QuadrupedBone.Head : QuadrupedBone.Body;
-            var go = new GameObject(o.Kind.ToString(), holder) { Tag = HitZoneTags.Of(o.Kind), Layer = ArtLayers.Animal };
-            go.Transform.LocalPosition = o.Position - d.Pivot(holderBone);
+            // The brain sits in the skull on the head bone; heart and lungs in the torso on the body bone.
+            bool inHead = o.Kind == OrganKind.Brain;
+            var go = new GameObject(o.Kind.ToString(), inHead ? head : body) { Tag = HitZoneTags.Of(o.Kind), Layer = ArtLayers.Animal };
+            go.Transform.LocalPosition = o.Position - d.Pivot(inHead ? QuadrupedBone.Head : QuadrupedBone.Body);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = o.Mesh;
             r.Material = ArtMaterials.Organ($"{species} {o.Kind}", o.Glow);
             // The zone is more generous than the organ drawn, a shot that meets the glow should count, but it
             // stays inside the body (or the skull) that holds it.
-            Bounds holderBox = o.Kind == OrganKind.Brain ? d.SkullBox : d.TorsoBox;
+            Bounds holderBox = inHead ? d.SkullBox : d.TorsoBox;
             go.AddComponent<SphereCollider>().Radius = MathF.Min(MathF.Max(o.Radius * OrganZoneScale, MinimumOrganZone), RoomInside(holderBox, o.Position));
             // Shown only by the infrared view.
             go.SetActive(false);
@@ -129,7 +129,6 @@ public static class AnimalTemplates
         return root;
     }
 
-    /// <summary>A box hit zone around <paramref name="box"/> (model space) on a bone that pivots at <paramref name="pivot"/>.</summary>
     /// <summary>The largest sphere round <paramref name="at"/> that stays inside the box.</summary>
     private static float RoomInside(Bounds box, Vector3 at)
     {
@@ -137,6 +136,7 @@ public static class AnimalTemplates
         return MathF.Min(MathF.Min(MathF.Min(lo.X, hi.X), MathF.Min(lo.Y, hi.Y)), MathF.Min(lo.Z, hi.Z)) - 0.005f;
     }
 
+    /// <summary>A box hit zone around <paramref name="box"/> (model space) on a bone that pivots at <paramref name="pivot"/>.</summary>
     private static Collider Zone(GameObject bone, string tag, Bounds box, Vector3 pivot)
     {
         bone.Tag = tag;

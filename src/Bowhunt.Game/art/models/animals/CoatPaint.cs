@@ -7,7 +7,7 @@ namespace Bowhunt.Game;
 public static class CoatPaint
 {
     /// <summary>Facets facing down more than this take the belly colour.</summary>
-    private const float BellyFacing = -0.45f;
+    public const float BellyFacing = -0.45f;
 
     public static FacetPaint Plain(Color coat, float jitter = 0.06f) => (c, n) => ShapeKit.Jitter(coat, c, jitter);
 

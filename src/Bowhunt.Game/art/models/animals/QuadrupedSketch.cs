@@ -46,8 +46,8 @@ public sealed class QuadrupedSketch
     public const int BoneCount = 13;
 
     private readonly Vector3?[] _pivots = new Vector3?[BoneCount];
+    private readonly MeshBuilder _builder = new();
 
-    public MeshBuilder Builder { get; } = new();
     /// <summary>The torso's box in model space (the body hit zone and where the heart and lungs go).</summary>
     public Bounds TorsoBox { get; private set; }
     /// <summary>The skull's box in model space (the head hit zone and where the brain goes).</summary>
@@ -69,8 +69,8 @@ public sealed class QuadrupedSketch
     /// <summary>What follows is drawn on <paramref name="bone"/>.</summary>
     public MeshBuilder On(QuadrupedBone bone)
     {
-        Builder.Bone = (byte)bone;
-        return Builder;
+        _builder.Bone = (byte)bone;
+        return _builder;
     }
 
     public void Torso(IReadOnlyList<Ring> rings, int segments, FacetPaint paint)
@@ -161,10 +161,10 @@ public sealed class QuadrupedSketch
         {
             if (_pivots[i] == null) throw new InvalidOperationException($"'{name}' needs four legs");
         }
-        return (Builder.ToMesh(name, skinned: true), (Vector3?[])_pivots.Clone());
+        return (_builder.ToMesh(name, skinned: true), (Vector3?[])_pivots.Clone());
     }
 
-    public static Bounds BoxOf(IReadOnlyList<Ring> rings)
+    private static Bounds BoxOf(IReadOnlyList<Ring> rings)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (Ring r in rings)

@@ -28,7 +28,7 @@ public static class ArrowTemplate
 {
     public const float Mass = 0.021f;
     /// <summary>Arrows fly straight: the crosshair shows where they land.</summary>
-    public static readonly bool Falls = false;
+    private const bool Falls = false;
     /// <summary>Where the final-arrow camera rides: above and behind the nock.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 0.12f, -0.9f);
 

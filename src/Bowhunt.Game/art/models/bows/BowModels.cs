@@ -126,16 +126,18 @@ public static class BowModels
         }, 6, s.Riser);
         b.Color = s.Grip;
         b.AddLimb(new Vector3(-RiserOffset, -0.055f, 0.032f), new Vector3(-RiserOffset, 0.055f, 0.032f), 0.024f, 0.024f, 6);
-        Extras(number, b, half, s);
-
         var top = new Vector3(0f, half + tip.X, tip.Y);
+        Extras(number, b, half, top);
+
         var bottom = top with { Y = -top.Y };
         return new BowModel(b.ToMesh($"Bow {number}: {s.Title}"), top, bottom, s.String, s.StringWidth);
     }
 
     /// <summary>What sets the later bows apart: cams, sights, stabilisers, gems.</summary>
-    private static void Extras(int number, MeshBuilder b, float half, Style s)
+    private static void Extras(int number, MeshBuilder b, float half, Vector3 topNock)
     {
+        // The top nock (side 1) or its mirror, the bottom one (side -1).
+        Vector3 Nock(float side) => topNock with { Y = side * topNock.Y };
         switch (number)
         {
             case 3:
@@ -144,8 +146,7 @@ public static class BowModels
                 b.Color = number == 3 ? Hex(0xE8E0CC) : Hex(0xC8A050);
                 foreach (float side in stackalloc float[] { 1f, -1f })
                 {
-                    Vector2 tip = s.Curve(1f);
-                    b.AddCone(new Vector3(0f, side * (half + tip.X) - side * 0.04f, tip.Y), 0.05f * side, 0.012f, 5);
+                    b.AddCone(Nock(side) - new Vector3(0f, side * 0.04f, 0f), 0.05f * side, 0.012f, 5);
                 }
                 break;
             case 6:
@@ -159,11 +160,10 @@ public static class BowModels
             case 8:
             case 9:
                 // Cams at the limb tips, cables, a sight and a stabiliser.
-                Vector2 end = s.Curve(1f);
                 foreach (float side in stackalloc float[] { 1f, -1f })
                 {
                     b.Color = number == 9 ? Hex(0xE86A1A) : Hex(0x2A2A2A);
-                    var cam = new Vector3(0f, side * (half + end.X), end.Y);
+                    Vector3 cam = Nock(side);
                     b.PushMatrix();
                     b.Translate(cam);
                     b.Rotate(0f, 0f, 90f);
@@ -183,11 +183,10 @@ public static class BowModels
                 break;
             case 10:
                 // Gold caps at the tips and gems along the riser.
-                Vector2 tipAt = s.Curve(1f);
                 b.Color = Hex(0xE8C040);
                 foreach (float side in stackalloc float[] { 1f, -1f })
                 {
-                    b.AddSphere(new Vector3(0f, side * (half + tipAt.X), tipAt.Y), 0.02f, 6, 3);
+                    b.AddSphere(Nock(side), 0.02f, 6, 3);
                 }
                 b.Color = Hex(0x3AA0E8);
                 b.AddSphere(new Vector3(0f, half * 0.6f, 0.055f), 0.014f, 5, 3);

@@ -91,8 +91,7 @@ public sealed class EnvironmentLayout
             for (int z = 0; z <= n; z++)
             {
                 float outside = DistanceOutsideClear(options.Clear, new Vector2(x * cell - half, z * cell - half));
-                float keep = Math.Clamp(outside / SmoothFade, 0f, 1f);
-                h[x, z] = Mathf.LerpUnclamped(smooth[x, z], h[x, z], keep * keep * (3f - 2f * keep));
+                h[x, z] = Mathf.LerpUnclamped(smooth[x, z], h[x, z], EnvironmentStyles.Smoothstep(0f, SmoothFade, outside));
             }
         }
         return new TerrainShape(h, cell);

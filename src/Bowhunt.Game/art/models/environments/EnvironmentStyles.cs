@@ -41,7 +41,8 @@ public static class EnvironmentStyles
 
     private static Color Hex(uint rgb) => Color.FromHex(rgb);
 
-    private static float Smoothstep(float a, float b, float x)
+    /// <summary>0 up to <paramref name="a"/>, 1 from <paramref name="b"/> on, easing in and out between.</summary>
+    internal static float Smoothstep(float a, float b, float x)
     {
         float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
         return t * t * (3f - 2f * t);

@@ -4,8 +4,9 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// The hunter's animation controller, on the parameters the game's controls set: "forward" (walking),
-/// "strafe", "sprint", "aim" (bow drawn), "pullString", and the trigger "fire". The draw raises the events
-/// EnableArrow, PlayPullSound and Pull; the release raises Release and DisableArrow.
+/// "strafe", "sprint", "aim" (bow drawn), "pullString", and the trigger "fire". The walk raises PlayFootSound at
+/// each footfall; the draw raises the events EnableArrow, PlayPullSound and Pull; the release raises Release
+/// and DisableArrow.
 /// </summary>
 public static class HunterController
 {

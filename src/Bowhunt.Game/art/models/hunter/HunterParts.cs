@@ -4,9 +4,9 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// What the hunter template is made of, for the game's controls and bow to wire themselves to: the animator
-/// and rig (spine and head for the aim), the bow and arrow models in the hands (index = bow number - 1), the
-/// bow's carried and drawn poses with their parents, the string's grip, rest and pull places, and the
-/// arrow on the string.
+/// and rig, the spine the aim turns and the eyes the look camera sits at, the bow and arrow models in the
+/// hands (index = bow number - 1), the bow's carried and drawn poses with their parents, the string's grip,
+/// rest and pull places, and the arrow on the string.
 /// </summary>
 public sealed class HunterParts : Component
 {
