@@ -74,8 +74,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         if (Slot < 0) return false;
-        NavigationWorld world = (GameObject.Engine ?? Engine.Current).Navigation;
-        bool reached = world.FindPath(Transform.Position, target, _corners);
+        bool reached = Navigation.FindPath(Transform.Position, target, _corners);
         _next = 0;
         _lengthAfter.Clear();
         for (int i = 0; i < _corners.Count; i++) _lengthAfter.Add(0f);
@@ -97,22 +96,23 @@ public sealed class NavMeshAgent : Behaviour
     public void Warp(Vector3 position)
     {
         ResetPath();
-        NavigationWorld world = (GameObject.Engine ?? Engine.Current).Navigation;
-        Transform.Position = world.OnGround(position) + new Vector3(0f, BaseOffset, 0f);
+        Transform.Position = Navigation.OnGround(position) + new Vector3(0f, BaseOffset, 0f);
         _destination = Transform.Position;
     }
 
     protected internal override void OnEnable()
     {
-        (GameObject.Engine ?? Engine.Current).Navigation.Register(this);
+        Navigation.Register(this);
         _destination = Transform.Position;
     }
 
     protected internal override void OnDisable()
     {
-        (GameObject.Engine ?? Engine.Current).Navigation.Unregister(this);
+        Navigation.Unregister(this);
         ResetPath();
     }
+
+    private NavigationWorld Navigation => (GameObject.Engine ?? Engine.Current).Navigation;
 
     private void Halt()
     {

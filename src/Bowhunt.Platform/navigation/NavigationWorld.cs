@@ -28,8 +28,6 @@ public sealed class NavigationWorld
     /// <summary>Paths computed so far (each destination set is one).</summary>
     public int PathsComputed { get; private set; }
 
-    public int AgentCount => _agents.Count;
-
     /// <summary>
     /// Bakes the walkable grid over <paramref name="terrain"/>: cells whose ground is no steeper than the max slope,
     /// minus those where an upright agent would touch an enabled, solid collider on the <paramref name="obstacles"/>

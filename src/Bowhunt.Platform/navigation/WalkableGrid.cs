@@ -40,7 +40,6 @@ public sealed class WalkableGrid
         Width = width;
         Depth = depth;
         _walkable = walkable;
-        foreach (bool w in walkable) WalkableCount += w ? 1 : 0;
     }
 
     public TerrainCollider Terrain { get; }
@@ -50,26 +49,26 @@ public sealed class WalkableGrid
     public int Width { get; }
     public int Depth { get; }
     public float CellSize => Settings.CellSize;
-    public int WalkableCount { get; }
 
     public bool IsWalkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && _walkable[z * Width + x];
 
     /// <summary>True when the point's cell is walkable.</summary>
     public bool IsWalkable(Vector3 p) => TryCell(p, out int x, out int z) && IsWalkable(x, z);
 
-    internal bool IsWalkable(int index) => _walkable[index];
-
-    internal bool TryCell(Vector3 p, out int x, out int z)
+    /// <summary>The cell under a point; false when it is off the grid.</summary>
+    private bool TryCell(Vector3 p, out int x, out int z)
     {
         x = (int)MathF.Floor((p.X - Corner.X) / CellSize);
         z = (int)MathF.Floor((p.Z - Corner.Y) / CellSize);
         return (uint)x < (uint)Width && (uint)z < (uint)Depth;
     }
 
+    /// <summary>The cell under a point, or the nearest edge cell when it is off the grid.</summary>
     internal void ClampCell(Vector3 p, out int x, out int z)
     {
-        x = Math.Clamp((int)MathF.Floor((p.X - Corner.X) / CellSize), 0, Width - 1);
-        z = Math.Clamp((int)MathF.Floor((p.Z - Corner.Y) / CellSize), 0, Depth - 1);
+        TryCell(p, out x, out z);
+        x = Math.Clamp(x, 0, Width - 1);
+        z = Math.Clamp(z, 0, Depth - 1);
     }
 
     /// <summary>The centre of a cell, on the ground.</summary>

@@ -12,7 +12,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; ShapeChanged(); }
+        set => SetShape(ref _center, value);
     }
 
     public Vector3 Size
@@ -21,8 +21,7 @@ public sealed class BoxCollider : Collider
         set
         {
             if (value.X < 0f || value.Y < 0f || value.Z < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "a box's size is not negative");
-            _size = value;
-            ShapeChanged();
+            SetShape(ref _size, value);
         }
     }
 

@@ -18,29 +18,19 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; ShapeChanged(); }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius is not negative");
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, NotNegative(value, "a radius"));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a height is not negative");
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, NotNegative(value, "a height"));
     }
 
     public int Direction
@@ -49,8 +39,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "the direction is 0 (X), 1 (Y) or 2 (Z)");
-            _direction = value;
-            ShapeChanged();
+            SetShape(ref _direction, value);
         }
     }
 
@@ -79,11 +68,6 @@ public sealed class CapsuleCollider : Collider
         b = c + axis;
     }
 
-    internal static Vector3 ClosestOnCapsule(Vector3 p, Vector3 a, Vector3 b, float radius)
-    {
-        Vector3 core = RayTests.ClosestOnSegment(p, a, b);
-        Vector3 rel = p - core;
-        float len = rel.Length();
-        return len <= radius ? p : core + rel * (radius / len);
-    }
+    internal static Vector3 ClosestOnCapsule(Vector3 p, Vector3 a, Vector3 b, float radius) =>
+        ClosestOnBall(p, RayTests.ClosestOnSegment(p, a, b), radius);
 }

@@ -40,29 +40,19 @@ public sealed class CharacterController : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; ShapeChanged(); }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius is not negative");
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, NotNegative(value, "a radius"));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a height is not negative");
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, NotNegative(value, "a height"));
     }
 
     /// <summary>The highest ledge that a sideways move climbs onto.</summary>
@@ -83,7 +73,7 @@ public sealed class CharacterController : Collider
     public float SlopeLimit { get; set; } = 45f;
 
     /// <summary>The last move ended standing on ground no steeper than <see cref="SlopeLimit"/>.</summary>
-    public bool IsGrounded { get; private set; }
+    public bool IsGrounded => (CollisionFlags & CollisionFlags.Below) != 0;
 
     public CollisionFlags CollisionFlags { get; private set; }
 
@@ -115,7 +105,6 @@ public sealed class CharacterController : Collider
         world.Sync(this);
 
         CollisionFlags = flags;
-        IsGrounded = (flags & CollisionFlags.Below) != 0;
         return flags;
     }
 

@@ -76,12 +76,17 @@ public abstract class Collider : Behaviour
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
-    /// <summary>A setting of the shape changed: recompute the world shape at the next use.</summary>
-    private protected void ShapeChanged()
+    /// <summary>Stores a setting of the shape; the world shape is recomputed at its next use.</summary>
+    private protected void SetShape<T>(ref T setting, T value)
     {
+        setting = value;
         _shapeDirty = true;
         World?.Invalidate(this);
     }
+
+    /// <summary>A radius or a height as given, refused when negative or not a number.</summary>
+    private protected static float NotNegative(float value, string what) =>
+        value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{what} is not negative");
 
     /// <summary>Recomputes the world shape if the pose or a setting changed since; true when it did.</summary>
     internal bool EnsureShape()
@@ -107,23 +112,27 @@ public abstract class Collider : Behaviour
 
     private protected abstract Vector3 ClosestPointOnShape(Vector3 position);
 
-    /// <summary>The length of a matrix row: the world length of one local unit along that axis.</summary>
-    private protected static float AxisScale(in Matrix4x4 m, int axis) => axis switch
+    /// <summary>The point of a ball nearest to <paramref name="p"/> (the point itself when inside).</summary>
+    private protected static Vector3 ClosestOnBall(Vector3 p, Vector3 centre, float radius)
     {
-        0 => new Vector3(m.M11, m.M12, m.M13).Length(),
-        1 => new Vector3(m.M21, m.M22, m.M23).Length(),
-        _ => new Vector3(m.M31, m.M32, m.M33).Length(),
-    };
+        Vector3 rel = p - centre;
+        float len = rel.Length();
+        return len <= radius ? p : centre + rel * (radius / len);
+    }
+
+    /// <summary>The length of a matrix row: the world length of one local unit along that axis.</summary>
+    private protected static float AxisScale(in Matrix4x4 m, int axis) => Row(m, axis).Length();
 
     private protected static Vector3 AxisDirection(in Matrix4x4 m, int axis)
     {
-        Vector3 row = axis switch
-        {
-            0 => new Vector3(m.M11, m.M12, m.M13),
-            1 => new Vector3(m.M21, m.M22, m.M23),
-            _ => new Vector3(m.M31, m.M32, m.M33),
-        };
-        Vector3 unit = Mathf.SafeNormalize(row);
+        Vector3 unit = Mathf.SafeNormalize(Row(m, axis));
         return unit == Vector3.Zero ? (axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ) : unit;
     }
+
+    private static Vector3 Row(in Matrix4x4 m, int axis) => axis switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
 }

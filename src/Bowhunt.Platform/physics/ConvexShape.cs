@@ -93,6 +93,4 @@ internal readonly struct ConvexShape
             }
         }
     }
-
-    public ConvexShape Translated(Vector3 by) => new(Kind, P0 + by, P1 + by, P2 + by, U, V, W, Radius);
 }

@@ -38,12 +38,6 @@ public sealed class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Enabled colliders of active objects.</summary>
-    public int ColliderCount => _colliders.Count;
-
-    /// <summary>Pairs touching now (each was reported once, when it began).</summary>
-    public int ContactCount => _contacts.Count;
-
     // ---- registration ----
 
     internal void Register(Collider c)

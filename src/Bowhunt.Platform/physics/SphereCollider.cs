@@ -13,18 +13,13 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; ShapeChanged(); }
+        set => SetShape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius is not negative");
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, NotNegative(value, "a radius"));
     }
 
     private protected override void ComputeWorldShape(in Matrix4x4 m)
@@ -38,10 +33,5 @@ public sealed class SphereCollider : Collider
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
         RayTests.Sphere(origin, direction, _worldCenter, _worldRadius, maxDistance, out distance, out normal);
 
-    private protected override Vector3 ClosestPointOnShape(Vector3 p)
-    {
-        Vector3 rel = p - _worldCenter;
-        float len = rel.Length();
-        return len <= _worldRadius ? p : _worldCenter + rel * (_worldRadius / len);
-    }
+    private protected override Vector3 ClosestPointOnShape(Vector3 p) => ClosestOnBall(p, _worldCenter, _worldRadius);
 }

@@ -4,7 +4,8 @@ namespace Bowhunt.Platform;
 
 /// <summary>
 /// Ground made of a <see cref="HeightField"/> placed at its object's position (the object's rotation and scale
-/// are not applied). It is solid from above: rays and bodies coming from below pass.
+/// are not applied). Rays meet it only from above, so a ray from below passes; moving bodies are stopped by it
+/// from either side.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
@@ -21,7 +22,7 @@ public sealed class TerrainCollider : Collider
     public HeightField? HeightField
     {
         get => _field;
-        set { _field = value; ShapeChanged(); }
+        set => SetShape(ref _field, value);
     }
 
     internal override bool IsConvex => false;
