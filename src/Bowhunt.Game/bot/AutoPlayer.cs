@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
@@ -107,18 +108,18 @@ public sealed class AutoPlayer : Behaviour
         }
         // Drag the strip by the distance between the button and the middle of the view.
         float dx = Math.Clamp(v.Center.X - b.Center.X, -v.Width * 0.4f, v.Width * 0.4f);
-        var from = new System.Numerics.Vector2(v.Center.X, v.YMin + v.Height * 0.15f);
-        StartRoutine(Drag(from, from + new System.Numerics.Vector2(dx, 0f)));
+        var from = new Vector2(v.Center.X, v.YMin + v.Height * 0.15f);
+        StartRoutine(Drag(from, from + new Vector2(dx, 0f)));
     }
 
-    private System.Collections.IEnumerator Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to)
+    private System.Collections.IEnumerator Drag(Vector2 from, Vector2 to)
     {
         const int steps = 12;
         _hands.Press(from);
         for (int i = 1; i <= steps; i++)
         {
             yield return null;
-            _hands.Move(System.Numerics.Vector2.Lerp(from, to, i / (float)steps));
+            _hands.Move(Vector2.Lerp(from, to, i / (float)steps));
         }
         yield return null;
         _hands.Release();

@@ -267,7 +267,7 @@ public static class GalleryScene
         Rack(ground, BowModels.Count * spacing + 0.4f);
         for (int n = 1; n <= BowModels.Count; n++)
         {
-            Vector3 at = ground + new Vector3((n - 5.5f) * spacing, 1.15f, 0f);
+            Vector3 at = ground + new Vector3((n - (BowModels.Count + 1) * 0.5f) * spacing, 1.15f, 0f);
             BowTemplates.Bows[n - 1].Instantiate(at, Rotations.Euler(0f, 90f, 0f)).Name = $"Bow {n} on the rack";
         }
         Vector3 centre = ground + new Vector3(0f, 1.15f, 0f);
@@ -353,21 +353,21 @@ internal sealed class GalleryActor : Behaviour
 {
     public string Clip = QuadrupedController.Idle;
     public Vector3[] Route = Array.Empty<Vector3>();
+    private NavMeshAgent _agent = null!;
     private int _leg;
 
     protected override void Start()
     {
         GetComponent<AnimalParts>()!.Animator.SetTrigger(Clip);
-        if (Route.Length > 0) GetComponent<NavMeshAgent>()!.SetDestination(Route[0]);
+        _agent = GetComponent<NavMeshAgent>()!;
+        if (Route.Length > 0) _agent.SetDestination(Route[0]);
     }
 
     protected override void Update()
     {
-        if (Route.Length == 0) return;
-        NavMeshAgent agent = GetComponent<NavMeshAgent>()!;
-        if (agent.HasPath) return;
+        if (Route.Length == 0 || _agent.HasPath) return;
         _leg = (_leg + 1) % Route.Length;
-        agent.SetDestination(Route[_leg]);
+        _agent.SetDestination(Route[_leg]);
     }
 }
 

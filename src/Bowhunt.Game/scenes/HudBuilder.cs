@@ -101,7 +101,7 @@ public static class HudBuilder
         UiKit.Label(arrowInfo.Transform, "Title", "Out of arrows!", 64f, UiKit.Top, new Vector2(0f, -80f), new Vector2(700f, 90f), UiKit.Accent, bold: true);
         UiKit.Label(arrowInfo.Transform, "Hint", "Watch a video for three more arrows,\nor pause to start again.", 38f, UiKit.Centre, new Vector2(0f, 0f), new Vector2(700f, 110f));
         Button getArrows = UiKit.Button(arrowInfo.Transform, "Btn_GetArrows", UiKit.Bottom, new Vector2(0f, 80f), new Vector2(420f, 100f), UiKit.Video, "Get arrows", UiIcon.Video, click);
-        ui.im_Video = getArrows.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        ui.im_Video = UiKit.IconOf(getArrows);
         arrowInfo.GameObject.SetActive(false);
         ui._gArrowInfo = arrowInfo.GameObject;
 
@@ -130,7 +130,7 @@ public static class HudBuilder
         // The sound switch lives here, not in the play area: a press there that is not on an ignored control
         // would draw the bow.
         Button sound = UiKit.RoundButton(panel.Transform, "Btn_Sound", UiKit.TopRight, new Vector2(-80f, -80f), 100f, UiKit.Neutral, UiIcon.SoundOn, click);
-        ui.im_Sound = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        ui.im_Sound = UiKit.IconOf(sound);
         ui.spr_SoundOn = UiSprites.Icon(UiIcon.SoundOn);
         ui.spr_SoundOff = UiSprites.Icon(UiIcon.SoundOff);
         // As in the menu, the icon reads what is stored.
@@ -171,7 +171,7 @@ public static class HudBuilder
     private static Text RewardLine(Transform panel, string caption, string name, float y, Color? color = null)
     {
         UiKit.Label(panel, name + "Caption", caption, 48f, UiKit.Top, new Vector2(-180f, y), new Vector2(460f, 70f), color, TextAnchor.MiddleLeft);
-        return UiKit.Label(panel, name, "0", 52f, UiKit.Top, new Vector2(240f, y), new Vector2(300f, 70f), color ?? UiKit.TextColor, TextAnchor.MiddleRight, bold: true);
+        return UiKit.Label(panel, name, "0", 52f, UiKit.Top, new Vector2(240f, y), new Vector2(300f, 70f), color, TextAnchor.MiddleRight, bold: true);
     }
 
     private static void BuildFail(UIHandler ui, Transform root, Action<string> click, List<Text> coins)

@@ -56,19 +56,18 @@ public static class MenuScene
     private static List<GameObject> BuildBackdrop(BuiltEnvironment world)
     {
         Vector3 G(float x, float z) => world.PointOnGround(x, z);
-        Transform View(string name, Vector3 from, Quaternion rotation)
+        Transform View(string name, Vector3 from, Vector3 at)
         {
             var v = new GameObject(name).Transform;
-            v.SetPositionAndRotation(from, rotation);
+            v.SetPositionAndRotation(from, Rotations.LookRotation(at - from));
             return v;
         }
-        Quaternion Looking(Vector3 from, Vector3 at) => Rotations.LookRotation(at - from);
         Vector3 stand = G(StandPosition.X, StandPosition.Z);
         Transform[] views =
         {
-            View("View Main", G(-4f, -14f) + new Vector3(0, 3.2f, 0), Looking(G(-4f, -14f) + new Vector3(0, 3.2f, 0), G(4f, 16f) + new Vector3(0, 3f, 0))),
-            View("View Settings", G(-2f, -10f) + new Vector3(0, 2.4f, 0), Looking(G(-2f, -10f) + new Vector3(0, 2.4f, 0), G(-10f, 14f) + new Vector3(0, 4f, 0))),
-            View("View Levels", G(2f, -12f) + new Vector3(0, 6f, 0), Looking(G(2f, -12f) + new Vector3(0, 6f, 0), G(10f, 30f) + new Vector3(0, 1f, 0))),
+            View("View Main", G(-4f, -14f) + new Vector3(0, 3.2f, 0), G(4f, 16f) + new Vector3(0, 3f, 0)),
+            View("View Settings", G(-2f, -10f) + new Vector3(0, 2.4f, 0), G(-10f, 14f) + new Vector3(0, 4f, 0)),
+            View("View Levels", G(2f, -12f) + new Vector3(0, 6f, 0), G(10f, 30f) + new Vector3(0, 1f, 0)),
             BowView(stand),
         };
 
@@ -116,7 +115,7 @@ public static class MenuScene
         Vector3 toStand = Vector3.Normalize(new Vector3(1.4f, 0f, 2.8f));
         Vector3 grip = stand + new Vector3(0f, BowHeight, 0f);
         var v = new GameObject("View Bows").Transform;
-        float yaw = MathF.Atan2(toStand.X, toStand.Z) * 180f / MathF.PI - turnLeft;
+        float yaw = MathF.Atan2(toStand.X, toStand.Z) * Mathf.Rad2Deg - turnLeft;
         v.SetPositionAndRotation(grip - toStand * distance + new Vector3(0f, 0.35f, 0f), Rotations.Euler(pitchDown, yaw, 0f));
         return v;
     }
@@ -128,10 +127,10 @@ public static class MenuScene
     }
 
     /// <summary>A round sound switch whose icon the menu keeps in step with the stored status.</summary>
-    private static Button SoundSwitch(Transform parent, Vector2 anchor, Vector2 position, Action<string> click, List<Image> icons)
+    private static Button SoundButton(Transform parent, Vector2 anchor, Vector2 position, Action<string> click, List<Image> icons)
     {
         Button sound = UiKit.RoundButton(parent, "Btn_Sound", anchor, position, 130f, UiKit.Neutral, UiIcon.SoundOn, click);
-        icons.Add(sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!);
+        icons.Add(UiKit.IconOf(sound));
         return sound;
     }
 
@@ -147,7 +146,7 @@ public static class MenuScene
         UiKit.SlideIn(play, TweenHandler.e_SlideFrom.Down, 0.6f, 0.1f);
         Button settings = UiKit.RoundButton(page.Transform, "Btn_Settings", UiKit.BottomLeft, new Vector2(110f, 110f), 130f, UiKit.Neutral, UiIcon.Settings, click);
         UiKit.SlideIn(settings, TweenHandler.e_SlideFrom.Left, 0.5f, 0.15f);
-        Button sound = SoundSwitch(page.Transform, UiKit.BottomLeft, new Vector2(260f, 110f), click, soundIcons);
+        Button sound = SoundButton(page.Transform, UiKit.BottomLeft, new Vector2(260f, 110f), click, soundIcons);
         UiKit.SlideIn(sound, TweenHandler.e_SlideFrom.Left, 0.5f, 0.2f);
         return anim;
     }
@@ -172,7 +171,7 @@ public static class MenuScene
         UiKit.Label(panel.Transform, "Fast", "fast", 34f, UiKit.Top, new Vector2(380f, -365f), new Vector2(200f, 50f));
 
         UiKit.Label(panel.Transform, "SoundLabel", "Sound", 48f, UiKit.Bottom, new Vector2(-330f, 235f), new Vector2(240f, 70f), align: TextAnchor.MiddleRight);
-        SoundSwitch(panel.Transform, UiKit.Bottom, new Vector2(-120f, 235f), click, soundIcons);
+        SoundButton(panel.Transform, UiKit.Bottom, new Vector2(-120f, 235f), click, soundIcons);
         UiKit.Button(panel.Transform, "Btn_Privacy", UiKit.Bottom, new Vector2(250f, 235f), new Vector2(420f, 104f), UiKit.Neutral, "Privacy", null, click, 42f);
         UiKit.Button(panel.Transform, "Btn_SetBack", UiKit.Bottom, new Vector2(0f, 80f), new Vector2(360f, 104f), UiKit.Positive, "Back", UiIcon.Back, click, 42f);
         return anim;
@@ -253,7 +252,7 @@ public static class MenuScene
     {
         PageAnimHandler anim = Page(canvas, "UpgradePage", out RectTransform page);
         UpgradeManager upgrades = page.GameObject.AddComponent<UpgradeManager>();
-        Action<string> click = name => upgrades.OnBtnClick(name);
+        Action<string> click = upgrades.OnBtnClick;
         upgrades.mlist_Bows = bows;
         BowTable table = GameCatalogs.Bows;
         upgrades.BowCost = table.Bows.Select(b => b.Price).ToList();

@@ -23,8 +23,8 @@ public static class RangeScene
 
     private static readonly (AnimalSpecies Species, Vector2 At, float Heading, string State)[] s_animals =
     {
-        (AnimalSpecies.Stag, new Vector2(-15f, -4f), 80f, "Idle"),
-        (AnimalSpecies.Sheep, new Vector2(9f, -6f), -110f, "Eat"),
+        (AnimalSpecies.Stag, new Vector2(-15f, -4f), 80f, QuadrupedController.Idle),
+        (AnimalSpecies.Sheep, new Vector2(9f, -6f), -110f, QuadrupedController.Eat),
     };
 
     public static IEnumerable<float> Build()

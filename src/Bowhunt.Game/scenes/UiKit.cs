@@ -26,6 +26,9 @@ public static class UiKit
     public static Vector2 Top => new(0.5f, 1f);
     public static Vector2 Bottom => new(0.5f, 0f);
 
+    /// <summary>The name of the icon image on the kit's buttons.</summary>
+    private const string IconName = "Icon";
+
     /// <summary>An empty rectangle filling its parent, to group a page's parts.</summary>
     public static RectTransform Group(Transform parent, string name) => RectTransform.Create(name, parent).Stretch();
 
@@ -71,7 +74,7 @@ public static class UiKit
         float iconSize = MathF.Min(size.Y * 0.62f, size.X * 0.62f);
         if (icon is UiIcon i)
         {
-            Image img = UiFactory.CreateImage(b.Transform, "Icon", UiSprites.Icon(i));
+            Image img = UiFactory.CreateImage(b.Transform, IconName, UiSprites.Icon(i));
             img.RaycastTarget = false;
             float x = label == null ? 0f : -size.X * 0.5f + iconSize * 0.5f + 22f;
             img.RectTransform.Place(Centre, new Vector2(x, 0f), new Vector2(iconSize, iconSize));
@@ -95,13 +98,16 @@ public static class UiKit
     {
         Button b = UiFactory.CreateButton(parent, name, UiSprites.Circle, color);
         b.GetComponent<RectTransform>()!.Place(anchor, position, new Vector2(diameter, diameter));
-        Image img = UiFactory.CreateImage(b.Transform, "Icon", UiSprites.Icon(icon));
+        Image img = UiFactory.CreateImage(b.Transform, IconName, UiSprites.Icon(icon));
         img.RaycastTarget = false;
         img.RectTransform.Place(Centre, Vector2.Zero, new Vector2(diameter * 0.6f, diameter * 0.6f));
         string buttonName = name;
         b.OnClick += () => onClick(buttonName);
         return b;
     }
+
+    /// <summary>The icon image of a kit button made with an icon (every round button has one).</summary>
+    public static Image IconOf(Button button) => button.Transform.Find(IconName)!.GameObject.GetComponent<Image>()!;
 
     /// <summary>A dark pill behind a readout; it takes no presses.</summary>
     public static Image Badge(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
@@ -129,37 +135,38 @@ public static class UiKit
     /// <summary>Makes an element slide in from an edge when its page enters.</summary>
     public static TweenHandler SlideIn(Component element, TweenHandler.e_SlideFrom from, float time = 0.45f, float delay = 0f)
     {
-        TweenHandler t = element.GameObject.AddComponent<TweenHandler>();
-        t.m_EffectType = TweenHandler.e_EffectType.Slide;
+        TweenHandler t = Entrance(element, TweenHandler.e_EffectType.Slide, time, delay);
         t.m_SlideFrom = from;
         // Start a whole element beyond the edge, so that a big panel does not begin half in view.
         Vector2 size = Vector2.Max(element.GameObject.GetComponent<RectTransform>()!.SizeDelta, Vector2.Zero);
         t.WidthAdjValue += size.X;
         t.HeightAdjValue += size.Y;
         t.effectType = Ease.Spring;
-        t.mf_Time = time;
-        t.mf_Delay = delay;
         return t;
     }
 
     /// <summary>Makes an element grow from nothing when its page enters.</summary>
     public static TweenHandler PopIn(Component element, float delay, float time = 0.35f)
     {
-        TweenHandler t = element.GameObject.AddComponent<TweenHandler>();
-        t.m_EffectType = TweenHandler.e_EffectType.Scale;
+        TweenHandler t = Entrance(element, TweenHandler.e_EffectType.Scale, time, delay);
         t.effectType = Ease.EaseOutBack;
-        t.mf_Time = time;
-        t.mf_Delay = delay;
         return t;
     }
 
     /// <summary>Makes an image fade in to <paramref name="alpha"/> when its page enters.</summary>
     public static TweenHandler FadeIn(Image image, float alpha, float time = 0.35f)
     {
-        TweenHandler t = image.GameObject.AddComponent<TweenHandler>();
-        t.m_EffectType = TweenHandler.e_EffectType.AlphaFade;
+        TweenHandler t = Entrance(image, TweenHandler.e_EffectType.AlphaFade, time, 0f);
         t.mf_AlphaVal = alpha;
+        return t;
+    }
+
+    private static TweenHandler Entrance(Component element, TweenHandler.e_EffectType effect, float time, float delay)
+    {
+        TweenHandler t = element.GameObject.AddComponent<TweenHandler>();
+        t.m_EffectType = effect;
         t.mf_Time = time;
+        t.mf_Delay = delay;
         return t;
     }
 }
