@@ -10,20 +10,13 @@ public sealed class AnimationSystem
 
     internal AnimationSystem(Engine engine) => _engine = engine;
 
-    public int AnimatorCount { get; private set; }
-
-    internal void Add(Animator a)
-    {
-        _animators.Add(a);
-        AnimatorCount++;
-    }
+    internal void Add(Animator a) => _animators.Add(a);
 
     internal void Remove(Animator a)
     {
         int i = _animators.IndexOf(a);
         if (i < 0) return;
         _animators[i] = null;
-        AnimatorCount--;
         _needsCompaction = true;
     }
 

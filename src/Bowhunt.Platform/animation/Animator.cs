@@ -133,16 +133,15 @@ public sealed class Animator : Behaviour
     {
         AnimatorParameter? p = _controller?.FindParameter(name);
         if (p != null && p.Type == type) return p;
-        WarnOnce(name, p == null
-            ? $"{this}: controller '{_controller?.Name ?? "(none)"}' has no parameter '{name}'"
-            : $"{this}: parameter '{name}' is a {p.Type}, not a {type}");
-        return null;
-    }
-
-    private void WarnOnce(string key, string message)
-    {
+        // Once per name; the message is only made then, as game code may ask every frame.
         _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(key)) Debug.LogWarning(message);
+        if (_warned.Add(name))
+        {
+            Debug.LogWarning(p == null
+                ? $"{this}: controller '{_controller?.Name ?? "(none)"}' has no parameter '{name}'"
+                : $"{this}: parameter '{name}' is a {p.Type}, not a {type}");
+        }
+        return null;
     }
 
     // ---- playback ----
@@ -182,11 +181,8 @@ public sealed class Animator : Behaviour
     /// <summary>Moves to a state, crossfading from the current pose over <paramref name="duration"/> seconds.</summary>
     public void CrossFade(string state, float duration) => Enter(RequireState(state), duration, 0f);
 
-    private AnimatorState RequireState(string name)
-    {
-        AnimatorController c = _controller ?? throw new InvalidOperationException($"{this} has no controller");
-        return c.FindState(name) ?? throw new ArgumentException($"controller '{c.Name}' has no state '{name}'", nameof(name));
-    }
+    private AnimatorState RequireState(string name) =>
+        (_controller ?? throw new InvalidOperationException($"{this} has no controller")).RequireState(name);
 
     public void SetLookAtWeight(float weight) => LookAtWeight = Mathf.Clamp01(weight);
     public void SetLookAtPosition(Vector3 position) => LookAtPosition = position;
@@ -211,7 +207,7 @@ public sealed class Animator : Behaviour
         if (dt <= 0f) return;
         Rig? rig = Rig;
         if (rig != null && !rig.IsActiveAndEnabled) rig = null;
-        rig?.BeginPass(dt);
+        rig?.BeginPass();
 
         TakeTransition();
 

@@ -43,10 +43,9 @@ public sealed class AnimatorState
 {
     internal readonly List<AnimatorTransition> Transitions = new();
 
-    internal AnimatorState(AnimatorController owner, int index, string name, AnimationClip clip, bool loop, float speed, AnimatorParameter? speedParameter)
+    internal AnimatorState(AnimatorController owner, string name, AnimationClip clip, bool loop, float speed, AnimatorParameter? speedParameter)
     {
         Owner = owner;
-        Index = index;
         Name = name;
         Clip = clip;
         Loop = loop;
@@ -60,7 +59,6 @@ public sealed class AnimatorState
     public float Speed { get; }
     public AnimatorParameter? SpeedParameter { get; }
     internal AnimatorController Owner { get; }
-    internal int Index { get; }
 
     public override string ToString() => $"AnimatorState '{Name}'";
 }
@@ -180,7 +178,7 @@ public sealed class AnimatorController
             sp = RequireParameter(speedParameter);
             if (sp.Type != AnimatorParameterType.Float) throw new ArgumentException($"the speed parameter '{speedParameter}' must be a float", nameof(speedParameter));
         }
-        var s = new AnimatorState(this, _states.Count, name, clip, loop ?? clip.Loop, speed, sp);
+        var s = new AnimatorState(this, name, clip, loop ?? clip.Loop, speed, sp);
         _states.Add(s);
         _initial ??= s;
         return s;
@@ -231,7 +229,7 @@ public sealed class AnimatorController
     internal AnimatorParameter RequireParameter(string name) =>
         FindParameter(name) ?? throw new ArgumentException($"controller '{Name}' has no parameter '{name}'", nameof(name));
 
-    private AnimatorState RequireState(string name) =>
+    internal AnimatorState RequireState(string name) =>
         FindState(name) ?? throw new ArgumentException($"controller '{Name}' has no state '{name}'", nameof(name));
 
     /// <summary>Checks the controller can run and stops further changes (animators index into it).</summary>

@@ -69,7 +69,7 @@ public sealed class HunterRig : Rig
         _handAtRest = RestRootPosition(HandRightBone);
     }
 
-    protected internal override void BeginPass(float deltaTime)
+    protected internal override void BeginPass()
     {
         Animator? a = Animator;
         _forward = a != null && a.HasParameter(ForwardParameter, AnimatorParameterType.Float) ? Mathf.Clamp01(a.GetFloat(ForwardParameter)) : 1f;
@@ -79,7 +79,7 @@ public sealed class HunterRig : Rig
 
     protected override bool Evaluate(AnimationClip clip, float time, RigPose pose)
     {
-        float u = clip.Loop ? time % clip.Length / clip.Length : Mathf.Clamp01(time / clip.Length);
+        float u = Progress(clip, time);
         switch (clip.Name)
         {
             case Idle: PoseIdle(time, pose); return true;
@@ -89,14 +89,6 @@ public sealed class HunterRig : Rig
             case Release: PoseRelease(u, time, pose); return true;
             default: return false;
         }
-    }
-
-    private static float Wave(float t, float period, float phase = 0f) => MathF.Sin(MathF.Tau * (t / period + phase));
-
-    private static float Smooth(float a, float b, float x)
-    {
-        float u = Mathf.Clamp01((x - a) / (b - a));
-        return u * u * (3f - 2f * u);
     }
 
     private void Breathe(float t, RigPose pose, float depth)

@@ -30,6 +30,7 @@ public sealed class QuadrupedRig : Rig
 
     private float? _lyingHeight;
     private float _groundSpeed = -1f;
+    private NavMeshAgent? _agent;
 
     public QuadrupedRig() : base(s_bones, HeadBone) { }
 
@@ -63,11 +64,13 @@ public sealed class QuadrupedRig : Rig
     /// </summary>
     public float GroundSpeed => _groundSpeed;
 
-    protected internal override void BeginPass(float deltaTime) => _groundSpeed = MeasureGroundSpeed();
+    protected internal override void BeginPass() => _groundSpeed = MeasureGroundSpeed();
 
     private float MeasureGroundSpeed()
     {
-        NavMeshAgent? agent = GetComponent<NavMeshAgent>();
+        // Kept between passes, so a herd does not search its components every frame; an agent added later is still found.
+        if (_agent == null || _agent.IsDestroyed) _agent = GetComponent<NavMeshAgent>();
+        NavMeshAgent? agent = _agent;
         if (agent != null)
         {
             if (!agent.IsActiveAndEnabled) return 0f;
@@ -97,7 +100,7 @@ public sealed class QuadrupedRig : Rig
             case Idle: PoseIdle(time, pose); return true;
             case Walk: PoseGait(time / clip.Length, GaitAmount(Walk), running: false, pose); return true;
             case Run: PoseGait(time / clip.Length, GaitAmount(Run), running: true, pose); return true;
-            case Attack: PoseAttack(clip.Loop ? time % clip.Length / clip.Length : Mathf.Clamp01(time / clip.Length), time, pose); return true;
+            case Attack: PoseAttack(Progress(clip, time), time, pose); return true;
             case Eat: PoseEat(time, pose); return true;
             case Die: PoseDie(time, pose); return true;
             default: return false;
@@ -109,14 +112,6 @@ public sealed class QuadrupedRig : Rig
     {
         float full = clip == Run ? 1.5f : 0.5f;
         return Mathf.Clamp01(SpeedFor(clip) / full);
-    }
-
-    private static float Wave(float t, float period, float phase = 0f) => MathF.Sin(MathF.Tau * (t / period + phase));
-
-    private static float Smooth(float a, float b, float x)
-    {
-        float u = Mathf.Clamp01((x - a) / (b - a));
-        return u * u * (3f - 2f * u);
     }
 
     /// <summary>0 before <paramref name="a"/>, up to 1 at <paramref name="b"/>, back to 0 at <paramref name="c"/>.</summary>

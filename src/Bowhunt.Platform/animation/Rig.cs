@@ -128,8 +128,8 @@ public abstract class Rig : Behaviour
     /// <summary>Called after the bones are found and the rest pose is recorded.</summary>
     protected virtual void OnBound() { }
 
-    /// <summary>Once per animation pass, before posing, with the animator's scaled frame time.</summary>
-    protected internal virtual void BeginPass(float deltaTime) { }
+    /// <summary>Once per animation pass, before posing: a rig reads what its poses follow this frame.</summary>
+    protected internal virtual void BeginPass() { }
 
     /// <summary>How fast a state playing <paramref name="clip"/> advances, as a multiple of real time (gaits follow the ground speed).</summary>
     public virtual float PlaybackRate(AnimationClip clip) => 1f;
@@ -202,6 +202,20 @@ public abstract class Rig : Behaviour
         turn = Quaternion.Slerp(Quaternion.Identity, turn, limit * Mathf.Clamp01(weight));
         head.Rotation = Quaternion.Normalize(turn * head.Rotation);
     }
+
+    /// <summary>A sine from -1 to 1 repeating every <paramref name="period"/> seconds, shifted by <paramref name="phase"/> of a period.</summary>
+    protected static float Wave(float t, float period, float phase = 0f) => MathF.Sin(MathF.Tau * (t / period + phase));
+
+    /// <summary>Eases from 0 at <paramref name="a"/> to 1 at <paramref name="b"/> (a smoothstep).</summary>
+    protected static float Smooth(float a, float b, float x)
+    {
+        float u = Mathf.Clamp01((x - a) / (b - a));
+        return u * u * (3f - 2f * u);
+    }
+
+    /// <summary>How far through its clip <paramref name="time"/> is, 0 to 1; a looping clip starts over on each pass.</summary>
+    protected static float Progress(AnimationClip clip, float time) =>
+        clip.Loop ? time % clip.Length / clip.Length : Mathf.Clamp01(time / clip.Length);
 
     /// <summary>Where a bone's pivot sits in the rig object's frame at rest.</summary>
     protected Vector3 RestRootPosition(int bone) => _restRootPosition[bone];

@@ -36,6 +36,8 @@ public sealed class LocalNotifications
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
     };
 
+    private static readonly Comparison<Reminder> s_soonestFirst = (a, b) => a.DueUtc.CompareTo(b.DueUtc);
+
     private readonly DeviceServices _device;
     private readonly string _path;
     private List<Reminder>? _pending;
@@ -60,7 +62,7 @@ public sealed class LocalNotifications
         List<Reminder> all = Loaded;
         all.RemoveAll(r => r.Id == reminder.Id);
         all.Add(scheduled);
-        all.Sort((a, b) => a.DueUtc.CompareTo(b.DueUtc));
+        all.Sort(s_soonestFirst);
         Write();
         return scheduled;
     }
@@ -103,7 +105,7 @@ public sealed class LocalNotifications
         {
             if (!File.Exists(path)) return new List<Reminder>();
             List<Reminder> all = JsonSerializer.Deserialize<List<Reminder>>(File.ReadAllText(path), s_json) ?? new List<Reminder>();
-            all.Sort((a, b) => a.DueUtc.CompareTo(b.DueUtc));
+            all.Sort(s_soonestFirst);
             return all;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

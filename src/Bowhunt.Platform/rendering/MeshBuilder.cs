@@ -87,7 +87,7 @@ public sealed class MeshBuilder
         for (int a = 0; a < 3; a++)
         {
             Vector3 n = axes[a], u = axes[(a + 1) % 3], v = axes[(a + 2) % 3];
-            float hn = Dot(h, n), hu = Dot(h, u), hv = Dot(h, v);
+            float hn = Vector3.Dot(h, n), hu = Vector3.Dot(h, u), hv = Vector3.Dot(h, v);
             for (int s = -1; s <= 1; s += 2)
             {
                 Vector3 c = center + n * (hn * s);
@@ -95,8 +95,6 @@ public sealed class MeshBuilder
             }
         }
     }
-
-    private static float Dot(Vector3 h, Vector3 axis) => Vector3.Dot(h, axis);
 
     /// <summary>An ellipsoid of <paramref name="segments"/> around and <paramref name="rings"/> from pole to pole.</summary>
     public void AddEllipsoid(Vector3 center, Vector3 radii, int segments = 8, int rings = 6)
@@ -126,6 +124,9 @@ public sealed class MeshBuilder
     private static Vector3 Sphere(float theta, float phi) =>
         new(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
 
+    /// <summary>The unit direction at angle <paramref name="phi"/> (radians) round the Y axis, from +X toward +Z.</summary>
+    private static Vector3 Circle(float phi) => new(MathF.Cos(phi), 0, MathF.Sin(phi));
+
     /// <summary>A cylinder or truncated cone standing on <paramref name="baseCenter"/>, along +Y.</summary>
     public void AddCylinder(Vector3 baseCenter, float height, float bottomRadius, float topRadius, int segments = 8, bool capped = true)
     {
@@ -134,7 +135,7 @@ public sealed class MeshBuilder
         for (int s = 0; s < segments; s++)
         {
             float p0 = MathF.Tau * s / segments, p1 = MathF.Tau * (s + 1) / segments;
-            Vector3 d0 = new(MathF.Cos(p0), 0, MathF.Sin(p0)), d1 = new(MathF.Cos(p1), 0, MathF.Sin(p1));
+            Vector3 d0 = Circle(p0), d1 = Circle(p1);
             Vector3 outward = Vector3.Normalize(d0 + d1);
             Vector3 b0 = baseCenter + d0 * bottomRadius, b1 = baseCenter + d1 * bottomRadius;
             Vector3 t0 = top + d0 * topRadius, t1 = top + d1 * topRadius;
@@ -189,7 +190,7 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 float p0 = MathF.Tau * s / segments, p1 = MathF.Tau * (s + 1) / segments;
-                Vector3 d0 = new(MathF.Cos(p0), 0, MathF.Sin(p0)), d1 = new(MathF.Cos(p1), 0, MathF.Sin(p1));
+                Vector3 d0 = Circle(p0), d1 = Circle(p1);
                 Vector3 a = d0 * lo.X + new Vector3(0, lo.Y, 0), b = d1 * lo.X + new Vector3(0, lo.Y, 0);
                 Vector3 c = d1 * hi.X + new Vector3(0, hi.Y, 0), d = d0 * hi.X + new Vector3(0, hi.Y, 0);
                 // Outward is away from the axis, tilted by the profile's slope.
@@ -213,8 +214,7 @@ public sealed class MeshBuilder
         for (int s = 0; s < segments; s++)
         {
             float p0 = MathF.Tau * s / segments, p1 = MathF.Tau * (s + 1) / segments;
-            AddTriangleFacing(center, center + new Vector3(MathF.Cos(p0), 0, MathF.Sin(p0)) * radius,
-                center + new Vector3(MathF.Cos(p1), 0, MathF.Sin(p1)) * radius, facing);
+            AddTriangleFacing(center, center + Circle(p0) * radius, center + Circle(p1) * radius, facing);
         }
     }
 

@@ -83,10 +83,10 @@ public sealed class ParticleSystem : Behaviour
         Engine e = GameObject.Engine ?? Engine.Current;
         Vector3 origin = Transform.Position;
         Quaternion rot = Transform.Rotation;
+        float cosMax = MathF.Cos(Mathf.Clamp(Spread, 0f, 180f) * Mathf.Deg2Rad);
         for (int k = 0; k < n && _count < _pos.Length; k++)
         {
             // A direction inside the cone around +Z, turned to the object's heading.
-            float cosMax = MathF.Cos(Mathf.Clamp(Spread, 0f, 180f) * Mathf.Deg2Rad);
             float cos = Mathf.LerpUnclamped(1f, cosMax, e.Random.Value);
             float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
             float phi = e.Random.Value * MathF.Tau;

@@ -29,7 +29,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => _rect ??= RectTransform.Of(GameObject);
 
     /// <summary>Screen pixels per canvas unit at the current window size.</summary>
     public float ScaleFactor

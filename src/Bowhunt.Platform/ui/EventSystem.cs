@@ -59,7 +59,6 @@ public sealed class PointerEventData
     public Vector2 Delta { get; set; }
     public Vector2 PressPosition { get; set; }
     public RaycastResult PointerCurrentRaycast { get; set; }
-    public RaycastResult PointerPressRaycast { get; set; }
     /// <summary>The object that took the press; it gets the release.</summary>
     public GameObject? PointerPress { get; set; }
     /// <summary>The object that gets the click if the release is on it too.</summary>

@@ -16,12 +16,12 @@ public abstract class Graphic : Behaviour
 
     public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => _rect ??= RectTransform.Of(GameObject);
 
     /// <summary>A graphic always has its own rectangle (objects without one only pass their parent's on).</summary>
     protected internal override void Awake() => _ = RectTransform;
 
-    /// <summary>Set by a button or slider on its target graphic: its pressed and disabled looks.</summary>
+    /// <summary>Set by the control (button, slider, scroll bar) this is the target graphic of: its pressed and disabled looks.</summary>
     internal Color StateTint = Color.White;
 
     /// <summary>The colour it is drawn with: its own colour under the state tint of the control it belongs to.</summary>

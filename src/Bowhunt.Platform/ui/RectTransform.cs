@@ -103,12 +103,11 @@ public sealed class RectTransform : Component
     {
         UiLayout mine = ComputeLayout();
         if (!Matrix3x2.Invert(other.LocalToScreen, out Matrix3x2 toOther)) return default;
-        Matrix3x2 m = mine.LocalToScreen * toOther;
-        UiRect r = mine.Rect;
-        Vector2 a = Vector2.Transform(r.Min, m), b = Vector2.Transform(r.Max, m);
-        Vector2 c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m), d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
-        return UiRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        return mine.Rect.BoundsUnder(mine.LocalToScreen * toOther);
     }
+
+    /// <summary>The object's rectangle, given one first if it has none.</summary>
+    internal static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
     /// <summary>A new object with a rectangle, under a parent (or at the scene root).</summary>
     public static RectTransform Create(string name, Transform? parent)

@@ -67,7 +67,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         set => SetNormalized(1, value);
     }
 
-    private RectTransform ViewRect => Viewport ?? GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    private RectTransform ViewRect => Viewport ?? RectTransform.Of(GameObject);
 
     private void Relink(ref Scrollbar? field, Scrollbar? value, Action<float> listener)
     {
@@ -203,7 +203,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         {
             Velocity = Vector2.Zero;
         }
-        var sizes = new Vector4(Content.Rect.Size, ViewRect.Rect.Width, ViewRect.Rect.Height);
+        Vector2 viewSize = ViewRect.Rect.Size;
+        var sizes = new Vector4(Content.Rect.Size, viewSize.X, viewSize.Y);
         if (sizes != _lastSizes)
         {
             _lastSizes = sizes;

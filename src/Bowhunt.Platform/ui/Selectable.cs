@@ -117,5 +117,5 @@ internal static class SlideAxis
 
     /// <summary>The rectangle a part moves in: its parent's, or the control's own.</summary>
     public static RectTransform AreaOf(RectTransform? part, Component control) =>
-        part?.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? control.GetComponent<RectTransform>() ?? control.GameObject.AddComponent<RectTransform>();
+        part?.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? RectTransform.Of(control.GameObject);
 }

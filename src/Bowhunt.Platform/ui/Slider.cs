@@ -32,7 +32,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IPointerUpHandler,
 
     public float NormalizedValue
     {
-        get => _max == _min ? 0f : Mathf.InverseLerp(_min, _max, _value);
+        get => Mathf.InverseLerp(_min, _max, _value);
         set => Value = Mathf.Lerp(_min, _max, value);
     }
 

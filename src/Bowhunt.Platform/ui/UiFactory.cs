@@ -117,19 +117,18 @@ public static class UiFactory
         RectTransform viewport = RectTransform.Create("Viewport", area.Transform).Stretch();
         viewport.GameObject.AddComponent<RectMask>();
         RectTransform content = RectTransform.Create("Content", viewport.Transform);
+        content.SizeDelta = Vector2.Zero;
         if (horizontal)
         {
             content.AnchorMin = Vector2.Zero;
             content.AnchorMax = new Vector2(0f, 1f);
             content.Pivot = new Vector2(0f, 0.5f);
-            content.SizeDelta = new Vector2(0f, 0f);
         }
         else
         {
             content.AnchorMin = new Vector2(0f, 1f);
             content.AnchorMax = Vector2.One;
             content.Pivot = new Vector2(0.5f, 1f);
-            content.SizeDelta = new Vector2(0f, 0f);
         }
         scroll.Viewport = viewport;
         scroll.Content = content;

@@ -30,6 +30,14 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     /// <summary>The rectangle with this size-relative point, as anchors and pivots name points (0,0 lower left).</summary>
     public Vector2 PointAt(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);
+
+    /// <summary>The axis-aligned bounds of the four corners once mapped by <paramref name="m"/> (which may turn them).</summary>
+    internal UiRect BoundsUnder(Matrix3x2 m)
+    {
+        Vector2 a = Vector2.Transform(Min, m), b = Vector2.Transform(new Vector2(XMax, YMin), m);
+        Vector2 c = Vector2.Transform(Max, m), d = Vector2.Transform(new Vector2(XMin, YMax), m);
+        return FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
 }
 
 /// <summary>
@@ -61,12 +69,7 @@ internal readonly struct UiLayout
     }
 
     /// <summary>The screen-pixel bounds of the four corners.</summary>
-    public UiRect ScreenBounds()
-    {
-        Vector2 a = ToScreen(Rect.Min), b = ToScreen(new Vector2(Rect.XMax, Rect.YMin));
-        Vector2 c = ToScreen(Rect.Max), d = ToScreen(new Vector2(Rect.XMin, Rect.YMax));
-        return UiRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
-    }
+    public UiRect ScreenBounds() => Rect.BoundsUnder(LocalToScreen);
 
     public bool ContainsScreenPoint(Vector2 screen) => ToLocal(screen, out Vector2 local) && Rect.Contains(local);
 }

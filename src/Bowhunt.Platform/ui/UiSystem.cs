@@ -184,7 +184,6 @@ public sealed class UiSystem
         RaycastResult top = TopmostUnder(e.Position);
         GameObject? hit = top.GameObject;
         e.PointerCurrentRaycast = top;
-        e.PointerPressRaycast = top;
         e.PressPosition = e.Position;
         e.Dragging = false;
         e.UseDragThreshold = true;
