@@ -2,8 +2,8 @@ namespace Bowhunt.Platform;
 
 /// <summary>
 /// Runs the game without a window: the same frame loop with a fixed step, driven by tests, bots and
-/// benchmarks. Input is injected and what a player would have seen is read back (partial parts of
-/// this class in the subsystems' folders add those).
+/// benchmarks. Input is injected and what a player would have seen is read back (the other files of
+/// this partial class, one a subsystem, add those).
 /// </summary>
 public sealed partial class HeadlessHost : IDisposable
 {

@@ -56,21 +56,19 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
 
-    private Engine Runtime => GameObject.Engine ?? Engine.Current;
-
     /// <summary>Starts a timed routine owned by this behaviour; it runs at once up to its first wait.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => GameObject.Runtime.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Runtime.Routines.StopAllOwnedBy(this);
+    public void StopAllRoutines() => GameObject.Runtime.Routines.StopAllOwnedBy(this);
 
     /// <summary>Calls the parameterless method of that name on this behaviour after <paramref name="delay"/> game seconds.</summary>
-    public DelayedCall Invoke(string methodName, float delay) => Runtime.DelayedCalls.Schedule(this, methodName, delay);
+    public DelayedCall Invoke(string methodName, float delay) => GameObject.Runtime.DelayedCalls.Schedule(this, methodName, delay);
 
-    public void CancelInvoke(string methodName) => Runtime.DelayedCalls.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => GameObject.Runtime.DelayedCalls.Cancel(this, methodName);
 
-    public void CancelInvoke() => Runtime.DelayedCalls.Cancel(this, null);
+    public void CancelInvoke() => GameObject.Runtime.DelayedCalls.Cancel(this, null);
 
-    public bool IsInvoking(string methodName) => Runtime.DelayedCalls.IsPending(this, methodName);
+    public bool IsInvoking(string methodName) => GameObject.Runtime.DelayedCalls.IsPending(this, methodName);
 }

@@ -42,8 +42,9 @@ public sealed class Clock
         UnscaledDeltaTime = unscaled;
         UnscaledTimeExact += unscaled;
         DeltaTime = unscaled * _timeScale;
-        GameTimeExact += (double)unscaled * _timeScale;
-        FixedAccumulator += (double)unscaled * _timeScale;
+        double scaled = (double)unscaled * _timeScale;
+        GameTimeExact += scaled;
+        FixedAccumulator += scaled;
         FrameCount++;
     }
 }

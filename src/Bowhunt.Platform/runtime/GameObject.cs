@@ -18,6 +18,8 @@ public sealed class GameObject
     public string Tag { get; set; } = Untagged;
     public Transform Transform { get; }
     public Engine? Engine { get; }
+    /// <summary>The object's engine, or for an object made while none ran, the one running now.</summary>
+    internal Engine Runtime => Engine ?? Engine.Current;
     public Scene? Scene { get; internal set; }
 
     /// <summary>True once the object's tree has been brought to life; creation callbacks may then run.</summary>
@@ -189,17 +191,12 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
-    internal int SceneRootIndex => Scene?.RootIndexOf(this) ?? -1;
-    internal void SetSceneRootIndex(int index) => Scene?.SetRootIndex(this, index);
-
     public override string ToString() => $"GameObject '{Name}'";
 
     /// <summary>The first active object with the name in the loaded scenes.</summary>
     public static GameObject? Find(string name) => Engine.Current.Objects.FindActive(o => o.Name == name);
 
     public static GameObject? FindWithTag(string tag) => Engine.Current.Objects.FindActive(o => o.Tag == tag);
-
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => Engine.Current.Objects.FindAllActive(o => o.Tag == tag);
 
     public static T? FindObjectOfType<T>() where T : class => Engine.Current.Objects.FindComponent<T>();
 
@@ -213,14 +210,14 @@ public sealed class GameObject
     public static void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
-        (obj.Engine ?? Engine.Current).Objects.ScheduleDestroy(obj, delay);
+        obj.Runtime.Objects.ScheduleDestroy(obj, delay);
     }
 
     public static void Destroy(Component? component)
     {
         if (component == null || component.IsDestroyed) return;
         if (component is Transform) throw new InvalidOperationException("A Transform cannot be removed from its object; destroy the object instead.");
-        (component.GameObject.Engine ?? Engine.Current).Objects.ScheduleDestroy(component);
+        component.GameObject.Runtime.Objects.ScheduleDestroy(component);
     }
 
     public static void DestroyImmediate(GameObject? obj)
@@ -231,5 +228,5 @@ public sealed class GameObject
     }
 
     /// <summary>Keeps a root object alive across scene changes.</summary>
-    public static void DontDestroyOnLoad(GameObject obj) => (obj.Engine ?? Engine.Current).Scenes.MakePersistent(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => obj.Runtime.Scenes.MakePersistent(obj);
 }

@@ -3,7 +3,7 @@ namespace Bowhunt.Platform;
 /// <summary>The one random source of a run; seeded from the command line so a run can be replayed.</summary>
 public sealed class RandomSource
 {
-    private Random _random;
+    private readonly Random _random;
 
     public RandomSource(int seed)
     {
@@ -11,13 +11,7 @@ public sealed class RandomSource
         _random = new Random(seed);
     }
 
-    public int Seed { get; private set; }
-
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        _random = new Random(seed);
-    }
+    public int Seed { get; }
 
     /// <summary>A float in [0, 1).</summary>
     public float Value => (float)_random.NextDouble();

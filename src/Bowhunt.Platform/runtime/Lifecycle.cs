@@ -25,17 +25,14 @@ public sealed class Lifecycle
     private readonly OrderedList _lateUpdaters = new();
     private List<Behaviour> _startQueue = new();
     private List<Behaviour> _startRunning = new();
-    private readonly List<Behaviour?> _all = new();
+    private readonly List<Behaviour> _all = new();
     private bool _needsCompaction;
 
     internal Lifecycle(Engine engine) => _engine = engine;
 
-    /// <summary>Number of live behaviours that get an every-frame callback.</summary>
-    public int UpdaterCount { get; private set; }
-
     private sealed class Callbacks
     {
-        public bool Update, LateUpdate, Start;
+        public bool Update, LateUpdate;
         public int Order;
     }
 
@@ -46,18 +43,31 @@ public sealed class Lifecycle
 
         public IList<List<Behaviour?>> Buckets => _buckets.Values;
 
-        public (int Order, int Index) Add(Behaviour b, int order)
+        /// <summary>Appends the behaviour to its order's bucket; returns its slot there.</summary>
+        public int Add(Behaviour b, int order)
         {
             if (!_buckets.TryGetValue(order, out List<Behaviour?>? list)) _buckets.Add(order, list = new List<Behaviour?>());
             list.Add(b);
-            return (order, list.Count - 1);
+            return list.Count - 1;
         }
 
         public void Clear(int order, int index) => _buckets[order][index] = null;
 
         public void Compact(Action<Behaviour, int> setSlot)
         {
-            foreach (List<Behaviour?> list in _buckets.Values) Lifecycle.Compact(list, setSlot);
+            foreach (List<Behaviour?> list in _buckets.Values)
+            {
+                int w = 0;
+                for (int r = 0; r < list.Count; r++)
+                {
+                    Behaviour? b = list[r];
+                    if (b == null) continue;
+                    list[w] = b;
+                    setSlot(b, w);
+                    w++;
+                }
+                list.RemoveRange(w, list.Count - w);
+            }
         }
     }
 
@@ -71,7 +81,7 @@ public sealed class Lifecycle
             return m != null && m.DeclaringType != typeof(Behaviour);
         }
         int order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        return new Callbacks { Update = Overrides(t, "Update"), LateUpdate = Overrides(t, "LateUpdate"), Start = Overrides(t, "Start"), Order = order };
+        return new Callbacks { Update = Overrides(t, "Update"), LateUpdate = Overrides(t, "LateUpdate"), Order = order };
     });
 
     internal void OnBehaviourAdded(Behaviour b)
@@ -146,12 +156,8 @@ public sealed class Lifecycle
         _all.Add(b);
         Callbacks cb = CallbacksOf(b.GetType());
         b.CallbackOrder = cb.Order;
-        if (cb.Update)
-        {
-            b.UpdateSlot = _updaters.Add(b, cb.Order).Index;
-            UpdaterCount++;
-        }
-        if (cb.LateUpdate) b.LateUpdateSlot = _lateUpdaters.Add(b, cb.Order).Index;
+        if (cb.Update) b.UpdateSlot = _updaters.Add(b, cb.Order);
+        if (cb.LateUpdate) b.LateUpdateSlot = _lateUpdaters.Add(b, cb.Order);
     }
 
     /// <summary>Final callbacks of a behaviour being destroyed: disable if needed, then destroy.</summary>
@@ -161,12 +167,11 @@ public sealed class Lifecycle
         if (b.IsEnabledLive) Disable(b);
         _engine.Routines.StopAllOwnedBy(b);
         _engine.DelayedCalls.Cancel(b, null);
-        bool wasAwake = b.IsAwake;
         b.IsDestroyed = true;
-        if (wasAwake)
+        if (b.IsAwake)
         {
             Guard(b, static x => x.OnDestroy(), "OnDestroy");
-            if (b.UpdateSlot >= 0) { _updaters.Clear(b.CallbackOrder, b.UpdateSlot); b.UpdateSlot = -1; UpdaterCount--; }
+            if (b.UpdateSlot >= 0) { _updaters.Clear(b.CallbackOrder, b.UpdateSlot); b.UpdateSlot = -1; }
             if (b.LateUpdateSlot >= 0) { _lateUpdaters.Clear(b.CallbackOrder, b.LateUpdateSlot); b.LateUpdateSlot = -1; }
             _needsCompaction = true;
         }
@@ -189,25 +194,14 @@ public sealed class Lifecycle
     }
 
     /// <summary>Frame step 6.</summary>
-    internal void RunUpdates()
-    {
-        IList<List<Behaviour?>> buckets = _updaters.Buckets;
-        for (int k = 0; k < buckets.Count; k++)
-        {
-            List<Behaviour?> list = buckets[k];
-            int n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                Behaviour? b = list[i];
-                if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, static x => x.Update(), "Update");
-            }
-        }
-    }
+    internal void RunUpdates() => Run(_updaters, static x => x.Update(), "Update");
 
     /// <summary>Frame step 9.</summary>
-    internal void RunLateUpdates()
+    internal void RunLateUpdates() => Run(_lateUpdaters, static x => x.LateUpdate(), "LateUpdate");
+
+    private void Run(OrderedList behaviours, Action<Behaviour> call, string what)
     {
-        IList<List<Behaviour?>> buckets = _lateUpdaters.Buckets;
+        IList<List<Behaviour?>> buckets = behaviours.Buckets;
         for (int k = 0; k < buckets.Count; k++)
         {
             List<Behaviour?> list = buckets[k];
@@ -215,7 +209,7 @@ public sealed class Lifecycle
             for (int i = 0; i < n; i++)
             {
                 Behaviour? b = list[i];
-                if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, static x => x.LateUpdate(), "LateUpdate");
+                if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, call, what);
             }
         }
     }
@@ -225,8 +219,8 @@ public sealed class Lifecycle
         int n = _all.Count;
         for (int i = 0; i < n; i++)
         {
-            Behaviour? b = _all[i];
-            if (b != null && !b.IsDestroyed && b.IsActiveAndEnabled)
+            Behaviour b = _all[i];
+            if (b.IsActiveAndEnabled)
             {
                 try { b.OnApplicationPause(paused); }
                 catch (Exception e) { _engine.ReportCallbackError(b, "OnApplicationPause", e); }
@@ -241,21 +235,7 @@ public sealed class Lifecycle
         _needsCompaction = false;
         _updaters.Compact(static (b, i) => b.UpdateSlot = i);
         _lateUpdaters.Compact(static (b, i) => b.LateUpdateSlot = i);
-        _all.RemoveAll(static b => b == null || b.IsDestroyed);
-    }
-
-    private static void Compact(List<Behaviour?> list, Action<Behaviour, int> setSlot)
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            Behaviour? b = list[r];
-            if (b == null) continue;
-            list[w] = b;
-            setSlot(b, w);
-            w++;
-        }
-        list.RemoveRange(w, list.Count - w);
+        _all.RemoveAll(static b => b.IsDestroyed);
     }
 
     private void Guard(Behaviour b, Action<Behaviour> call, string what)

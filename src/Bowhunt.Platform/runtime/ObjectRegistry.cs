@@ -17,8 +17,6 @@ public sealed class ObjectRegistry
     /// <summary>The scene that objects created now belong to, while a tree is being built.</summary>
     internal Scene? BuildTarget => _builds.Count > 0 ? _builds.Peek().Scene : null;
 
-    public int PendingDestroyCount => _destroyQueue.Count + _delayedDestroys.Count;
-
     /// <summary>While a build scope is open, new objects stay lifeless; ending the outermost scope brings them to life.</summary>
     internal sealed class BuildScope : IDisposable
     {
@@ -207,23 +205,6 @@ public sealed class ObjectRegistry
             if (found != null) return found;
         }
         return null;
-    }
-
-    internal List<GameObject> FindAllActive(Func<GameObject, bool> match)
-    {
-        var list = new List<GameObject>();
-        foreach (Scene s in _engine.Scenes.LoadedScenes)
-        {
-            foreach (GameObject root in s.Roots) Collect(root, match, list);
-        }
-        return list;
-    }
-
-    private static void Collect(GameObject go, Func<GameObject, bool> match, List<GameObject> list)
-    {
-        if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        if (match(go)) list.Add(go);
-        foreach (Transform c in go.Transform.Children) Collect(c.GameObject, match, list);
     }
 
     internal T? FindComponent<T>() where T : class

@@ -18,8 +18,6 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> GetRootGameObjects() => Roots;
 
-    internal int RootIndexOf(GameObject go) => Roots.IndexOf(go);
-
     internal void SetRootIndex(GameObject go, int index)
     {
         if (!Roots.Remove(go)) return;
@@ -108,9 +106,9 @@ public static class SceneManager
 
     /// <summary>Replaces the active scene at the start of the next frame.</summary>
     public static void LoadScene(string name) => D.Load(name);
-    public static void LoadScene(int BuildIndex) => D.Load(BuildIndex);
+    public static void LoadScene(int buildIndex) => D.Load(buildIndex);
     public static SceneLoadOperation LoadSceneAsync(string name) => D.LoadAsync(name);
-    public static SceneLoadOperation LoadSceneAsync(int BuildIndex) => D.LoadAsync(BuildIndex);
+    public static SceneLoadOperation LoadSceneAsync(int buildIndex) => D.LoadAsync(buildIndex);
 
     public static event Action<Scene> SceneLoaded
     {
@@ -173,10 +171,10 @@ public sealed class SceneDirector
         return List[index];
     }
 
-    private string? NameAt(int BuildIndex)
+    private string? NameAt(int buildIndex)
     {
-        if (BuildIndex >= 0 && BuildIndex < List.Count) return List[BuildIndex].Name;
-        Debug.LogError($"There is no scene at position {BuildIndex} of the scene list ({List.Count} scenes).");
+        if (buildIndex >= 0 && buildIndex < List.Count) return List[buildIndex].Name;
+        Debug.LogError($"There is no scene at position {buildIndex} of the scene list ({List.Count} scenes).");
         return null;
     }
 
@@ -185,13 +183,13 @@ public sealed class SceneDirector
         if (Find(name, out _) != null) _pendingSync = name;
     }
 
-    public void Load(int BuildIndex)
+    public void Load(int buildIndex)
     {
-        string? name = NameAt(BuildIndex);
+        string? name = NameAt(buildIndex);
         if (name != null) _pendingSync = name;
     }
 
-    public SceneLoadOperation LoadAsync(int BuildIndex) => LoadAsync(NameAt(BuildIndex) ?? $"#{BuildIndex}");
+    public SceneLoadOperation LoadAsync(int buildIndex) => LoadAsync(NameAt(buildIndex) ?? $"#{buildIndex}");
 
     public SceneLoadOperation LoadAsync(string name)
     {
@@ -291,7 +289,7 @@ public sealed class SceneDirector
     /// <summary>Removes every object of every scene (the engine is shutting down).</summary>
     internal void UnloadAll()
     {
-        foreach (Scene s in new[] { Active, Persistent })
+        foreach (Scene s in LoadedScenes)
         {
             foreach (GameObject root in s.Roots.ToArray()) _engine.Objects.DestroyNow(root);
         }

@@ -206,11 +206,9 @@ public sealed class Transform : Component
         child._parent = null;
     }
 
-    public int GetSiblingIndex() => _parent == null ? GameObject.SceneRootIndex : _parent._children.IndexOf(this);
-
     public void SetSiblingIndex(int index)
     {
-        if (_parent == null) { GameObject.SetSceneRootIndex(index); return; }
+        if (_parent == null) { GameObject.Scene?.SetRootIndex(GameObject, index); return; }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }

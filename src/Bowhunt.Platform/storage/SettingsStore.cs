@@ -144,11 +144,12 @@ public sealed class SettingsStore : IDisposable
         return command;
     }
 
-    private object? Read(string key)
+    /// <summary>Runs a prepared query whose one parameter is the key.</summary>
+    private static object? Query(SqliteCommand query, string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _get.Parameters[0].Value = key;
-        return _get.ExecuteScalar();
+        query.Parameters[0].Value = key;
+        return query.ExecuteScalar();
     }
 
     private void Write(string key, object value)
@@ -161,12 +162,12 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>The integer stored under the key; the default when it is absent or holds a string.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(key) is long v && v is >= int.MinValue and <= int.MaxValue ? (int)v : defaultValue;
+        Query(_get, key) is long v && v is >= int.MinValue and <= int.MaxValue ? (int)v : defaultValue;
 
     public void SetInt(string key, int value) => Write(key, (long)value);
 
     /// <summary>The string stored under the key; the default when it is absent or holds an integer.</summary>
-    public string GetString(string key, string defaultValue = "") => Read(key) as string ?? defaultValue;
+    public string GetString(string key, string defaultValue = "") => Query(_get, key) as string ?? defaultValue;
 
     public void SetString(string key, string value)
     {
@@ -174,12 +175,7 @@ public sealed class SettingsStore : IDisposable
         Write(key, value);
     }
 
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        _has.Parameters[0].Value = key;
-        return _has.ExecuteScalar() is long found && found != 0;
-    }
+    public bool HasKey(string key) => Query(_has, key) is long found && found != 0;
 
     /// <summary>Every stored key with its value as text, sorted by key.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Snapshot()

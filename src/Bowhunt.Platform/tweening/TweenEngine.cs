@@ -28,7 +28,6 @@ public sealed class TweenEngine
     /// <summary>Starts a tween; without <paramref name="from"/> it starts from the property's value when its delay ends.</summary>
     internal TweenRecord? Start(GameObject target, TweenProperty property, TweenValueKind kind, Vector4? from, Vector4 to, float seconds)
     {
-        ArgumentNullException.ThrowIfNull(target);
         TweenRecord.CheckTime(seconds, nameof(seconds));
         if (target.IsDestroyed) return null;
 

@@ -11,16 +11,13 @@ namespace Bowhunt.Platform;
 public static class Tweens
 {
     /// <summary>Moves the object's world position to <paramref name="to"/>, from where it is when the tween starts.</summary>
-    public static Tween<Vector3> Move(GameObject target, Vector3 to, float seconds) => new(
-        For(target).Start(target, TweenProperty.WorldPosition, TweenValueKind.Vector3, null, new Vector4(to, 0f), seconds));
+    public static Tween<Vector3> Move(GameObject target, Vector3 to, float seconds) => OfTransform(target, TweenProperty.WorldPosition, to, seconds);
 
     /// <summary>Moves the object's position relative to its parent.</summary>
-    public static Tween<Vector3> MoveLocal(GameObject target, Vector3 to, float seconds) => new(
-        For(target).Start(target, TweenProperty.LocalPosition, TweenValueKind.Vector3, null, new Vector4(to, 0f), seconds));
+    public static Tween<Vector3> MoveLocal(GameObject target, Vector3 to, float seconds) => OfTransform(target, TweenProperty.LocalPosition, to, seconds);
 
     /// <summary>Changes the object's local scale.</summary>
-    public static Tween<Vector3> Scale(GameObject target, Vector3 to, float seconds) => new(
-        For(target).Start(target, TweenProperty.LocalScale, TweenValueKind.Vector3, null, new Vector4(to, 0f), seconds));
+    public static Tween<Vector3> Scale(GameObject target, Vector3 to, float seconds) => OfTransform(target, TweenProperty.LocalScale, to, seconds);
 
     /// <summary>A number from one value to another, handed to its update callback.</summary>
     public static Tween<float> Value(GameObject target, float from, float to, float seconds) => new(
@@ -42,9 +39,13 @@ public static class Tweens
     /// <summary>True while any tween of the object waits for its delay or runs.</summary>
     public static bool IsTweening(GameObject target) => For(target).IsTweening(target);
 
+    /// <summary>A Transform tween starts from wherever its object is when its delay ends.</summary>
+    private static Tween<Vector3> OfTransform(GameObject target, TweenProperty property, Vector3 to, float seconds) => new(
+        For(target).Start(target, property, TweenValueKind.Vector3, null, new Vector4(to, 0f), seconds));
+
     private static TweenEngine For(GameObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return (target.Engine ?? Engine.Current).Tweens;
+        return target.Runtime.Tweens;
     }
 }

@@ -65,11 +65,13 @@ public class EaseTests
     public void Curves_pass_through_their_known_points(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
+    public static TheoryData<Ease> InOutEases =>
+        new(Enum.GetValues<Ease>().Where(e => e.ToString().StartsWith("EaseInOut", StringComparison.Ordinal)));
+
     [Theory]
-    [MemberData(nameof(AllEases))]
+    [MemberData(nameof(InOutEases))]
     public void In_out_curves_are_symmetric_about_the_midpoint(Ease ease)
     {
-        if (!ease.ToString().StartsWith("EaseInOut", StringComparison.Ordinal)) return;
         Assert.Equal(0.5f, Easing.Evaluate(ease, 0.5f), 5);
         foreach (float t in new[] { 0.05f, 0.2f, 0.35f, 0.49f })
         {
