@@ -48,7 +48,7 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Awake()
     {
-        _hands = new BotHands((GameObject.Engine ?? Engine.Current).Input.Automation);
+        _hands = new BotHands(GameObject.Runtime.Input.Automation);
         _marksman = new Marksman(_hands);
     }
 
@@ -220,6 +220,6 @@ public sealed class AutoPlayer : Behaviour
     private void Quit(int status)
     {
         Output.Flush();
-        (GameObject.Engine ?? Engine.Current).RequestQuit(status);
+        GameObject.Runtime.RequestQuit(status);
     }
 }

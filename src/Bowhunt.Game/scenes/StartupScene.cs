@@ -23,7 +23,7 @@ public sealed class StartupFlow : Behaviour
 
     protected override void Start()
     {
-        Engine e = GameObject.Engine ?? Engine.Current;
+        Engine e = GameObject.Runtime;
         e.Device.ProductName = StartupScene.ProductName;
         e.Device.PackageIdentifier = StartupScene.PackageIdentifier;
         // The switches only change the volume when pressed; a run starts with the one stored.

@@ -76,8 +76,8 @@ public sealed class Animator : Behaviour
 
     protected internal override void Awake() => FindRig();
 
-    protected internal override void OnEnable() => (GameObject.Engine ?? Engine.Current).Animation.Add(this);
-    protected internal override void OnDisable() => (GameObject.Engine ?? Engine.Current).Animation.Remove(this);
+    protected internal override void OnEnable() => GameObject.Runtime.Animation.Add(this);
+    protected internal override void OnDisable() => GameObject.Runtime.Animation.Remove(this);
 
     private void FindRig() => Rig ??= GameObject.GetComponentInChildren<Rig>(includeInactive: true);
 
@@ -302,7 +302,7 @@ public sealed class Animator : Behaviour
             if (comps[i] is IAnimatorIKHandler handler && comps[i] is Behaviour b && b.IsActiveAndEnabled)
             {
                 try { handler.OnAnimatorIK(this); }
-                catch (Exception e) { (GameObject.Engine ?? Engine.Current).ReportCallbackError(b, nameof(IAnimatorIKHandler.OnAnimatorIK), e); }
+                catch (Exception e) { GameObject.Runtime.ReportCallbackError(b, nameof(IAnimatorIKHandler.OnAnimatorIK), e); }
             }
         }
     }
@@ -339,7 +339,7 @@ public sealed class Animator : Behaviour
     private bool Send(string method, int generation)
     {
         IReadOnlyList<Component> comps = GameObject.Components;
-        Engine engine = GameObject.Engine ?? Engine.Current;
+        Engine engine = GameObject.Runtime;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;

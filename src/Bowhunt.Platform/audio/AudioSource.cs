@@ -27,7 +27,7 @@ public sealed class AudioSource : Behaviour
     public bool IsPlaying =>
         _playing != null && (Loop || Audio.Now - _playingSince < _playing.Length);
 
-    private AudioSystem Audio => (GameObject.Engine ?? Engine.Current).Audio;
+    private AudioSystem Audio => GameObject.Runtime.Audio;
 
     public void Play()
     {

@@ -112,7 +112,7 @@ public sealed class NavMeshAgent : Behaviour
         ResetPath();
     }
 
-    private NavigationWorld Navigation => (GameObject.Engine ?? Engine.Current).Navigation;
+    private NavigationWorld Navigation => GameObject.Runtime.Navigation;
 
     private void Halt()
     {

@@ -72,7 +72,7 @@ public abstract class Collider : Behaviour
         return true;
     }
 
-    protected internal sealed override void OnEnable() => (GameObject.Engine ?? Engine.Current).Physics.Register(this);
+    protected internal sealed override void OnEnable() => GameObject.Runtime.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 

@@ -78,7 +78,7 @@ public sealed class Rigidbody : Behaviour
         _pendingForce = _pendingAcceleration = _pendingImpulse = _pendingVelocityChange = Vector3.Zero;
     }
 
-    protected internal override void OnEnable() => (GameObject.Engine ?? Engine.Current).Physics.Register(this);
+    protected internal override void OnEnable() => GameObject.Runtime.Physics.Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
 }

@@ -24,14 +24,14 @@ public sealed class Camera : Behaviour
     /// <summary>The camera drawn now.</summary>
     public static Camera? Active => Engine.Current.Rendering.ActiveCamera;
 
-    protected internal override void OnEnable() => (GameObject.Engine ?? Engine.Current).Rendering.Add(this);
-    protected internal override void OnDisable() => (GameObject.Engine ?? Engine.Current).Rendering.Remove(this);
+    protected internal override void OnEnable() => GameObject.Runtime.Rendering.Add(this);
+    protected internal override void OnDisable() => GameObject.Runtime.Rendering.Remove(this);
 
     public float Aspect
     {
         get
         {
-            ScreenState s = (GameObject.Engine ?? Engine.Current).Screen;
+            ScreenState s = GameObject.Runtime.Screen;
             return s.Width / (float)s.Height;
         }
     }
@@ -45,7 +45,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        ScreenState s = (GameObject.Engine ?? Engine.Current).Screen;
+        ScreenState s = GameObject.Runtime.Screen;
         Vector3 v = Vector3.Transform(world, ViewMatrix);
         float f = 1f / MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
         float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
@@ -57,7 +57,7 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from the camera through a screen pixel (origin bottom-left, y up).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
-        ScreenState s = (GameObject.Engine ?? Engine.Current).Screen;
+        ScreenState s = GameObject.Runtime.Screen;
         float ndcX = screen.X / s.Width * 2f - 1f;
         float ndcY = screen.Y / s.Height * 2f - 1f;
         float t = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);

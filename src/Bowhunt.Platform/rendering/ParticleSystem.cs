@@ -57,14 +57,14 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        Engine e = GameObject.Engine ?? Engine.Current;
+        Engine e = GameObject.Runtime;
         e.Rendering.Add(this);
         if (PlayOnEnable) Play();
     }
 
     protected internal override void OnDisable()
     {
-        (GameObject.Engine ?? Engine.Current).Rendering.Remove(this);
+        GameObject.Runtime.Rendering.Remove(this);
         IsPlaying = false;
         _count = 0;
     }
@@ -80,7 +80,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void Emit(int n)
     {
-        Engine e = GameObject.Engine ?? Engine.Current;
+        Engine e = GameObject.Runtime;
         Vector3 origin = Transform.Position;
         Quaternion rot = Transform.Rotation;
         float cosMax = MathF.Cos(Mathf.Clamp(Spread, 0f, 180f) * Mathf.Deg2Rad);

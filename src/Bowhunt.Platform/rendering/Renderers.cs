@@ -10,8 +10,8 @@ public abstract class Renderer : Behaviour
     /// <summary>The world-space box that holds what is drawn, for culling.</summary>
     public abstract Bounds WorldBounds { get; }
 
-    protected internal override void OnEnable() => (GameObject.Engine ?? Engine.Current).Rendering.Add(this);
-    protected internal override void OnDisable() => (GameObject.Engine ?? Engine.Current).Rendering.Remove(this);
+    protected internal override void OnEnable() => GameObject.Runtime.Rendering.Add(this);
+    protected internal override void OnDisable() => GameObject.Runtime.Rendering.Remove(this);
 }
 
 /// <summary>Draws one mesh at its object's pose.</summary>

@@ -19,7 +19,7 @@ public sealed class GameObject
     public Transform Transform { get; }
     public Engine? Engine { get; }
     /// <summary>The object's engine, or for an object made while none ran, the one running now.</summary>
-    internal Engine Runtime => Engine ?? Engine.Current;
+    public Engine Runtime => Engine ?? Engine.Current;
     public Scene? Scene { get; internal set; }
 
     /// <summary>True once the object's tree has been brought to life; creation callbacks may then run.</summary>

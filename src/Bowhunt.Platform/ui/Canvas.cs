@@ -25,7 +25,7 @@ public sealed class Canvas : Behaviour
         set
         {
             _sortOrder = value;
-            if (IsEnabledLive) Runtime.Ui.Resort();
+            if (IsEnabledLive) GameObject.Runtime.Ui.Resort();
         }
     }
 
@@ -36,7 +36,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            ScreenState s = Runtime.Screen;
+            ScreenState s = GameObject.Runtime.Screen;
             return ScaleFor(ReferenceResolution, MatchWidthOrHeight, s.Width, s.Height);
         }
     }
@@ -62,20 +62,18 @@ public sealed class Canvas : Behaviour
 
     internal int RegistrationOrder;
 
-    private Engine Runtime => GameObject.Engine ?? Engine.Current;
-
     internal UiLayout RootLayout()
     {
-        ScreenState screen = Runtime.Screen;
+        ScreenState screen = GameObject.Runtime.Screen;
         float s = ScaleFactor;
         float w = screen.Width / s, h = screen.Height / s;
         Matrix3x2 toScreen = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(screen.Width * 0.5f, screen.Height * 0.5f);
         return new UiLayout(toScreen, new UiRect(-w * 0.5f, -h * 0.5f, w, h));
     }
 
-    protected internal override void OnEnable() => Runtime.Ui.Register(this);
+    protected internal override void OnEnable() => GameObject.Runtime.Ui.Register(this);
 
-    protected internal override void OnDisable() => Runtime.Ui.Unregister(this);
+    protected internal override void OnDisable() => GameObject.Runtime.Ui.Unregister(this);
 }
 
 /// <summary>Clips the drawing and the hits of everything below this object to its rectangle (a scroll view's viewport).</summary>

@@ -84,16 +84,14 @@ public sealed class EventSystem : Behaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        Runtime.Ui.RaycastAll(eventData.Position, raycastResults);
+        GameObject.Runtime.Ui.RaycastAll(eventData.Position, raycastResults);
     }
 
-    private Engine Runtime => GameObject.Engine ?? Engine.Current;
-
-    protected internal override void OnEnable() => Runtime.Ui.CurrentEventSystem = this;
+    protected internal override void OnEnable() => GameObject.Runtime.Ui.CurrentEventSystem = this;
 
     protected internal override void OnDisable()
     {
-        if (Runtime.Ui.CurrentEventSystem == this) Runtime.Ui.CurrentEventSystem = null;
+        if (GameObject.Runtime.Ui.CurrentEventSystem == this) GameObject.Runtime.Ui.CurrentEventSystem = null;
     }
 }
 
@@ -105,6 +103,6 @@ public sealed class GraphicRaycaster : Behaviour
     {
         Canvas? canvas = GetComponent<Canvas>();
         if (canvas == null || !IsActiveAndEnabled || !canvas.IsActiveAndEnabled) return;
-        (GameObject.Engine ?? Engine.Current).Ui.Raycast(canvas, eventData.Position, resultAppendList);
+        GameObject.Runtime.Ui.Raycast(canvas, eventData.Position, resultAppendList);
     }
 }

@@ -144,7 +144,7 @@ public sealed class RectTransform : Component
         Canvas? own = GameObject.GetComponent<Canvas>();
         if (own != null && own.IsRootCanvas) return own.RootLayout();
         RectTransform? parent = ParentRect();
-        return LayoutIn(parent != null ? parent.ComputeLayout() : ScreenLayout((GameObject.Engine ?? Engine.Current).Screen));
+        return LayoutIn(parent != null ? parent.ComputeLayout() : ScreenLayout(GameObject.Runtime.Screen));
     }
 
     private RectTransform? ParentRect()
