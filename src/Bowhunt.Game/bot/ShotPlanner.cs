@@ -166,7 +166,7 @@ internal readonly struct ShotPlanner
             Vector3 along = next - tip;
             float length = along.Length();
             if (length < 1e-6f) break;
-            Vector3 near = ClosestOnSegment(tip, next, centre);
+            Vector3 near = Mathf.ClosestOnSegment(centre, tip, next);
             if (Vector3.DistanceSquared(near, centre) < best)
             {
                 best = Vector3.DistanceSquared(near, centre);
@@ -181,13 +181,6 @@ internal readonly struct ShotPlanner
         }
         miss = centre - closest;
         return null;
-    }
-
-    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
-    {
-        Vector3 ab = b - a;
-        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return a + ab * t;
     }
 }
 

@@ -143,10 +143,10 @@ public sealed class HunterRig : Rig
     private void PoseDraw(float u, float t, RigPose pose)
     {
         Breathe(t, pose, 0.8f);
-        float raise = Smooth(0f, 0.55f, u);
+        float raise = Mathf.Smoothstep(0f, 0.55f, u);
         BowArm(pose, Vector3.Lerp(_bowAtRest, _bowDrawn, raise));
-        Vector3 take = Vector3.Lerp(_handAtRest, _stringHand, Smooth(0f, 0.45f, u));
-        StringArm(pose, Vector3.Lerp(take, _anchor, Smooth(0.45f, 1f, u)));
+        Vector3 take = Vector3.Lerp(_handAtRest, _stringHand, Mathf.Smoothstep(0f, 0.45f, u));
+        StringArm(pose, Vector3.Lerp(take, _anchor, Mathf.Smoothstep(0.45f, 1f, u)));
         pose.Rotate(HeadBone, 4f * raise, 0, 0);
     }
 
@@ -163,8 +163,8 @@ public sealed class HunterRig : Rig
     private void PoseRelease(float u, float t, RigPose pose)
     {
         Breathe(t, pose, 0.8f);
-        float spring = Smooth(0f, 0.12f, u);
-        float ease = Smooth(0.2f, 1f, u);
+        float spring = Mathf.Smoothstep(0f, 0.12f, u);
+        float ease = Mathf.Smoothstep(0.2f, 1f, u);
         float width = _shoulderWidth;
         BowArm(pose, _bowDrawn + new Vector3(0, -0.15f * width * ease, 0.05f * width * spring));
         StringArm(pose, _anchor + new Vector3(0.3f * width, 0.1f * width, -0.5f * width) * spring - new Vector3(0, 0.1f * width, 0) * ease);

@@ -115,7 +115,7 @@ public sealed class QuadrupedRig : Rig
     }
 
     /// <summary>0 before <paramref name="a"/>, up to 1 at <paramref name="b"/>, back to 0 at <paramref name="c"/>.</summary>
-    private static float Pulse(float x, float a, float b, float c) => x < b ? Smooth(a, b, x) : 1f - Smooth(b, c, x);
+    private static float Pulse(float x, float a, float b, float c) => x < b ? Mathf.Smoothstep(a, b, x) : 1f - Mathf.Smoothstep(b, c, x);
 
     private void PoseIdle(float t, RigPose pose)
     {
@@ -193,7 +193,7 @@ public sealed class QuadrupedRig : Rig
     /// <summary>Neck and head go down to the ground, where the jaw chews.</summary>
     private void PoseEat(float t, RigPose pose)
     {
-        float down = Smooth(0f, 0.7f, t);
+        float down = Mathf.Smoothstep(0f, 0.7f, t);
         float chew = 0.5f + 0.5f * Wave(t, 0.45f);
         const float bodyPitch = 7f;
         float drop = 0.05f * BodyHeight;
@@ -229,8 +229,8 @@ public sealed class QuadrupedRig : Rig
     /// <summary>The legs buckle, the body tips onto its side and settles over about a second, then stays down.</summary>
     private void PoseDie(float t, RigPose pose)
     {
-        float buckle = Smooth(0f, 0.35f, t);
-        float tip = Smooth(0.15f, 0.85f, t);
+        float buckle = Mathf.Smoothstep(0f, 0.35f, t);
+        float tip = Mathf.Smoothstep(0.15f, 0.85f, t);
         tip *= tip;
         // A small rebound as the body lands.
         float settle = Pulse(t, 0.85f, 0.95f, 1.15f);

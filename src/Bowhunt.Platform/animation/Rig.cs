@@ -206,13 +206,6 @@ public abstract class Rig : Behaviour
     /// <summary>A sine from -1 to 1 repeating every <paramref name="period"/> seconds, shifted by <paramref name="phase"/> of a period.</summary>
     protected static float Wave(float t, float period, float phase = 0f) => MathF.Sin(MathF.Tau * (t / period + phase));
 
-    /// <summary>Eases from 0 at <paramref name="a"/> to 1 at <paramref name="b"/> (a smoothstep).</summary>
-    protected static float Smooth(float a, float b, float x)
-    {
-        float u = Mathf.Clamp01((x - a) / (b - a));
-        return u * u * (3f - 2f * u);
-    }
-
     /// <summary>How far through its clip <paramref name="time"/> is, 0 to 1; a looping clip starts over on each pass.</summary>
     protected static float Progress(AnimationClip clip, float time) =>
         clip.Loop ? time % clip.Length / clip.Length : Mathf.Clamp01(time / clip.Length);

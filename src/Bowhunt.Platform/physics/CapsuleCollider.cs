@@ -69,5 +69,5 @@ public sealed class CapsuleCollider : Collider
     }
 
     internal static Vector3 ClosestOnCapsule(Vector3 p, Vector3 a, Vector3 b, float radius) =>
-        ClosestOnBall(p, RayTests.ClosestOnSegment(p, a, b), radius);
+        ClosestOnBall(p, Mathf.ClosestOnSegment(p, a, b), radius);
 }

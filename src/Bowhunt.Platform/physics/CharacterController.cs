@@ -152,7 +152,7 @@ public sealed class CharacterController : Collider
             EnsureShape();
             Bounds b = Convex.Bounds;
             _overlaps.Clear();
-            world.Overlapping(new Bounds(b.Center, b.Extents + new Vector3(_skinWidth)), filter, _overlaps);
+            world.Overlapping(b.Expanded(_skinWidth), filter, _overlaps);
             Vector3 push = Vector3.Zero;
             foreach (Collider c in _overlaps)
             {

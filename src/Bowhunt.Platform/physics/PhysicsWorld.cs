@@ -329,7 +329,7 @@ public sealed class PhysicsWorld
         hit = default;
         Bounds start = shape.Bounds;
         Bounds swept = start.Encapsulate(new Bounds(start.Center + motion, start.Extents));
-        swept = new Bounds(swept.Center, swept.Extents + new Vector3(gap + Gjk.ContactTolerance));
+        swept = swept.Expanded(gap + Gjk.ContactTolerance);
         _candidates.Clear();
         _grid.Query(swept, _candidates);
         float best = 1f;

@@ -33,7 +33,7 @@ internal static class RayTests
         float length = axis.Length();
         if (length < 1e-6f) return Sphere(origin, dir, a, radius, maxDistance, out distance, out normal);
         Vector3 u = axis / length;
-        if (Vector3.DistanceSquared(origin, ClosestOnSegment(origin, a, b)) <= radius * radius) return false;
+        if (Vector3.DistanceSquared(origin, Mathf.ClosestOnSegment(origin, a, b)) <= radius * radius) return false;
 
         // The side: an infinite cylinder around the axis, kept where it lies between the ends.
         Vector3 m = origin - a;
@@ -129,13 +129,5 @@ internal static class RayTests
         if (t < 0f || t > maxDistance) return false;
         distance = t;
         return true;
-    }
-
-    public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
-    {
-        Vector3 ab = b - a;
-        float den = ab.LengthSquared();
-        if (den < 1e-12f) return a;
-        return a + ab * Mathf.Clamp01(Vector3.Dot(p - a, ab) / den);
     }
 }

@@ -210,7 +210,7 @@ public sealed class TerrainCollider : Collider
     internal float Gap(in ConvexShape shape, float within)
     {
         Bounds b = shape.Bounds;
-        b = new Bounds(b.Center, b.Extents + new Vector3(within));
+        b = b.Expanded(within);
         float best = float.PositiveInfinity;
         if (_field == null || !CellRange(b, out int x0, out int z0, out int x1, out int z1)) return best;
         for (int cz = z0; cz <= z1; cz++)

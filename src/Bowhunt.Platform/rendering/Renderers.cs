@@ -85,7 +85,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             if (Mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
             Bounds b = Mesh.Bounds;
-            return new Bounds(b.Center, b.Extents + new Vector3(BoundsPadding)).Transformed(Transform.LocalToWorld);
+            return b.Expanded(BoundsPadding).Transformed(Transform.LocalToWorld);
         }
     }
 }

@@ -17,6 +17,9 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     public bool Intersects(Bounds o) =>
         Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
 
+    /// <summary>The box grown by <paramref name="margin"/> on every side.</summary>
+    public Bounds Expanded(float margin) => new(Center, Extents + new Vector3(margin));
+
     public Bounds Encapsulate(Vector3 p) => FromMinMax(Vector3.Min(Min, p), Vector3.Max(Max, p));
     public Bounds Encapsulate(Bounds b) => FromMinMax(Vector3.Min(Min, b.Min), Vector3.Max(Max, b.Max));
 

@@ -18,6 +18,13 @@ public static class Mathf
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
+    /// <summary>0 up to <paramref name="edge0"/>, 1 from <paramref name="edge1"/> on, easing in and out between.</summary>
+    public static float Smoothstep(float edge0, float edge1, float x)
+    {
+        float t = Clamp01((x - edge0) / (edge1 - edge0));
+        return t * t * (3f - 2f * t);
+    }
+
     public static float MoveTowards(float current, float target, float maxDelta)
     {
         if (MathF.Abs(target - current) <= maxDelta) return target;
@@ -55,6 +62,15 @@ public static class Mathf
         float dist = delta.Length();
         if (dist <= maxDistance || dist < Epsilon) return target;
         return current + delta / dist * maxDistance;
+    }
+
+    /// <summary>The point of segment a-b nearest to <paramref name="p"/>.</summary>
+    public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float den = ab.LengthSquared();
+        if (den < 1e-12f) return a;
+        return a + ab * Clamp01(Vector3.Dot(p - a, ab) / den);
     }
 
     public static Vector3 SafeNormalize(Vector3 v)

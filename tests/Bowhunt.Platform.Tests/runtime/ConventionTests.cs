@@ -69,6 +69,13 @@ public class ConventionTests
         Near(new Vector3(0, 0, 1), Mathf.MoveTowards(Vector3.Zero, new Vector3(0, 0, 3), 1f));
         Assert.Equal(-20f, Mathf.DeltaAngle(10f, 350f));
         Assert.Equal(350f, Mathf.WrapAngle(-10f));
+        // A smoothstep holds its ends and is symmetric, also with the edges reversed.
+        Assert.Equal(0f, Mathf.Smoothstep(2f, 4f, 1f));
+        Assert.Equal(1f, Mathf.Smoothstep(2f, 4f, 5f));
+        Assert.Equal(0.5f, Mathf.Smoothstep(2f, 4f, 3f), 5);
+        Assert.Equal(1f - Mathf.Smoothstep(0f, 1f, 0.3f), Mathf.Smoothstep(1f, 0f, 0.3f), 5);
+        Near(new Vector3(0, 0, 2), Mathf.ClosestOnSegment(new Vector3(5, 0, 2), Vector3.Zero, new Vector3(0, 0, 4)));
+        Near(new Vector3(0, 0, 4), Mathf.ClosestOnSegment(new Vector3(1, 0, 9), Vector3.Zero, new Vector3(0, 0, 4)));
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public sealed class EnvironmentLayout
             for (int z = 0; z <= n; z++)
             {
                 float outside = DistanceOutsideClear(options.Clear, new Vector2(x * cell - half, z * cell - half));
-                h[x, z] = Mathf.LerpUnclamped(smooth[x, z], h[x, z], EnvironmentStyles.Smoothstep(0f, SmoothFade, outside));
+                h[x, z] = Mathf.LerpUnclamped(smooth[x, z], h[x, z], Mathf.Smoothstep(0f, SmoothFade, outside));
             }
         }
         return new TerrainShape(h, cell);

@@ -41,13 +41,6 @@ public static class EnvironmentStyles
 
     private static Color Hex(uint rgb) => Color.FromHex(rgb);
 
-    /// <summary>0 up to <paramref name="a"/>, 1 from <paramref name="b"/> on, easing in and out between.</summary>
-    internal static float Smoothstep(float a, float b, float x)
-    {
-        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
     /// <summary>Distance from the centre as a share of the half side (0 at the centre, 1 at the middle of an edge).</summary>
     private static float Reach(float x, float z, float half) => MathF.Sqrt(x * x + z * z) / half;
 
@@ -58,7 +51,7 @@ public static class EnvironmentStyles
             float hills = 7f * Noise.Fractal(x / 70f, z / 70f, seed, 4);
             float detail = 1.2f * Noise.Fractal(x / 14f, z / 14f, seed + 5, 2);
             // Wooded ridges close the view all round.
-            float rim = Smoothstep(0.55f, 1.0f, Reach(x, z, half)) * (16f + 14f * Noise.Fractal(x / 40f, z / 40f, seed + 9, 3));
+            float rim = Mathf.Smoothstep(0.55f, 1.0f, Reach(x, z, half)) * (16f + 14f * Noise.Fractal(x / 40f, z / 40f, seed + 9, 3));
             return hills + detail + rim;
         },
         (c, n) =>
@@ -99,12 +92,12 @@ public static class EnvironmentStyles
             float u = x * 0.82f + z * 0.57f, warp = Noise.Fractal(x / 50f, z / 50f, seed, 3);
             // Dunes: long ridges across the wind, low in the basin where the hunt happens.
             float dune = MathF.Pow(1f - MathF.Abs(MathF.Sin(u / 13f + warp * 5f)), 1.6f) * 5f * (0.4f + 0.6f * Noise.Fractal(x / 80f, z / 80f, seed + 2, 2));
-            dune *= 0.3f + 0.7f * Smoothstep(0.2f, 0.6f, r);
+            dune *= 0.3f + 0.7f * Mathf.Smoothstep(0.2f, 0.6f, r);
             // Flat-topped mesas with steep sides, more of them toward the edge.
             float m = Noise.Fractal(x / 45f, z / 45f, seed + 7, 3) + 0.45f * (r - 0.65f);
             // Mesas rise only beyond the basin, so the hunt is never fought from a cliff top.
-            float mesa = Smoothstep(0.52f, 0.57f, m) * (10f + 6f * Noise.Smooth(x / 30f, z / 30f, seed + 8)) * Smoothstep(0.5f, 0.7f, r);
-            float rim = Smoothstep(0.8f, 1.1f, r) * 12f;
+            float mesa = Mathf.Smoothstep(0.52f, 0.57f, m) * (10f + 6f * Noise.Smooth(x / 30f, z / 30f, seed + 8)) * Mathf.Smoothstep(0.5f, 0.7f, r);
+            float rim = Mathf.Smoothstep(0.8f, 1.1f, r) * 12f;
             return dune + mesa + rim + 0.6f * Noise.Fractal(x / 9f, z / 9f, seed + 4, 2);
         },
         (c, n) =>
@@ -144,13 +137,13 @@ public static class EnvironmentStyles
         {
             float r = Reach(x, z, half);
             float hills = 5f * Noise.Fractal(x / 60f, z / 60f, seed, 4);
-            float mountains = Smoothstep(0.5f, 1.0f, r) * (22f + 30f * Noise.Fractal(x / 35f, z / 35f, seed + 3, 4));
+            float mountains = Mathf.Smoothstep(0.5f, 1.0f, r) * (22f + 30f * Noise.Fractal(x / 35f, z / 35f, seed + 3, 4));
             float h = hills + mountains + 0.8f * Noise.Fractal(x / 12f, z / 12f, seed + 6, 2);
             // A frozen lake off to one side of the middle.
             float angle = Noise.Value(seed, 1, 77) * MathF.Tau;
             var lake = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * half * 0.42f;
             float d = Vector2.Distance(new Vector2(x, z), lake) / 24f;
-            return Mathf.LerpUnclamped(IceLevel, h, Smoothstep(0.75f, 1.1f, d));
+            return Mathf.LerpUnclamped(IceLevel, h, Mathf.Smoothstep(0.75f, 1.1f, d));
         },
         (c, n) =>
         {
