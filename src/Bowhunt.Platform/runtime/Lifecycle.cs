@@ -15,8 +15,9 @@ public sealed class ExecutionOrderAttribute : Attribute
 }
 
 /// <summary>
-/// Runs the behaviours' callbacks in the frame's order. Lists are changed only by appending or by
-/// clearing a slot, so objects added or removed while a list is walked are applied safely.
+/// Runs the behaviours' callbacks in the frame's order. Within an order's bucket, lists are changed only by
+/// appending or by clearing a slot, so objects added or removed while a list is walked are applied safely; a
+/// new order's bucket may be inserted during a walk, which goes on by order.
 /// </summary>
 public sealed class Lifecycle
 {
@@ -41,6 +42,7 @@ public sealed class Lifecycle
     {
         private readonly SortedList<int, List<Behaviour?>> _buckets = new();
 
+        public IList<int> Orders => _buckets.Keys;
         public IList<List<Behaviour?>> Buckets => _buckets.Values;
 
         /// <summary>Appends the behaviour to its order's bucket; returns its slot there.</summary>
@@ -201,9 +203,11 @@ public sealed class Lifecycle
 
     private void Run(OrderedList behaviours, Action<Behaviour> call, string what)
     {
+        IList<int> orders = behaviours.Orders;
         IList<List<Behaviour?>> buckets = behaviours.Buckets;
         for (int k = 0; k < buckets.Count; k++)
         {
+            int order = orders[k];
             List<Behaviour?> list = buckets[k];
             int n = list.Count;
             for (int i = 0; i < n; i++)
@@ -211,6 +215,9 @@ public sealed class Lifecycle
                 Behaviour? b = list[i];
                 if (b != null && b.IsStarted && b.IsActiveAndEnabled) Guard(b, call, what);
             }
+            // A behaviour woken by a callback may have opened a new order's bucket before this one: go on after the
+            // order just run, not after its old index, so nothing runs twice.
+            k = orders.IndexOf(order);
         }
     }
 

@@ -295,6 +295,27 @@ public class LifecycleTests
         Assert.Equal(new[] { "R.Update", "R.LateUpdate" }, log.Skip(log.Count - 2));
     }
 
+    /// <summary>On its first frame wakes a behaviour of an order that has no behaviours yet.</summary>
+    private sealed class WakesEarly : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update()
+        {
+            if (Updates++ == 0) GameObject.AddComponent<Early>();
+        }
+    }
+
+    [Fact]
+    public void A_new_execution_order_woken_mid_frame_does_not_run_the_others_again()
+    {
+        using var t = new TestHost();
+        var waker = new GameObject("W").AddComponent<WakesEarly>();
+        t.Host.StepFrame();
+        Assert.Equal(1, waker.Updates);
+        t.Host.StepFrame();
+        Assert.Equal(2, waker.Updates);
+    }
+
     private sealed class Throws : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
