@@ -23,6 +23,8 @@ public sealed class Engine : IDisposable
     private readonly List<string> _callbackErrors = new();
     private SettingsStore? _store;
     private StreamWriter? _log;
+    /// <summary>The log file could not be opened; it is not tried again on every line.</summary>
+    private bool _logUnavailable;
     private bool _disposed;
 
     public Engine(EngineOptions options, SceneList scenes)
@@ -138,7 +140,7 @@ public sealed class Engine : IDisposable
 
     internal void AppendLog(string line)
     {
-        if (_disposed) return;
+        if (_disposed || _logUnavailable) return;
         try
         {
             if (_log == null)
@@ -148,9 +150,10 @@ public sealed class Engine : IDisposable
             }
             _log.WriteLine($"{DateTime.UtcNow:O} {line}");
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A log that cannot be written must never stop the game.
+            // A log that cannot be written must never stop the game; standard error still has every line.
+            _logUnavailable = _log == null;
         }
     }
 

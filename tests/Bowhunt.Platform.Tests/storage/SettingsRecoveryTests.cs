@@ -109,6 +109,16 @@ public class SettingsRecoveryTests
         Assert.Contains("cannot be saved", ReadLog(t.DataDir));
     }
 
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_never_stops_the_game()
+    {
+        using var t = new TestHost();
+        Directory.CreateDirectory(Path.Combine(t.DataDir, "bowhunt.log"));
+
+        Assert.Null(Record.Exception(() => Debug.LogWarning("the settings were damaged")));
+        Assert.Null(Record.Exception(() => Debug.LogError("and again")));
+    }
+
     private static string ReadLog(string dataDir)
     {
         using var stream = new FileStream(Path.Combine(dataDir, "bowhunt.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
