@@ -22,7 +22,12 @@ public sealed class TerrainCollider : Collider
     public HeightField? HeightField
     {
         get => _field;
-        set => SetShape(ref _field, value);
+        set
+        {
+            // Another field is measured afresh even if its version number matches the old one's.
+            if (!ReferenceEquals(value, _field)) _fieldVersion = -1;
+            SetShape(ref _field, value);
+        }
     }
 
     internal override bool IsConvex => false;

@@ -24,6 +24,8 @@ public class ColliderSettingsTests
         { "controller radius not a number", Controller, c => ((CharacterController)c).Radius = float.NaN, true },
         { "controller height below 0", Controller, c => ((CharacterController)c).Height = -2f, true },
         { "controller height 1", Controller, c => ((CharacterController)c).Height = 1f, false },
+        // Fields made alike share a version number: the new field must be measured all the same.
+        { "terrain given another field", () => Shapes.FlatTerrain(), c => ((TerrainCollider)c).HeightField = HeightField.FromFunction(33, 33, 1f, Vector3.Zero, (_, _) => 5f), false },
         { "box with a side below 0", () => Shapes.Box("B", Vector3.Zero, Vector3.One), c => ((BoxCollider)c).Size = new Vector3(1, -1, 1), true },
     };
 
