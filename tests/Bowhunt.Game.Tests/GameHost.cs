@@ -66,12 +66,30 @@ public sealed class GameHost : IDisposable
 
     public IReadOnlyList<AnimalController> WaveTargets => Level.m_Waves[Level._iCurrentWave]._spawnedAnimals;
 
+    /// <summary>The animal of the spawn point with id <paramref name="spawnId"/>, in any wave.</summary>
+    public AnimalController Animal(string spawnId) =>
+        Level.GetComponentsInChildren<SpawnAnimal>(includeInactive: true).Single(s => s.Name == $"Spawn {spawnId}").scr_Animal!;
+
     /// <summary>What an arrow does to an animal on a killing hit of its body.</summary>
     public void KillAsArrowWould(AnimalController animal)
     {
         animal.ChangeState(AnimalBaseScript.e_AnimalState.Die);
         Gm.EnableBloodEffect(animal.mlist_Colliders.Count > 0 ? animal.mlist_Colliders[0].Transform : animal.Transform);
         Level.Alert_Animals();
+    }
+
+    /// <summary>
+    /// Wave after wave, waits until the wave's targets have started and kills them as arrows would;
+    /// <paramref name="afterWave"/> looks at the game after each wave's kills.
+    /// </summary>
+    public void KillEveryTarget(Action? afterWave = null)
+    {
+        for (int wave = 0; wave < Level.m_Waves.Count; wave++)
+        {
+            Run(() => Level._iCurrentWave == wave && WaveTargets.Count > 0 && WaveTargets.All(a => a._checkBehavior), 15, $"wave {wave + 1}");
+            foreach (AnimalController target in WaveTargets.ToArray()) KillAsArrowWould(target);
+            afterWave?.Invoke();
+        }
     }
 
     public void Dispose()

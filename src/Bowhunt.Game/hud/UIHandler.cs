@@ -119,11 +119,7 @@ public sealed class UIHandler : Behaviour
         Tweens.Scale(_gHeadShot, Vector3.Zero, 0.25f).SetDelay(2f).SetEase(Ease.Linear);
     }
 
-    public void UpdateCoins()
-    {
-        string coins = StaticVariables._iTotalCoins.ToString(CultureInfo.InvariantCulture);
-        foreach (Text t in Text_TotalCoins) t.Content = coins;
-    }
+    public void UpdateCoins() => CoinDisplays.Show(Text_TotalCoins);
 
     public void Call_Pause(bool _aa)
     {
@@ -171,7 +167,13 @@ public sealed class UIHandler : Behaviour
     public void LoadNextLevel()
     {
         StaticVariables._canShowLS = true;
-        StaticVariables._sSceneToLoad = StaticVariables.MenuScene;
+        OpenThroughLoadingScreen(StaticVariables.MenuScene);
+    }
+
+    /// <summary>Leaves the hunt by way of the loading screen, which then opens <paramref name="scene"/>.</summary>
+    private static void OpenThroughLoadingScreen(string scene)
+    {
+        StaticVariables._sSceneToLoad = scene;
         SceneManager.LoadScene(StaticVariables.LoadingScene);
     }
 
@@ -235,13 +237,11 @@ public sealed class UIHandler : Behaviour
             case "Btn_Home":
                 if (Time.TimeScale == 0f) Time.TimeScale = 1f;
                 StaticVariables._canShowLS = false;
-                StaticVariables._sSceneToLoad = StaticVariables.MenuScene;
-                SceneManager.LoadScene(StaticVariables.LoadingScene);
+                OpenThroughLoadingScreen(StaticVariables.MenuScene);
                 break;
             case "Btn_Retry":
                 if (Time.TimeScale == 0f) Time.TimeScale = 1f;
-                StaticVariables._sSceneToLoad = SceneManager.GetActiveScene().Name;
-                SceneManager.LoadScene(StaticVariables.LoadingScene);
+                OpenThroughLoadingScreen(SceneManager.GetActiveScene().Name);
                 break;
             case "Btn_Next":
                 LoadNextLevel();

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace Bowhunt.Game;
 
 /// <summary>A bow on the bow page: its name, its price in coins and the fills of its three bars (display values only).</summary>
@@ -23,14 +20,6 @@ public sealed class BowTable
         public List<BowEntry> Bows { get; set; } = new();
     }
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     private BowTable(IReadOnlyList<BowEntry> bows) => Bows = bows;
 
     public IReadOnlyList<BowEntry> Bows { get; }
@@ -39,20 +28,7 @@ public sealed class BowTable
 
     public static BowTable Load(string path)
     {
-        BowFile? file;
-        try
-        {
-            using FileStream s = File.OpenRead(path);
-            file = JsonSerializer.Deserialize<BowFile>(s, s_json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{FileName}: cannot be read ({e.Message})");
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{FileName}: is not a valid bow table ({e.Message})");
-        }
+        BowFile? file = GameContent.ReadJson<BowFile>(path, FileName, "bow table");
         List<BowEntry> bows = file?.Bows ?? new List<BowEntry>();
         int slots = StaticVariables.DefaultBowStatus.Length;
         if (bows.Count != slots) throw new ContentException($"{FileName}: lists {bows.Count} bows; the bow status has room for exactly {slots}");

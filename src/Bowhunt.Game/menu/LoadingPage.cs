@@ -17,6 +17,9 @@ public sealed class LoadingPage : Behaviour
     public string _str = "Loading";
     public float timer;
 
+    /// <summary>The percentage the text shows, so the text is only rebuilt when it changes.</summary>
+    private int _shownPercent;
+
     protected override void Start()
     {
         _ProgressBarSlider.FillAmount = 0f;
@@ -39,7 +42,10 @@ public sealed class LoadingPage : Behaviour
         if (_async == null) return;
         float fill = Mathf.Clamp01(_async.Progress + 0.1f);
         _ProgressBarSlider.FillAmount = fill;
-        txt_Loading1.Content = ((int)(fill * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
+        int percent = (int)(fill * 100f);
+        if (percent == _shownPercent) return;
+        _shownPercent = percent;
+        txt_Loading1.Content = percent.ToString(CultureInfo.InvariantCulture) + " %";
     }
 
     /// <summary>Steps the "Loading" label's dots every 0.1 s.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
@@ -57,11 +56,7 @@ public sealed class MenuHandler : Behaviour
         if (_id == MainPage) _isFirstTime = false;
     }
 
-    public void UpdateCoins()
-    {
-        string coins = StaticVariables._iTotalCoins.ToString(CultureInfo.InvariantCulture);
-        foreach (Text t in Text_TotalCoins) t.Content = coins;
-    }
+    public void UpdateCoins() => CoinDisplays.Show(Text_TotalCoins);
 
     public void OnBtnClick(string? _str)
     {

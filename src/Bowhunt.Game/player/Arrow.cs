@@ -11,8 +11,6 @@ namespace Bowhunt.Game;
 /// </summary>
 public sealed class Arrow : Behaviour
 {
-    public const string PlayerTag = "Player";
-    public const string UntaggedTag = "Untagged";
     public const float ShootAgainAfter = 2.5f;
     public const float SteerUntilDistance = 0.5f;
 
@@ -74,7 +72,8 @@ public sealed class Arrow : Behaviour
         MakeShootTrue();
 
         GameObject touched = collision.GameObject;
-        if (touched.Tag != PlayerTag)
+        string tag = touched.Tag;
+        if (tag != HunterTemplate.PlayerTag)
         {
             arrowAudio.Play();
             disableRotation = true;
@@ -84,18 +83,18 @@ public sealed class Arrow : Behaviour
 
         _gArrow.Transform.SetParent(collision.Transform, true);
 
-        string tag = touched.Tag;
-        if (tag.Contains("Body", StringComparison.Ordinal))
+        if (tag.Contains(HitZoneTags.Body, StringComparison.Ordinal))
         {
             KillAnimal(collision);
         }
-        else if (tag.Contains("Head", StringComparison.Ordinal))
+        else if (tag.Contains(HitZoneTags.Head, StringComparison.Ordinal))
         {
-            touched.Tag = UntaggedTag;
+            touched.Tag = GameObject.Untagged;
             UIHandler.OnHeadShot?.Invoke();
             KillAnimal(collision);
         }
-        else if (tag.Contains("Brain", StringComparison.Ordinal) || tag.Contains("Heart", StringComparison.Ordinal) || tag.Contains("Lungs", StringComparison.Ordinal))
+        else if (tag.Contains(HitZoneTags.Brain, StringComparison.Ordinal) || tag.Contains(HitZoneTags.Heart, StringComparison.Ordinal)
+            || tag.Contains(HitZoneTags.Lungs, StringComparison.Ordinal))
         {
             KillAnimal(collision);
         }

@@ -34,7 +34,7 @@ public sealed class Bow : Behaviour
     public const float FinalCameraDelay = 0.1f;
 
     /// <summary>Zone tags, tested as substrings in this order.</summary>
-    internal static readonly string[] ZoneTags = { "Head", "Body", "Brain", "Heart", "Lungs" };
+    internal static readonly string[] ZoneTags = { HitZoneTags.Head, HitZoneTags.Body, HitZoneTags.Brain, HitZoneTags.Heart, HitZoneTags.Lungs };
 
     public BowSettings bowSettings = new();
     public Prefab? crossHairPrefab;

@@ -41,7 +41,7 @@ public sealed class CameraController : Behaviour
         mainCam = Camera.Main!;
         UICam = mainCam.GetComponentInChildren<Camera>();
         center = Transform.GetChild(0);
-        target = GameObject.FindWithTag(Arrow.PlayerTag)?.Transform;
+        target = GameObject.FindWithTag(HunterTemplate.PlayerTag)?.Transform;
         InitialCamPos = mainCam.Transform.LocalPosition;
     }
 
@@ -66,7 +66,7 @@ public sealed class CameraController : Behaviour
         }
         else
         {
-            target = GameObject.FindWithTag(Arrow.PlayerTag)?.Transform;
+            target = GameObject.FindWithTag(HunterTemplate.PlayerTag)?.Transform;
         }
     }
 }

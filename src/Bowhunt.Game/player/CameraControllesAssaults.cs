@@ -74,7 +74,7 @@ public sealed class CameraControllesAssaults : Behaviour
                 rotationX += touchDeltaPercentage.X * turn;
                 rotationY += touchDeltaPercentage.Y * turn;
             }
-            else if (Ignorevalue != -1 && touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 Ignorevalue = -1;
                 _isBtnPressed = false;

@@ -65,11 +65,7 @@ public sealed class TweenHandler : Behaviour
                 Transform.LocalScale = Vector3.Zero;
                 break;
             case e_EffectType.AlphaFade:
-                if (FadeTarget is { } g)
-                {
-                    mc_Originalcolor = g.Color;
-                    g.Color = g.Color.WithAlpha(0f);
-                }
+                if (FadeTarget is { } g) HideRememberingColour(g);
                 break;
             case e_EffectType.ImageFill:
                 if (Img is { } fill) fill.FillAmount = 0f;
@@ -81,12 +77,15 @@ public sealed class TweenHandler : Behaviour
                 Transform.LocalScale = new Vector3(1f, 0f, 1f);
                 break;
         }
-        if (mb_WithAlphaFade && Img is { } img)
-        {
-            mc_Originalcolor = img.Color;
-            img.Color = img.Color.WithAlpha(0f);
-        }
+        if (mb_WithAlphaFade && Img is { } img) HideRememberingColour(img);
         if (mb_isBG && Img is { } bg) bg.Enabled = false;
+    }
+
+    /// <summary>The out state of a fade: the colour it has now is remembered, then it goes fully transparent.</summary>
+    private void HideRememberingColour(Graphic g)
+    {
+        mc_Originalcolor = g.Color;
+        g.Color = g.Color.WithAlpha(0f);
     }
 
     /// <summary>Just beyond the screen edge the element slides in from, keeping the other coordinate.</summary>

@@ -7,9 +7,6 @@ namespace Bowhunt.Game.Tests.Animals;
 
 public class AnimalBehaviourTests
 {
-    private static AnimalController Animal(GameHost game, string spawnId) =>
-        game.Level.GetComponentsInChildren<SpawnAnimal>(includeInactive: true).Single(s => s.Name == $"Spawn {spawnId}").scr_Animal!;
-
     /// <summary>Puts the animal where a test wants it for the next per-frame check, level with <paramref name="from"/>.</summary>
     private static void PlaceAt(AnimalController a, Vector3 from, float distance)
     {
@@ -23,7 +20,7 @@ public class AnimalBehaviourTests
         using var game = new GameHost(GameHost.ScenesWith(Forest(
             Wave(At(0, -40), Spawn("sheep", "Sheep", 0, -22, "Roaming", route: new[] { At(-5, -18), At(5, -18), At(0, -12) })))));
         game.OpenLevel(1);
-        AnimalController sheep = Animal(game, "sheep");
+        AnimalController sheep = game.Animal("sheep");
         Assert.Equal(3, sheep.RoamingPoints.Count);
         game.StartHunt();
         Assert.Equal(AnimalBaseScript.WalkSpeed, sheep.m_Agent.Speed);
@@ -47,8 +44,8 @@ public class AnimalBehaviourTests
             Wave(At(0, -40), Spawn("stag", "Stag", -6, -16, alert: "Escape", escape: At(-30, 10)), Spawn("other", "Stag", 6, -16)))));
         game.OpenLevel(1);
         game.StartHunt();
-        AnimalController stag = Animal(game, "stag");
-        game.KillAsArrowWould(Animal(game, "other"));
+        AnimalController stag = game.Animal("stag");
+        game.KillAsArrowWould(game.Animal("other"));
         Assert.True(stag._isAlerted);
         Assert.Equal(stag._tEscapePos, stag._targetPos);
 
@@ -67,7 +64,7 @@ public class AnimalBehaviourTests
             Wave(At(0, -40), Spawn("bear", "Bear", 0, -10, "AttackPlayer"), Spawn("other", "Stag", 12, -16)))));
         game.OpenLevel(1);
         game.StartHunt();
-        AnimalController bear = Animal(game, "bear");
+        AnimalController bear = game.Animal("bear");
         Vector3 hunter = game.Gm.scr_Player.Transform.Position;
         Assert.Equal(AnimalBaseScript.RunSpeed, bear.m_Agent.Speed);
 
@@ -75,7 +72,7 @@ public class AnimalBehaviourTests
         game.Host.StepFrame();
         Assert.Equal(State.GamePlay, game.Gm.m_GameState);
 
-        game.KillAsArrowWould(Animal(game, "other"));
+        game.KillAsArrowWould(game.Animal("other"));
         Assert.Equal(1f, bear._distToAttack);
         PlaceAt(bear, hunter, 2.5f);
         game.Host.StepFrame();
@@ -96,7 +93,7 @@ public class AnimalBehaviourTests
             Wave(At(0, -40), Spawn("lamb", "Sheep", 10, -14, target: false, listed: false), Spawn("wolf", "Wolf", 10, -22, "AttackAnimal", victim: "lamb")))));
         game.OpenLevel(1);
         game.StartHunt();
-        AnimalController wolf = Animal(game, "wolf"), lamb = Animal(game, "lamb");
+        AnimalController wolf = game.Animal("wolf"), lamb = game.Animal("lamb");
         Assert.Same(lamb.Transform, wolf._toWhomAttack);
 
         game.Run(() => game.Gm.m_GameState == State.LF, 20, "the attack");
@@ -124,7 +121,7 @@ public class AnimalBehaviourTests
             Wave(At(0, -40), Spawn("doe", "Stag", -8, -14, target: false, listed: false), Spawn("sheep", "Sheep", 6, -18, "Roaming", route: new[] { At(2, -14), At(10, -14) })))));
         game.OpenLevel(1);
         game.StartHunt();
-        AnimalController doe = Animal(game, "doe"), sheep = Animal(game, "sheep");
+        AnimalController doe = game.Animal("doe"), sheep = game.Animal("sheep");
         Assert.DoesNotContain(doe, game.WaveTargets);
 
         game.KillAsArrowWould(doe);
@@ -145,7 +142,7 @@ public class AnimalBehaviourTests
         game.OpenLevel(1);
         Assert.False(game.Host.IsShown("Btn_Infrared"));
         game.StartHunt();
-        AnimalController sheep = Animal(game, "sheep");
+        AnimalController sheep = game.Animal("sheep");
         Assert.All(sheep.mlist_Colliders, c => Assert.False(c.Enabled));
         Assert.All(sheep.mlist_Organs, o => Assert.False(o.ActiveSelf));
 
@@ -154,7 +151,7 @@ public class AnimalBehaviourTests
         Assert.True(game.Gm.scr_RGB.Enabled);
         Assert.Same(sheep.mat_Infrared, sheep.AnimalMesh.Material);
         Assert.Equal(new[] { false, false, true }, sheep.mlist_Organs.Select(o => o.ActiveSelf));
-        Assert.True(Animal(game, "wolf").mlist_Organs[1].ActiveSelf);
+        Assert.True(game.Animal("wolf").mlist_Organs[1].ActiveSelf);
 
         game.Host.Click("Btn_Infrared");
         Assert.False(game.Gm.scr_RGB.Enabled);
@@ -168,7 +165,7 @@ public class AnimalBehaviourTests
         using var game = new GameHost(GameHost.ScenesWith(Forest(Wave(At(0, -40), Spawn("a", "Stag", 0, -16), Spawn("b", "Stag", 8, -16)))));
         game.OpenLevel(1);
         game.StartHunt();
-        AnimalController a = Animal(game, "a");
+        AnimalController a = game.Animal("a");
         game.KillAsArrowWould(a);
         a.m_Animator.Speed = 0f;
         a.ChangeState(AnimalBaseScript.e_AnimalState.Walk);

@@ -20,15 +20,6 @@ public class ResultPageTests
         return game;
     }
 
-    private static void KillEveryTarget(GameHost game)
-    {
-        for (int wave = 0; wave < game.Level.m_Waves.Count; wave++)
-        {
-            game.Run(() => game.Level._iCurrentWave == wave && game.WaveTargets.Count > 0 && game.WaveTargets.All(a => a._checkBehavior), 15, $"wave {wave + 1}");
-            foreach (AnimalController target in game.WaveTargets.ToArray()) game.KillAsArrowWould(target);
-        }
-    }
-
     private static int Shown(Text text) => int.Parse(text.Content, CultureInfo.InvariantCulture);
 
     [Theory]
@@ -41,7 +32,7 @@ public class ResultPageTests
         using GameHost game = Open(level, unlocked);
         UIHandler ui = game.Ui;
         for (int i = 0; i < headShots; i++) UIHandler.OnHeadShot?.Invoke();
-        KillEveryTarget(game);
+        game.KillEveryTarget();
         game.Run(() => ui.Obj_LC.GameObject.ActiveSelf, 2.5, "the complete page");
         Assert.False(ui._gPlayArea.ActiveSelf);
         Assert.True(game.Level.GameObject.ActiveSelf);

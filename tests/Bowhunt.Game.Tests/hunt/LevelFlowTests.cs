@@ -15,13 +15,7 @@ public class LevelFlowTests
         using var game = new GameHost();
         game.OpenLevel(levelNumber);
         game.StartHunt();
-        int waves = game.Level.m_Waves.Count;
-        for (int wave = 0; wave < waves; wave++)
-        {
-            game.Run(() => game.Level._iCurrentWave == wave && game.WaveTargets.Count > 0 && game.WaveTargets.All(a => a._checkBehavior), 15, $"wave {wave + 1}");
-            foreach (AnimalController target in game.WaveTargets.ToArray()) game.KillAsArrowWould(target);
-            Assert.NotEqual(GameManager.e_GameState.LF, game.Gm.m_GameState);
-        }
+        game.KillEveryTarget(() => Assert.NotEqual(GameManager.e_GameState.LF, game.Gm.m_GameState));
         Assert.Equal(GameManager.e_GameState.LC, game.Gm.m_GameState);
         Assert.Equal(0, game.Level._iLevelTarget);
         game.Host.RunSeconds(2.2);

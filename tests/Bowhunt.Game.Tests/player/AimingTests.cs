@@ -67,10 +67,7 @@ public class AimingTests
         LookAt(game, eye + Vector3.Transform(Vector3.UnitZ, Rotations.Euler(-20f, 0f, 0f)) * 50f);
         Assert.False(ViewHits(game, out _), "the fixture looks at open sky");
 
-        game.Host.PointerDown(Scene(game));
-        game.Host.StepFrame();
-        game.Host.PointerUp();
-        game.Host.StepFrame();
+        Shoot(game);
 
         Assert.False(hunter.hitDetected);
         Transform cam = hunter.mainCam.Transform;
@@ -134,7 +131,7 @@ public class AimingTests
         game.OpenLevel(1);
         game.StartHunt();
         Movement hunter = game.Gm.scr_Player;
-        game.KillAsArrowWould(Animal(game, "stag"));
+        game.KillAsArrowWould(game.Animal("stag"));
         game.Run(() => hunter._canMove, 2, "the walk to the next position");
 
         game.Host.PointerDown(Scene(game));
@@ -160,10 +157,7 @@ public class AimingTests
         float pitch = intoTheGround ? 25f : -20f;
         LookAt(game, eye + Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitch, 0f, 0f)) * 10f);
 
-        game.Host.PointerDown(Scene(game));
-        game.Host.StepFrame();
-        game.Host.PointerUp();
-        game.Host.StepFrame();
+        Shoot(game);
         Assert.False(hunter._canShoot);
         double released = Time.GameTime;
         game.Run(() => hunter._canShoot, 3, "the hunter ready again");

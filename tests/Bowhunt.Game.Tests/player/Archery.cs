@@ -19,11 +19,17 @@ internal static class Archery
         return game;
     }
 
-    public static AnimalController Animal(GameHost game, string spawnId) =>
-        game.Level.GetComponentsInChildren<SpawnAnimal>(includeInactive: true).Single(s => s.Name == $"Spawn {spawnId}").scr_Animal!;
-
     /// <summary>A point of the screen clear of every control of the play area.</summary>
     public static Vector2 Scene(GameHost game) => new(game.Host.Engine.Screen.Width * 0.46f, game.Host.Engine.Screen.Height * 0.44f);
+
+    /// <summary>A quick shot: the finger goes down where no control is, and lifts on the next frame.</summary>
+    public static void Shoot(GameHost game)
+    {
+        game.Host.PointerDown(Scene(game));
+        game.Host.StepFrame();
+        game.Host.PointerUp();
+        game.Host.StepFrame();
+    }
 
     /// <summary>Lays the view on <paramref name="point"/>, input and smoothed angles alike, as a drag that has settled would.</summary>
     public static void LookAt(GameHost game, Vector3 point)

@@ -25,7 +25,7 @@ public class ArrowTests
     public void An_arrow_in_a_zone_sticks_there_and_kills_and_only_a_head_counts_as_a_head_shot(string zone, bool headShot)
     {
         using GameHost game = Open(TwoStanding());
-        AnimalController stag = Animal(game, "stag");
+        AnimalController stag = game.Animal("stag");
         AnimalParts parts = stag.GetComponent<AnimalParts>()!;
         Collider struck = zone == HitZoneTags.Head ? parts.HeadZone : parts.BodyZone;
 
@@ -39,14 +39,14 @@ public class ArrowTests
         Assert.Equal(0, game.Gm._id);
         Assert.Equal(headShot ? 1 : 0, game.Ui._iHeadShots);
         Assert.Equal(headShot ? "Untagged" : zone, struck.GameObject.Tag);
-        Assert.True(Animal(game, "sheep")._isAlerted, "the first kill alerts the wave");
+        Assert.True(game.Animal("sheep")._isAlerted, "the first kill alerts the wave");
     }
 
     [Fact]
     public void A_second_arrow_in_a_head_already_shot_neither_counts_nor_kills()
     {
         using GameHost game = Open(TwoStanding());
-        Collider head = Animal(game, "stag").GetComponent<AnimalParts>()!.HeadZone;
+        Collider head = game.Animal("stag").GetComponent<AnimalParts>()!.HeadZone;
         Strike(game, head, Before(head));
         Assert.Equal(1, game.Ui._iHeadShots);
         int targets = game.Level._iLevelTarget, blood = game.Gm._id;

@@ -43,18 +43,15 @@ public class ShotTests
     {
         using GameHost game = Open(TwoStanding());
         Bow bow = game.Gm.scr_Player.bowScript;
-        AnimalController stag = Animal(game, "stag");
-        if (targetsLeft == 1) game.KillAsArrowWould(Animal(game, "sheep"));
+        AnimalController stag = game.Animal("stag");
+        if (targetsLeft == 1) game.KillAsArrowWould(game.Animal("sheep"));
         Assert.Equal(targetsLeft, game.Level._iLevelTarget);
         Collider head = stag.GetComponent<AnimalParts>()!.HeadZone;
         head.GameObject.Tag = tag;
         LookAt(game, head.Bounds.Center);
         Assert.True(ViewHits(game, out RaycastHit aimed) && aimed.Collider == head, "the view rests on the stag's head");
 
-        game.Host.PointerDown(Scene(game));
-        game.Host.StepFrame();
-        game.Host.PointerUp();
-        game.Host.StepFrame();
+        Shoot(game);
         Rigidbody arrow = bow.currentArrow!;
         Vector3 origin = arrow.Transform.Position;
         Vector3 force = LaunchForce(game, arrow);
@@ -78,14 +75,11 @@ public class ShotTests
     {
         using GameHost game = Open(TwoStanding());
         Bow bow = game.Gm.scr_Player.bowScript;
-        game.KillAsArrowWould(Animal(game, "sheep"));
-        AnimalController stag = Animal(game, "stag");
+        game.KillAsArrowWould(game.Animal("sheep"));
+        AnimalController stag = game.Animal("stag");
         Collider head = stag.GetComponent<AnimalParts>()!.HeadZone;
         LookAt(game, head.Bounds.Center);
-        game.Host.PointerDown(Scene(game));
-        game.Host.StepFrame();
-        game.Host.PointerUp();
-        game.Host.StepFrame();
+        Shoot(game);
         Arrow arrow = bow.currentArrow!.GetComponent<Arrow>()!;
         game.Run(() => stag._isDead, 1, "the final arrow's kill");
         Assert.True(bow.currentArrow.IsKinematic);
@@ -109,13 +103,10 @@ public class ShotTests
         using GameHost game = Open(TwoStanding());
         Movement hunter = game.Gm.scr_Player;
         Bow bow = hunter.bowScript;
-        game.KillAsArrowWould(Animal(game, "sheep"));
-        AnimalController stag = Animal(game, "stag");
+        game.KillAsArrowWould(game.Animal("sheep"));
+        AnimalController stag = game.Animal("stag");
         LookAt(game, stag.GetComponent<AnimalParts>()!.HeadZone.Bounds.Center);
-        game.Host.PointerDown(Scene(game));
-        game.Host.StepFrame();
-        game.Host.PointerUp();
-        game.Host.StepFrame();
+        Shoot(game);
         Assert.True(bow._isFinalArrow);
         // The stag is taken away before the arrow flies: it strikes the ground behind.
         stag.Transform.Position += new Vector3(0f, 0f, 30f);

@@ -1,26 +1,10 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Bowhunt.Game;
-
-/// <summary>A content file that cannot be used; the message names the file and the entry at fault.</summary>
-public sealed class ContentException : Exception
-{
-    public ContentException(string message) : base(message) { }
-}
 
 /// <summary>The fifteen levels, read from content/levels and checked before anything is built from them.</summary>
 public sealed class LevelCatalog
 {
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     private readonly LevelFile[] _levels;
 
     private LevelCatalog(LevelFile[] levels) => _levels = levels;
@@ -53,22 +37,9 @@ public sealed class LevelCatalog
         var levels = new LevelFile[StaticVariables._iTotalLevels];
         for (int n = 1; n <= levels.Length; n++)
         {
-            string path = Path.Combine(folder, FileName(n));
-            string shown = Path.Combine("levels", FileName(n));
-            LevelFile? file;
-            try
-            {
-                using FileStream stream = File.OpenRead(path);
-                file = JsonSerializer.Deserialize<LevelFile>(stream, s_json);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException($"{shown}: cannot be read ({e.Message})");
-            }
-            catch (JsonException e)
-            {
-                throw new ContentException($"{shown}: is not a valid level file ({e.Message})");
-            }
+            string name = FileName(n);
+            string shown = Path.Combine("levels", name);
+            LevelFile? file = GameContent.ReadJson<LevelFile>(Path.Combine(folder, name), shown, "level file");
             if (file == null) throw new ContentException($"{shown}: is empty");
             Validate(file, n, shown);
             levels[n - 1] = file;
@@ -104,8 +75,7 @@ public sealed class LevelCatalog
                 SpawnFile spawn = wave.Spawns[s];
                 string entry = $"{waveWhere}, spawn {(string.IsNullOrEmpty(spawn.Id) ? (s + 1).ToString(CultureInfo.InvariantCulture) : $"'{spawn.Id}'")}";
                 if (!string.IsNullOrEmpty(spawn.Id) && !ids.TryAdd(spawn.Id, spawn)) throw new ContentException($"{entry}: the id is used twice");
-                if (!Enum.TryParse(spawn.Animal, out SpawnAnimal.e_AnimalType _) || int.TryParse(spawn.Animal, out _))
-                    throw new ContentException($"{entry}: unknown animal '{spawn.Animal}'");
+                Parse<SpawnAnimal.e_AnimalType>(spawn.Animal, entry, "animal");
                 var initial = Parse<SpawnAnimal.e_InitialBehavior>(spawn.Behaviour, entry, "behaviour");
                 var alert = Parse<SpawnAnimal.e_AlertBehavior>(spawn.Alert, entry, "alert behaviour");
                 var organ = Parse<SpawnAnimal.e_OrganType>(spawn.Organ, entry, "organ");
