@@ -11,7 +11,10 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Bowhunt";
-    /// <summary>Quit after this many frames (with exit status 0); null runs until the window is closed.</summary>
+    /// <summary>
+    /// Quit after this many frames (with exit status 0); null runs until the window is closed. A scripted run
+    /// also steps the game clock by a fixed 1/60 s per frame, so it shows the same thing under any load.
+    /// </summary>
     public int? Frames { get; init; }
     /// <summary>Save the last frame drawn to this PNG file when the frame limit runs out.</summary>
     public string? ScreenshotPath { get; init; }
@@ -30,6 +33,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The clock step of a scripted run (and of the first frame of any run).</summary>
+    public const double FixedStep = 1.0 / 60.0;
 
     /// <summary>Opens the window, runs frames until it closes or the frame limit is reached, and closes it.</summary>
     public int Run()
@@ -54,7 +60,7 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            double delta = frames == 0 ? 1.0 / 60.0 : now - last;
+            double delta = frames == 0 || _options.Frames != null ? FixedStep : now - last;
             last = now;
             if (Raylib.IsWindowResized()) Engine.Screen.Resize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
