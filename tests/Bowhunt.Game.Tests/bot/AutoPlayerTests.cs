@@ -33,7 +33,7 @@ public partial class AutoPlayerTests
         Assert.InRange(arrows, 1, GameCatalogs.Levels[level].Arrows);
         Assert.Equal(0, game.Host.Engine.ExitCode);
         Assert.Equal(Math.Min(level + 1, StaticVariables._iTotalLevels), StaticVariables._iUnlockedLevels);
-        Assert.Equal(UIHandler.LevelRewardPerLevel * level + UIHandler.HeadShotReward * headShots, StaticVariables._iTotalCoins);
+        Assert.Equal(500 * level + 100 * headShots, StaticVariables._iTotalCoins);
     }
 
     [Theory]
