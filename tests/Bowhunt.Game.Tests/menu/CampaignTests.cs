@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Bowhunt.Game.Tests.App;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game.Tests.Menu;
@@ -20,20 +20,9 @@ public partial class CampaignTests
         string dataDir = Directory.CreateTempSubdirectory("bowhunt-campaign-").FullName;
         try
         {
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string arg in new[] { "--headless", "--autoplay", "--data-dir", dataDir, "--seed", "1" }) start.ArgumentList.Add(arg);
-            using Process app = Process.Start(start)!;
-            Task<string> output = app.StandardOutput.ReadToEndAsync();
-            Task<string> errors = app.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(20)); // only so a stuck bot cannot hang the run
-            await app.WaitForExitAsync(limit.Token);
-            string[] lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            string log = string.Join('\n', lines) + "\n" + await errors;
+            GameProcess.Run app = await GameProcess.RunAsync(TimeSpan.FromMinutes(10), new[] { "--headless", "--autoplay", "--data-dir", dataDir, "--seed", "1" });
+            string[] lines = app.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            string log = string.Join('\n', lines) + "\n" + app.Errors;
 
             // Level lines in order: each level won once, after at most two losses.
             var headShots = new List<int>();
