@@ -16,7 +16,7 @@ public sealed class StripEdgeFade : Behaviour
     /// <summary>How far inside an end, in card widths, a card is whole.</summary>
     public float WholeInside = 0.55f;
     /// <summary>How far outside an end, in card widths, a card has gone.</summary>
-    public float GoneOutside = 0.5f;
+    public float GoneOutside = 0.25f;
 
     /// <summary>Each card's graphics with the alpha they were built with, gathered on the first frame shown.</summary>
     private (Graphic Graphic, float Alpha)[][]? _graphics;
