@@ -70,7 +70,16 @@ public sealed partial class ConfigServerApp : IDisposable
         app.MapGet($"/{PictureFolder}/{{file}}", (string file) =>
             s_pictureTypes.TryGetValue(Path.GetExtension(file), out string? type) ? Serve(root, type, PictureFolder, file) : Results.NotFound());
 
-        app.StartAsync().GetAwaiter().GetResult();
+        try
+        {
+            app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch
+        {
+            // An address in use or one that cannot be read: nothing is left listening.
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
         return new ConfigServerApp(app, root);
     }
 
