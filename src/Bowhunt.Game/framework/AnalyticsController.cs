@@ -160,7 +160,9 @@ public sealed class AnalyticsController : Behaviour
         catch (InvalidOperationException e)
         {
             DateTime now = GameObject.Runtime.Device.UtcNow;
-            if (IsAnalyticsInitialized) Guarded("The caught error", () => app!.Crashes.RecordCaughtException(now, e));
+            if (!IsAnalyticsInitialized) return;
+            TakeStartResult();
+            Guarded("The caught error", () => app!.Crashes.RecordCaughtException(now, e));
         }
     }
 
