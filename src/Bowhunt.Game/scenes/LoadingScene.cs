@@ -58,7 +58,7 @@ public static class LoadingScene
         mark.RaycastTarget = false;
         Rotateobject spin = mark.GameObject.AddComponent<Rotateobject>();
         spin.speed = 240f;
-        spin.direction = Rotateobject.Direction.anticlockwise;
+        spin.direction = Rotateobject.Direction.anticlockwise; // the way its arrow points
         if (FadeInOut._instance == null) BuildScreenFade();
     }
 

@@ -97,17 +97,21 @@ public sealed class SmallEffectsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Rotateobject.Direction.clockwise, 45f)]
-    [InlineData(Rotateobject.Direction.anticlockwise, -45f)]
-    public void A_spin_turns_about_its_own_z_at_its_speed(Rotateobject.Direction direction, float degrees)
+    [InlineData(Rotateobject.Direction.clockwise, -1f)]
+    [InlineData(Rotateobject.Direction.anticlockwise, 1f)]
+    public void A_spin_turns_the_way_it_is_named_on_the_screen_at_its_speed(Rotateobject.Direction direction, float upOrDown)
     {
+        Canvas canvas = UiFactory.CreateCanvas();
         Rotateobject spin = Shown<Rotateobject>(r =>
         {
             r.speed = 90f;
             r.direction = direction;
-        });
+        }, canvas.Transform);
         Host.RunSeconds(0.5);
-        Assert.True(Rotations.SameRotation(Rotations.Euler(0f, 0f, degrees), spin.Transform.LocalRotation), $"{spin.Transform.LocalEulerAngles}");
+        // After an eighth of a turn the element's right-hand side points up and right, or down and right (the screen's y is up).
+        Matrix3x2 toScreen = spin.GetComponent<RectTransform>()!.LocalToScreen;
+        Vector2 right = Vector2.Normalize(Vector2.TransformNormal(Vector2.UnitX, toScreen));
+        Assert.True(Vector2.Distance(new Vector2(1f, upOrDown) / MathF.Sqrt(2f), right) < 1e-3f, $"right-hand side points {right}");
     }
 
     public static TheoryData<string, float, float> Presses => new()
