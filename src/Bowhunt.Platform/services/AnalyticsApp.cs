@@ -69,8 +69,6 @@ public sealed class AnalyticsService
 
     internal AnalyticsService(EventLog log) => _log = log;
 
-    public bool IsCollectionEnabled => _collecting;
-
     public void SetAnalyticsCollectionEnabled(bool enabled) => _collecting = enabled;
 
     /// <summary>Writes the event with its parameters; false when collection is off or the file is not open. IO errors are thrown.</summary>
@@ -91,8 +89,6 @@ public sealed class CrashReportService
     private volatile bool _collecting;
 
     internal CrashReportService(EventLog log) => _log = log;
-
-    public bool IsCollectionEnabled => _collecting;
 
     public void SetCrashCollectionEnabled(bool enabled) => _collecting = enabled;
 

@@ -20,9 +20,9 @@ public static class CrashReports
     private static Handler? s_installed;
 
     /// <summary>Installs the handler for this process until the handle is disposed (one at a time; the last installed wins).</summary>
-    public static IDisposable Install(string dataDir, string version, TextWriter? standardError = null)
+    public static IDisposable Install(string dataDir, string version)
     {
-        var handler = new Handler(dataDir, version, standardError ?? Console.Error);
+        var handler = new Handler(dataDir, version);
         lock (s_lock)
         {
             if (s_installed != null) AppDomain.CurrentDomain.UnhandledException -= s_installed.OnUnhandled;
@@ -77,13 +77,11 @@ public static class CrashReports
     {
         private readonly string _dataDir;
         private readonly string _version;
-        private readonly TextWriter _standardError;
 
-        public Handler(string dataDir, string version, TextWriter standardError)
+        public Handler(string dataDir, string version)
         {
             _dataDir = dataDir;
             _version = version;
-            _standardError = standardError;
         }
 
         public void OnUnhandled(object sender, UnhandledExceptionEventArgs args)
@@ -92,8 +90,8 @@ public static class CrashReports
             Thread t = Thread.CurrentThread;
             string thread = t.Name ?? $"#{t.ManagedThreadId}";
             string? path = Write(_dataDir, _version, error, DateTime.UtcNow, thread, Debug.RecentLines());
-            _standardError.WriteLine(Summary(error, path));
-            _standardError.Flush();
+            Console.Error.WriteLine(Summary(error, path));
+            Console.Error.Flush();
             // Ending here keeps the runtime from printing its own many-line account after ours.
             Environment.Exit(ExitCode);
         }

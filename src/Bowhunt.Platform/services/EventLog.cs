@@ -60,11 +60,6 @@ public sealed class EventLog : IDisposable
     /// <summary>Where the previous generation of the file is kept.</summary>
     public string OlderPath { get; }
 
-    public bool IsOpen
-    {
-        get { lock (_lock) return _file != null; }
-    }
-
     /// <summary>Creates the folder and opens the file for appending; throws the IO error when either cannot be done.</summary>
     public void Open()
     {
