@@ -18,6 +18,11 @@ public sealed class UIHandler : Behaviour
     public const float ArrowInfoDelay = 0.6f;
     public const int LevelRewardPerLevel = 500;
     public const int HeadShotReward = 100;
+    /// <summary>How long after the complete page opens its rewards are paid and counted up.</summary>
+    public const float RewardsDelay = 0.5f;
+    /// <summary>When each reward line starts counting, after the rewards are paid: level, head shots, total.</summary>
+    public static readonly float[] RewardCountDelays = { 0f, 0.25f, 0.35f };
+    public const int MaxStars = 3;
 
     public static readonly string[] FailReasons =
     {
@@ -65,12 +70,26 @@ public sealed class UIHandler : Behaviour
     public int _iHeadShotRew;
     public int _iTotalRew;
     public bool _isInfrared;
+    /// <summary>The complete page's stars, left to right, and their two looks.</summary>
+    public Image[] im_Stars = Array.Empty<Image>();
+    public Sprite spr_StarOn;
+    public Sprite spr_StarOff;
+    /// <summary>What the stars were given for, under them.</summary>
+    public Text Text_StarNote;
+    /// <summary>Arrows shot this hunt, counted from the quiver's count as it drops.</summary>
+    public int _iArrowsShot;
+    /// <summary>
+    /// The quiver was refilled this hunt (the video offer for arrows): such a win earns one star. Set when
+    /// the count rises, which only a refill does.
+    /// </summary>
+    public bool _isArrowsRefilled;
+    public int _iStars;
 
     private Vector3? _arrowInfoScale;
     // What the level's analytics events report: one result a level, with its play time and the arrows shot.
     private float _fPlayStartTime;
+    /// <summary>The quiver's count last shown; below zero until the bow first reports it.</summary>
     private float _fArrowsLeft = -1f;
-    private int _iArrowsShot;
     private bool _isResultLogged;
 
     private static GameManager GM => GameManager.instance!;
@@ -109,8 +128,10 @@ public sealed class UIHandler : Behaviour
     public void OnArrowCountUpdate(float _val)
     {
         Text_ArrowCount.Content = "x " + ((int)_val).ToString(CultureInfo.InvariantCulture);
-        // Counted as the count falls, so arrows given back on the way do not hide the ones shot.
+        // Counted as the count falls, so arrows given back on the way do not hide the ones shot; a count
+        // that rises after the bow's first report is a refill.
         if (_fArrowsLeft > _val) _iArrowsShot += (int)(_fArrowsLeft - _val);
+        else if (_fArrowsLeft >= 0f && _val > _fArrowsLeft) _isArrowsRefilled = true;
         _fArrowsLeft = _val;
         Text_ArrowCount.Color = _val <= 1f ? Color.Red : Color.White;
         if (_val == 0f) Invoke(nameof(Show_ArrowInfo), ArrowInfoDelay);
@@ -198,13 +219,36 @@ public sealed class UIHandler : Behaviour
         LogResult("level_won", new EventParameter("level", StaticVariables._iSelectedLevel), new EventParameter("time", Math.Round(playTime, 1)),
             new EventParameter("arrows", _iArrowsShot), new EventParameter("head_shots", _iHeadShots));
         _gPlayArea.SetActive(false);
+        ShowStars();
         Obj_LC.GameObject.SetActive(true);
         Obj_LC.Call_TweenIn();
         UpdateCoins();
         int level = StaticVariables._iSelectedLevel;
         int unlocked = StaticVariables._iUnlockedLevels;
         if (level == unlocked && unlocked <= 14) StaticVariables._iUnlockedLevels = unlocked + 1;
-        Invoke(nameof(CalculateLCRewards), 0.5f);
+        Invoke(nameof(CalculateLCRewards), RewardsDelay);
+    }
+
+    /// <summary>
+    /// Three stars for a hunt without a missed arrow, two for a win with misses, one for a win that needed
+    /// the quiver refilled.
+    /// </summary>
+    public static int StarsFor(int arrowsShot, int targets, bool refilled) =>
+        refilled ? 1 : arrowsShot > targets ? 2 : MaxStars;
+
+    private void ShowStars()
+    {
+        // A won hunt killed every target with one arrow each; any arrow beyond those missed.
+        int targets = GM.scr_Level.GetComponentsInChildren<SpawnAnimal>(includeInactive: true).Count(s => s._isTarget);
+        _iStars = StarsFor(_iArrowsShot, targets, _isArrowsRefilled);
+        for (int i = 0; i < im_Stars.Length; i++) im_Stars[i].Sprite = i < _iStars ? spr_StarOn : spr_StarOff;
+        int missed = Math.Max(0, _iArrowsShot - targets);
+        Text_StarNote.Content = _iStars switch
+        {
+            1 => "Won with extra arrows",
+            2 => missed == 1 ? "1 arrow missed" : missed.ToString(CultureInfo.InvariantCulture) + " arrows missed",
+            _ => "No arrow missed!",
+        };
     }
 
     public void CalculateLCRewards()
@@ -214,9 +258,9 @@ public sealed class UIHandler : Behaviour
         _iTotalRew = _iLvlRew + _iHeadShotRew;
         StaticVariables._iTotalCoins += _iTotalRew;
         Invoke(nameof(UpdateCoins), 0.6f);
-        Tweens.Value(Text_LvlRew.GameObject, 0f, _iLvlRew, 0.3f).SetEase(Ease.Linear).OnUpdate(v => LvlRew((int)v));
-        Tweens.Value(Text_HeadShotRew.GameObject, 0f, _iHeadShotRew, 0.3f).SetDelay(0.25f).SetEase(Ease.Linear).OnUpdate(v => HeadShotRew((int)v));
-        Tweens.Value(Text_TotalRew.GameObject, 0f, _iTotalRew, 0.3f).SetDelay(0.35f).SetEase(Ease.Linear).OnUpdate(v => TotalRew((int)v));
+        Tweens.Value(Text_LvlRew.GameObject, 0f, _iLvlRew, 0.3f).SetDelay(RewardCountDelays[0]).SetEase(Ease.Linear).OnUpdate(v => LvlRew((int)v));
+        Tweens.Value(Text_HeadShotRew.GameObject, 0f, _iHeadShotRew, 0.3f).SetDelay(RewardCountDelays[1]).SetEase(Ease.Linear).OnUpdate(v => HeadShotRew((int)v));
+        Tweens.Value(Text_TotalRew.GameObject, 0f, _iTotalRew, 0.3f).SetDelay(RewardCountDelays[2]).SetEase(Ease.Linear).OnUpdate(v => TotalRew((int)v));
     }
 
     public void LvlRew(int _val) => Text_LvlRew.Content = _val.ToString(CultureInfo.InvariantCulture);

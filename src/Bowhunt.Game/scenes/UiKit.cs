@@ -161,11 +161,12 @@ public static class UiKit
         return t;
     }
 
-    /// <summary>Makes an image fade in to <paramref name="alpha"/> when its page enters.</summary>
-    public static TweenHandler FadeIn(Image image, float alpha, float time = 0.35f)
+    /// <summary>Makes an image or a text fade in to <paramref name="alpha"/> when its page enters.</summary>
+    public static TweenHandler FadeIn(Graphic graphic, float alpha, float time = 0.35f, float delay = 0f)
     {
-        TweenHandler t = Entrance(image, TweenHandler.e_EffectType.AlphaFade, time, 0f);
+        TweenHandler t = Entrance(graphic, TweenHandler.e_EffectType.AlphaFade, time, delay);
         t.mf_AlphaVal = alpha;
+        t.mb_IsText = graphic is Text;
         return t;
     }
 
