@@ -76,7 +76,7 @@ public sealed class AdPage : Behaviour
         _nextProduct = (_nextProduct + 1) % Products.Length;
         bool video = ad.Kind == AdKind.RewardedVideo;
         Backdrop.Color = _product.Backdrop;
-        Glow.Color = _product.Accent.WithAlpha(0.18f);
+        Glow.Color = new Color(1f, 1f, 1f, 0.08f);
         Sponsor.Content = (video ? "Rewarded video" : "Sponsored") + " \u00b7 " + ad.Network;
         Logo.Sprite = UiSprites.Icon(_product.Logo);
         LogoDisc.Color = _product.Accent;
@@ -142,7 +142,7 @@ public sealed class AdPage : Behaviour
         _shownSeconds = seconds;
         if (seconds < 0) return;
         string n = seconds.ToString(CultureInfo.InvariantCulture);
-        Countdown.Content = _ad?.Kind == AdKind.RewardedVideo ? "Reward in " + n : n;
+        Countdown.Content = (_ad?.Kind == AdKind.RewardedVideo ? "Reward in " : "Close in ") + n;
     }
 
     private void CloseClicked() => _ad?.Close();
@@ -166,8 +166,8 @@ public sealed class AdPage : Behaviour
         page.Backdrop = UiFactory.CreateImage(r, "AdBackdrop", null, Products[0].Backdrop);
         page.Backdrop.RectTransform.Stretch();
         page.Glow = Decor(r, "AdGlow", UiSprites.Circle, new Vector2(0f, 150f), new Vector2(1100f, 1100f));
-        Image ground = Decor(r, "AdGround", UiSprites.Circle, new Vector2(0f, -1900f), new Vector2(4200f, 2600f));
-        ground.Color = new Color(0f, 0f, 0f, 0.25f);
+        Image ground = Decor(r, "AdGround", UiSprites.Circle, new Vector2(0f, -1700f), new Vector2(4200f, 2600f));
+        ground.Color = new Color(0f, 0f, 0f, 0.22f);
 
         page.Sponsor = UiKit.Label(r, "AdSponsor", "Sponsored", 34f, UiKit.TopLeft, new Vector2(260f, -50f), new Vector2(460f, 60f), new Color(1f, 1f, 1f, 0.75f), TextAnchor.MiddleLeft);
 
@@ -187,7 +187,7 @@ public sealed class AdPage : Behaviour
         page.Caption = UiKit.Label(r, "AdCaption", "", 56f, UiKit.Centre, new Vector2(0f, -320f), new Vector2(1500f, 90f), UiKit.Accent, bold: true);
         page.Install = UiKit.Button(r, "AdInstall", UiKit.Centre, new Vector2(0f, -340f), new Vector2(520f, 120f), UiKit.Positive, "Play free", UiIcon.Play, _ => page.InstallClicked(), 50f);
 
-        page.Countdown = UiKit.Label(r, "AdCountdown", "", 44f, UiKit.TopRight, new Vector2(-260f, -60f), new Vector2(360f, 80f), Color.White, TextAnchor.MiddleRight, bold: true);
+        page.Countdown = UiKit.Label(r, "AdCountdown", "", 44f, UiKit.TopRight, new Vector2(-330f, -70f), new Vector2(360f, 80f), Color.White, TextAnchor.MiddleRight, bold: true);
         Button close = UiKit.RoundButton(r, CloseName, UiKit.TopRight, new Vector2(-70f, -70f), 96f, new Color(0f, 0f, 0f, 0.6f), UiIcon.Close, _ => page.CloseClicked());
         page.CloseControl = close.GameObject;
 

@@ -110,6 +110,7 @@ public sealed class AdService
     private readonly Engine _engine;
     private readonly List<(double Due, long Order, string What, Action Deliver)> _queue = new();
     private readonly List<ShownAd> _shown = new();
+    private readonly List<(AdNetwork, AdKind)> _requests = new();
     private long _posted;
 
     internal AdService(Engine engine)
@@ -133,6 +134,11 @@ public sealed class AdService
 
     /// <summary>Every ad that covered the game in this run, in order.</summary>
     public IReadOnlyList<ShownAd> Shown => _shown;
+
+    /// <summary>Every load the game asked of a network in this run, in order (NetworkC's own video loads are not asked for).</summary>
+    public IReadOnlyList<(AdNetwork Network, AdKind Kind)> Requests => _requests;
+
+    internal void Requested(AdNetwork network, AdKind kind) => _requests.Add((network, kind));
 
     /// <summary>An ad opened over the game: draw its page.</summary>
     public event Action<ShownAd>? Opened;

@@ -95,6 +95,7 @@ public abstract class NetworkAAd
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed || _loading || _loaded) return;
         _loading = true;
+        _ads.Requested(AdNetwork.NetworkA, _kind);
         bool fills = _ads.Profile.Fills(AdNetwork.NetworkA, _kind);
         Raise(_ads.Profile.NetworkA.LoadSeconds, "loaded", () =>
         {

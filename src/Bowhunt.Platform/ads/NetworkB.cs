@@ -89,6 +89,7 @@ public sealed class NetworkBSdk
 
     public void Load(string placementId, INetworkBLoadListener listener)
     {
+        _ads.Requested(AdNetwork.NetworkB, KindOf(placementId));
         if (!IsInitialized)
         {
             _ads.Post(0f, "NetworkB load", () => listener.OnNetworkBAdsFailedToLoad(placementId, NetworkBLoadError.NotInitialized, "The SDK has not started."));
@@ -96,7 +97,7 @@ public sealed class NetworkBSdk
         }
         if (string.IsNullOrEmpty(placementId))
         {
-            _ads.Post(0f, "NetworkB load", () => listener.OnNetworkBAdsFailedToLoad(placementId ?? "", NetworkBLoadError.InvalidArgument, "No placement was named."));
+            _ads.Post(0f, "NetworkB load", () => listener.OnNetworkBAdsFailedToLoad(placementId, NetworkBLoadError.InvalidArgument, "No placement was named."));
             return;
         }
         if (_loaded.Contains(placementId) || !_loading.Add(placementId)) return;
@@ -118,24 +119,24 @@ public sealed class NetworkBSdk
 
     public void Show(string placementId, INetworkBShowListener listener)
     {
-        AdKind kind = KindOf(placementId ?? "");
+        AdKind kind = KindOf(placementId);
         NetworkBShowError? refused = !IsInitialized ? NetworkBShowError.NotInitialized
-            : !_loaded.Remove(placementId ?? "") ? NetworkBShowError.NotReady
+            : !_loaded.Remove(placementId) ? NetworkBShowError.NotReady
             : kind == AdKind.RewardedVideo && _ads.Profile.EndingOf(AdNetwork.NetworkB) == VideoEnding.FailedToShow ? NetworkBShowError.Internal
             : null;
         if (refused is { } error)
         {
-            _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowFailure(placementId ?? "", error, $"The placement cannot be shown ({error})."));
+            _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowFailure(placementId, error, $"The placement cannot be shown ({error})."));
             return;
         }
-        _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowStart(placementId!));
+        _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowStart(placementId));
         _ads.Cover(AdNetwork.NetworkB, kind, ad =>
         {
             NetworkBShowCompletionState state = ad.Kind == AdKind.Interstitial || ad.Rewarded ? NetworkBShowCompletionState.Completed
                 : ad.EndedBy == VideoEnding.ClosedEarly ? NetworkBShowCompletionState.Unknown
                 : NetworkBShowCompletionState.Skipped;
-            _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowComplete(placementId!, state));
-        }, () => _ads.Post(0f, "NetworkB click", () => listener.OnNetworkBAdsShowClick(placementId!)));
+            _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowComplete(placementId, state));
+        }, () => _ads.Post(0f, "NetworkB click", () => listener.OnNetworkBAdsShowClick(placementId)));
     }
 }
 

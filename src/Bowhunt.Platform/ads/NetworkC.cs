@@ -74,6 +74,7 @@ public sealed class NetworkCSdk
 
     public void LoadInterstitial()
     {
+        _ads.Requested(AdNetwork.NetworkC, AdKind.Interstitial);
         if (_interstitialLoading || _interstitialReady) return;
         if (!_units.Contains(NetworkCAdUnit.Interstitial))
         {
