@@ -47,8 +47,7 @@ public class MediationTests
         Assert.Equal("NetworkA NetworkB NetworkC", string.Join(' ', ads.Rewarded_Pref_Order));
         Assert.Equal(2, ads.possibleRewardedRequestTypeCount);
 
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         game.LetLoadsAnswer();
         Assert.Equal("NetworkA NetworkB", string.Join(' ', game.Requested(AdKind.RewardedVideo)));
 
@@ -63,8 +62,7 @@ public class MediationTests
     public void A_rewarded_rotation_that_begins_with_NetworkC_asks_nobody_and_shows_NetworkC_or_says_no_video_is_there()
     {
         using GameHost game = Running(Fills, Fills, Empty, videos: new[] { 3, 1 });
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         Assert.Empty(game.Requested(AdKind.RewardedVideo));
 
         var answers = new List<bool>();
@@ -195,8 +193,7 @@ public class MediationTests
     public void A_rewarded_video_answers_true_only_for_a_reward_earned_in_time_and_the_next_video_is_asked_for(int network, NetworkProfile profile, bool watch, bool[] expected)
     {
         using GameHost game = Running(profile, videos: new[] { network });
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         int asked = game.Requested(AdKind.RewardedVideo).Count();
 
         var answers = new List<bool>();
@@ -219,8 +216,7 @@ public class MediationTests
     public void Of_two_callbacks_given_before_an_answer_only_the_second_hears_it()
     {
         using GameHost game = Running(Fills);
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         var first = new List<bool>();
         var second = new List<bool>();
         game.Ads.ShowRewardVideoWithCallback(first.Add);
@@ -238,8 +234,7 @@ public class MediationTests
     public void A_callback_that_asks_for_another_video_has_its_new_wait_cleared_when_it_returns()
     {
         using GameHost game = Running(Fills);
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         var inner = new List<bool>();
         var outer = new List<bool>();
         game.Ads.ShowRewardVideoWithCallback(r =>
@@ -279,8 +274,7 @@ public class MediationTests
     {
         // NetworkA never fills here, so NetworkC's video is the one shown when it leads the list.
         using GameHost game = Running(network == 3 ? Empty : Fills, Fills, Fills, videos: network == 3 ? new[] { 1, 3 } : new[] { network });
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         int asked = game.Requested(AdKind.RewardedVideo).Count();
 
         AdManager.RewardVideoCallback throwing = _ => throw new InvalidOperationException("the page is gone");
