@@ -95,6 +95,27 @@ public class MediationTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NetworkA_starts_with_the_test_devices_and_takes_its_published_test_units_only_when_set_to(bool test)
+    {
+        using var game = new GameHost();
+        game.StartFramework();
+        FrameworkSettings settings = FrameworkContent.LoadSettings();
+        game.Networks.IsNetworkATest = test;
+        game.Host.StepFrame();
+        Assert.Equal(test ? settings.NetworkATestInterstitialID : settings.NetworkAInterstialID, game.Networks.NetworkAInterstialID);
+        Assert.Equal(test ? settings.NetworkATestRewardedID : settings.NetworkARewardedID, game.Networks.NetworkARewardedID);
+        NetworkARequestConfiguration requests = game.Host.Engine.Ads.NetworkA.RequestConfiguration;
+        Assert.Equal(NetworkAChildDirected.Unspecified, requests.TagForChildDirectedTreatment);
+        Assert.Equal(new[] { AdController.SimulatorDevice }.Concat(settings.NetworkATestDevices), requests.TestDeviceIds);
+        game.Host.RunSeconds(1);
+        Assert.True(game.Host.Engine.Ads.NetworkA.IsInitialized);
+        // Nothing is asked for before a page asks.
+        Assert.Empty(game.Host.Engine.Ads.Requests);
+    }
+
     public static TheoryData<int, float, bool> Delays => new()
     {
         // the delay, seconds since the last attempt, whether the next attempt may show
