@@ -8,9 +8,9 @@ namespace Bowhunt.Game;
 /// <summary>
 /// The interface of a hunting scene: the objective panel, the play area (level number, arrows, head-shot
 /// notice, infrared, sound, pause), and the level-complete and level-fail pages with their rewards.
-/// Every button of its pages calls <see cref="OnBtnClick"/> with its own name. The page reports and the
-/// rewarded-video buttons belong to the ad framework, which the game does not have yet: until it does,
-/// the pages report nothing and those buttons do nothing.
+/// Every button of its pages calls <see cref="OnBtnClick"/> with its own name. The pages report to the ad
+/// framework, and the rewarded-video buttons trade a watched video for their benefit, when the framework's
+/// <see cref="AdManager"/> is there; without it they report nothing and do nothing.
 /// </summary>
 public sealed class UIHandler : Behaviour
 {
@@ -23,6 +23,9 @@ public sealed class UIHandler : Behaviour
     /// <summary>When each reward line starts counting, after the rewards are paid: level, head shots, total.</summary>
     public static readonly float[] RewardCountDelays = { 0f, 0.25f, 0.35f };
     public const int MaxStars = 3;
+    /// <summary>A skip video unlocks the next level only up to here, so beyond it the skip button is not offered.</summary>
+    public const int SkipUnlocksUpTo = 6;
+    public const int ArrowsForVideo = 3;
 
     public static readonly string[] FailReasons =
     {
@@ -107,6 +110,9 @@ public sealed class UIHandler : Behaviour
         OnHeadShot -= OnHeadShotAction;
         OnArrowCount -= OnArrowCountUpdate;
     }
+
+    // The pause panel's total is right from the start of the level, not only once a result page has shown.
+    protected override void Start() => UpdateCoins();
 
     public void Show_Objective()
     {
@@ -261,6 +267,8 @@ public sealed class UIHandler : Behaviour
         Tweens.Value(Text_LvlRew.GameObject, 0f, _iLvlRew, 0.3f).SetDelay(RewardCountDelays[0]).SetEase(Ease.Linear).OnUpdate(v => LvlRew((int)v));
         Tweens.Value(Text_HeadShotRew.GameObject, 0f, _iHeadShotRew, 0.3f).SetDelay(RewardCountDelays[1]).SetEase(Ease.Linear).OnUpdate(v => HeadShotRew((int)v));
         Tweens.Value(Text_TotalRew.GameObject, 0f, _iTotalRew, 0.3f).SetDelay(RewardCountDelays[2]).SetEase(Ease.Linear).OnUpdate(v => TotalRew((int)v));
+        AdManager.instance?.RunActions(AdManager.PageType.LCPage, 1, 0);
+        AdManager.instance?.RunActions(AdManager.Actiontype.Lvl_Win, 1, 0);
     }
 
     public void LvlRew(int _val) => Text_LvlRew.Content = _val.ToString(CultureInfo.InvariantCulture);
@@ -273,11 +281,14 @@ public sealed class UIHandler : Behaviour
         yield return new WaitForSeconds(_delay);
         GM.scr_Level.GameObject.SetActive(false);
         _gPlayArea.SetActive(false);
-        if (StaticVariables._iSelectedLevel < StaticVariables._iUnlockedLevels) Btn_SkipLvl.SetActive(false);
+        int unlocked = StaticVariables._iUnlockedLevels;
+        if (StaticVariables._iSelectedLevel < unlocked || unlocked > SkipUnlocksUpTo) Btn_SkipLvl.SetActive(false);
         Obj_LF.GameObject.SetActive(true);
         Obj_LF.Call_TweenIn();
         UpdateCoins();
         if (_val >= 0 && _val < FailReasons.Length) Text_LFReason.Content = FailReasons[_val];
+        AdManager.instance?.RunActions(AdManager.PageType.LFPage, 1, 0);
+        AdManager.instance?.RunActions(AdManager.Actiontype.Lvl_Fail, 1, 0);
         LogResult("level_lost", new EventParameter("level", StaticVariables._iSelectedLevel),
             new EventParameter("reason", _val >= 0 && _val < FailReasonNames.Length ? FailReasonNames[_val] : "unknown"));
     }
@@ -316,6 +327,54 @@ public sealed class UIHandler : Behaviour
             case "Btn_Next":
                 LoadNextLevel();
                 break;
+            case "Btn_DoubleRew":
+                AdManager.instance?.ShowRewardVideoWithCallback(DoubleReward);
+                break;
+            case "Btn_SkipLvl":
+                AdManager.instance?.ShowRewardVideoWithCallback(SkipLevel);
+                break;
+            case "Btn_GetArrows":
+                AdManager.instance?.ShowRewardVideoWithCallback(MoreArrows);
+                break;
+            case "Btn_GetInfrared":
+                AdManager.instance?.ShowRewardVideoWithCallback(RefillInfrared);
+                break;
         }
+    }
+
+    // The rewards of the video buttons: each is granted only for a video watched to its end.
+
+    private void DoubleReward(bool rewarded)
+    {
+        if (!rewarded) return;
+        StaticVariables._iTotalCoins += _iLvlRew;
+        UpdateCoins();
+        AdManager.instance?.ShowToast("Coins Added Successfully!");
+    }
+
+    private void SkipLevel(bool rewarded)
+    {
+        int unlocked = StaticVariables._iUnlockedLevels;
+        if (!rewarded || StaticVariables._iSelectedLevel != unlocked || unlocked > SkipUnlocksUpTo) return;
+        StaticVariables._iUnlockedLevels = unlocked + 1;
+        LoadNextLevel();
+        AdManager.instance?.ShowToast("Next levl Unlocked!");
+    }
+
+    private void MoreArrows(bool rewarded)
+    {
+        if (!rewarded) return;
+        GM.scr_Player.bowScript.bowSettings.arrowCount = ArrowsForVideo;
+        OnArrowCountUpdate(ArrowsForVideo);
+        _gArrowInfo.SetActive(false);
+        AdManager.instance?.ShowToast("Arrows Added !");
+    }
+
+    private void RefillInfrared(bool rewarded)
+    {
+        if (!rewarded) return;
+        im_InfraredFill.FillAmount = 1f;
+        Btn_GetInfrared.SetActive(false);
+        Btn_Infrared.SetActive(true);
     }
 }

@@ -81,10 +81,11 @@ public class MenuPageTests
         game.Host.Engine.MakeCurrent();
         StaticVariables._iSoundStatus = 0;
         game.Host.LoadScene(GameScenes.Startup);
-        game.Run(() => SceneManager.GetActiveScene().Name == StaticVariables.MenuScene && MenuHandler.instance != null, 2, "the menu");
+        // The start-up waits its 3 s for a remote document that does not come, then loads the menu.
+        game.Run(() => SceneManager.GetActiveScene().Name == StaticVariables.MenuScene && MenuHandler.instance != null, AdManager.NoDocumentWait + 2, "the menu");
         game.Host.RunSeconds(MenuKit.Settle);
 
-        Assert.NotNull(GameObject.Find("Persistent"));
+        Assert.NotNull(GameObject.Find(nameof(AdManager)));
         Assert.Equal(StartupScene.ProductName, game.Host.Engine.Device.ProductName);
         Assert.Equal(0f, AudioListener.Volume);
         MenuHandler menu = MenuKit.Menu;
