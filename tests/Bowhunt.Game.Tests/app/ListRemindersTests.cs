@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game.Tests.App;
@@ -19,23 +18,12 @@ public class ListRemindersTests
                 host.Engine.Device.Notifications.Schedule(new Reminder { Id = 5, Title = "Bowhunt", Message = " Time to hunt!" }, TimeSpan.FromHours(72));
             }
 
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string arg in new[] { "--list-reminders", "--data-dir", dataDir }) start.ArgumentList.Add(arg);
-            start.Environment.Remove("DISPLAY"); // a window could not open even if it tried
-            using Process app = Process.Start(start)!;
-            Task<string> output = app.StandardOutput.ReadToEndAsync();
-            Task<string> errors = app.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60)); // only so a broken build cannot hang
-            await app.WaitForExitAsync(limit.Token);
+            // A window could not open even if it tried.
+            GameProcess.Run app = await GameProcess.RunAsync(TimeSpan.FromSeconds(60), new[] { "--list-reminders", "--data-dir", dataDir }, start => start.Environment.Remove("DISPLAY"));
 
             Assert.Equal(0, app.ExitCode);
-            Assert.Equal($"{due.ToLocalTime():yyyy-MM-dd HH:mm:ss}  Bowhunt: Time to hunt!{Environment.NewLine}", await output);
-            Assert.Equal("", await errors);
+            Assert.Equal($"{due.ToLocalTime():yyyy-MM-dd HH:mm:ss}  Bowhunt: Time to hunt!{Environment.NewLine}", app.Output);
+            Assert.Equal("", app.Errors);
         }
         finally
         {

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Bowhunt.Game.Tests.App;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game.Tests.Menu;
@@ -81,19 +81,8 @@ public partial class CampaignTests
 
     private static async Task<(int Exit, string[] Lines, string Log)> Run(string dataDir, params string[] args)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in args.Concat(new[] { "--data-dir", dataDir, "--seed", "1" })) start.ArgumentList.Add(arg);
-        using Process app = Process.Start(start)!;
-        Task<string> output = app.StandardOutput.ReadToEndAsync();
-        Task<string> errors = app.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(20)); // only so a stuck bot cannot hang the run
-        await app.WaitForExitAsync(limit.Token);
-        string[] lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return (app.ExitCode, lines, string.Join('\n', lines) + "\n" + await errors);
+        GameProcess.Run run = await GameProcess.RunAsync(TimeSpan.FromMinutes(10), args.Concat(new[] { "--data-dir", dataDir, "--seed", "1" }));
+        string[] lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (run.ExitCode, lines, string.Join('\n', lines) + "\n" + run.Errors);
     }
 }

@@ -153,6 +153,8 @@ public class WebRequestTests
         // A header asking for 8000 x 8000 and no pixels: refused from the header, not by a failed decode.
         { "a header over the pixel cap", Png(8000, 8000, withoutPixels: true), WebErrorKind.TooManyPixels },
         { "a header just over the cap", Png(1001, 1000, withoutPixels: true), WebErrorKind.TooManyPixels },
+        // 65,536 x 65,536 is 2^32 pixels, 0 when counted in 32 bits. (A PNG header that large the decoder's own header check refuses.)
+        { "a header whose pixel count overflows 32 bits", BmpHeader(65536, 65536), WebErrorKind.TooManyPixels },
         { "a picture cut after its header", Png(2, 2, withoutPixels: true), WebErrorKind.BadPicture },
         { "text", Encoding.ASCII.GetBytes("<html>not a picture</html>"), WebErrorKind.BadPicture },
     };
