@@ -48,6 +48,9 @@ public static class Program
             return Usage(e.Message);
         }
 
+        // From here on the game runs: an exception that nothing catches leaves a crash report in the data folder.
+        using IDisposable crashReports = CrashReports.Install(DataFolder.Resolve(options.DataDir), AnalyticsController.GameVersion);
+
         var engineOptions = new EngineOptions
         {
             DataDir = options.DataDir,
@@ -60,12 +63,18 @@ public static class Program
         engine.Ads.Profile = adProfile;
         if (options.PrintConfig) return PrintConfig(engine);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
+        AnalyticsController.Attach();
+        if (MayGoFullScreen(options)) FullScreenController.Attach();
         if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
         // The framework's persistent object is there for every run; a level or sample scene then opens at once.
         engine.Scenes.LoadImmediately(scenes[0].Name);
         if (startScene != scenes[0].Name) engine.Scenes.LoadImmediately(startScene);
         return options.Headless ? RunHeadless(options, engine) : RunWindow(options, engine);
     }
+
+    /// <summary>A window size, a screenshot or a frame count asks for the window as it is; a headless run has none to switch.</summary>
+    internal static bool MayGoFullScreen(LaunchOptions options) =>
+        !options.Headless && options.Window == null && options.Screenshot == null && options.Frames == null;
 
     private static int Usage(string message)
     {

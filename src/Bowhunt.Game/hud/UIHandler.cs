@@ -30,6 +30,9 @@ public sealed class UIHandler : Behaviour
         "You have Failed to Protect Animal",
     };
 
+    /// <summary>The fail reasons as the analytics events name them.</summary>
+    public static readonly string[] FailReasonNames = { "escaped", "hunter_attacked", "protected_killed", "non_target_died" };
+
     public static UIHandler? instance;
 
     public LevelData _lvlData;
@@ -67,6 +70,11 @@ public sealed class UIHandler : Behaviour
     public bool _isInfrared;
 
     private Vector3? _arrowInfoScale;
+    // What the level's analytics events report: one result a level, with its play time and the arrows shot.
+    private float _fPlayStartTime;
+    private float _fArrowsLeft = -1f;
+    private int _iArrowsShot;
+    private bool _isResultLogged;
 
     private static GameManager GM => GameManager.instance!;
 
@@ -100,11 +108,16 @@ public sealed class UIHandler : Behaviour
         GM.Check_AnimalBehavior();
         Text_LevelNum.Content = "Level - " + StaticVariables._iSelectedLevel.ToString(CultureInfo.InvariantCulture);
         if (GM.scr_Level._isInfraredLevel) Btn_Infrared.SetActive(true);
+        _fPlayStartTime = Time.GameTime;
+        AnalyticsController.Instance?.LogAnalyticsEvent("level_start", new EventParameter("level", StaticVariables._iSelectedLevel));
     }
 
     public void OnArrowCountUpdate(float _val)
     {
         Text_ArrowCount.Content = "x " + ((int)_val).ToString(CultureInfo.InvariantCulture);
+        // Counted as the count falls, so arrows given back on the way do not hide the ones shot.
+        if (_fArrowsLeft > _val) _iArrowsShot += (int)(_fArrowsLeft - _val);
+        _fArrowsLeft = _val;
         Text_ArrowCount.Color = _val <= 1f ? Color.Red : Color.White;
         if (_val == 0f) Invoke(nameof(Show_ArrowInfo), ArrowInfoDelay);
     }
@@ -186,7 +199,10 @@ public sealed class UIHandler : Behaviour
     /// <summary>The level-complete page, <paramref name="_delay"/> seconds after the last kill.</summary>
     public IEnumerator Call_LC(float _delay)
     {
+        float playTime = Time.GameTime - _fPlayStartTime;
         yield return new WaitForSeconds(_delay);
+        LogResult("level_won", new EventParameter("level", StaticVariables._iSelectedLevel), new EventParameter("time", Math.Round(playTime, 1)),
+            new EventParameter("arrows", _iArrowsShot), new EventParameter("head_shots", _iHeadShots));
         _gPlayArea.SetActive(false);
         Obj_LC.GameObject.SetActive(true);
         Obj_LC.Call_TweenIn();
@@ -229,6 +245,16 @@ public sealed class UIHandler : Behaviour
         if (_val >= 0 && _val < FailReasons.Length) Text_LFReason.Content = FailReasons[_val];
         AdManager.instance?.RunActions(AdManager.PageType.LFPage, 1, 0);
         AdManager.instance?.RunActions(AdManager.Actiontype.Lvl_Fail, 1, 0);
+        LogResult("level_lost", new EventParameter("level", StaticVariables._iSelectedLevel),
+            new EventParameter("reason", _val >= 0 && _val < FailReasonNames.Length ? FailReasonNames[_val] : "unknown"));
+    }
+
+    /// <summary>A level ends once, whatever calls for its result page again.</summary>
+    private void LogResult(string name, params EventParameter[] parameters)
+    {
+        if (_isResultLogged) return;
+        _isResultLogged = true;
+        AnalyticsController.Instance?.LogAnalyticsEvent(name, parameters);
     }
 
     /// <summary>Every button of the hunting scene's pages, by its name; other names do nothing.</summary>

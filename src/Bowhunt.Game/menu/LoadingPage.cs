@@ -25,6 +25,12 @@ public sealed class LoadingPage : Behaviour
         _ProgressBarSlider.FillAmount = 0f;
         txt_Loading1.Content = "0 %";
         Invoke(nameof(RequestToLoadNextScene), WaitBeforeLoading);
+        // In from black; and back to black just as the load starts, so the next scene comes up out of it.
+        if (FadeInOut._instance is { } fade)
+        {
+            fade.Call_Reveal();
+            fade.Call_Fade(WaitBeforeLoading - FadeInOut.FadeTime);
+        }
     }
 
     public void RequestToLoadNextScene() => StartRoutine(LoadNextScene());

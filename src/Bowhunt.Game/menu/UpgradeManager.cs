@@ -104,6 +104,7 @@ public sealed class UpgradeManager : Behaviour
         MenuHandler.instance?.UpdateCoins();
         StaticVariables._sBowStatus = StaticVariables.WithBowOwned(StaticVariables._sBowStatus, _iUpgradeID);
         StaticVariables._iSelectedBow = _iUpgradeID + 1;
+        AnalyticsController.Instance?.LogAnalyticsEvent("bow_bought", new EventParameter("bow", _iUpgradeID + 1), new EventParameter("price", price));
         CheckStatus();
     }
 

@@ -51,5 +51,29 @@ public static class LoadingScene
         page._ProgressBarSlider = bar;
         string tip = Tips[GameRandom.Range(0, Tips.Length)];
         UiKit.Label(root, "Tip", tip, 38f, UiKit.Bottom, new Vector2(0f, 110f), new Vector2(1600f, 60f), new Color(1f, 1f, 1f, 0.8f));
+
+        // A turning mark before the label says the game is at work.
+        Image mark = UiFactory.CreateImage(root, "LoadingMark", UiSprites.Icon(UiIcon.Retry), UiKit.Accent);
+        mark.RectTransform.Place(UiKit.Bottom, new Vector2(-BarWidth * 0.5f - 50f, 290f), new Vector2(64f, 64f));
+        mark.RaycastTarget = false;
+        Rotateobject spin = mark.GameObject.AddComponent<Rotateobject>();
+        spin.speed = 240f;
+        spin.direction = Rotateobject.Direction.anticlockwise; // the way its arrow points
+        if (FadeInOut._instance == null) BuildScreenFade();
+    }
+
+    /// <summary>
+    /// The cover the loading screen fades through, on its own canvas above every other. It lives for the run, so
+    /// the cover laid before a scene change lifts over the scene that replaces the loading screen.
+    /// </summary>
+    private static void BuildScreenFade()
+    {
+        Canvas canvas = UiFactory.CreateCanvas("ScreenFade", sortOrder: 900);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        Image cover = UiFactory.CreateImage(canvas.Transform, "FadeImage", null, new Color(0f, 0f, 0f, 0f));
+        cover.RectTransform.Stretch();
+        cover.RaycastTarget = false;
+        cover.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<FadeInOut>().FadeImage = cover.GameObject;
     }
 }

@@ -48,8 +48,23 @@ public static class MenuScene
         menu.spr_SoundOn = UiSprites.Icon(UiIcon.SoundOn);
         menu.spr_SoundOff = UiSprites.Icon(UiIcon.SoundOff);
         // One total for every page, in the corner where the pages leave it room.
-        menu.Text_TotalCoins = new[] { UiKit.CoinDisplay(canvas.Transform, "Coins", UiKit.TopRight, new Vector2(-190f, -70f)) };
+        Text coins = UiKit.CoinDisplay(canvas.Transform, "Coins", UiKit.TopRight, new Vector2(-190f, -70f));
+        menu.Text_TotalCoins = new[] { coins };
+        CoinsEntrance(coins.Transform.Parent!);
         yield return 1f;
+    }
+
+    /// <summary>The total drops into its corner when the menu opens, and its coin pops up after it.</summary>
+    private static void CoinsEntrance(Transform display)
+    {
+        MoveTweenAnim drop = display.GameObject.AddComponent<MoveTweenAnim>();
+        drop._moveMode = MoveTweenAnim.eMOVE_MODE.Up;
+        drop.defaultValue = 300f;
+        drop.moveTime = 0.8f;
+        drop.moveDelay = 0.2f;
+        ScaleTweenAnim pop = display.Find("Coin")!.GameObject.AddComponent<ScaleTweenAnim>();
+        pop.AnimDelay = 0.7f;
+        pop.IsAnimOncePerSceneActive = true;
     }
 
     /// <summary>The camera with a view per page, a grazing stag, and the stand with the bows; returns the bows.</summary>
@@ -144,6 +159,8 @@ public static class MenuScene
         UiKit.SlideIn(tagline, TweenHandler.e_SlideFrom.Up, 0.7f, 0.08f);
         Button play = UiKit.Button(page.Transform, "Btn_Play", UiKit.Bottom, new Vector2(0f, 260f), new Vector2(560f, 150f), UiKit.Positive, "Play", UiIcon.Play, click, 72f);
         UiKit.SlideIn(play, TweenHandler.e_SlideFrom.Down, 0.6f, 0.1f);
+        // The pulse starts once the slide has landed: starting it clears the button's other tweens.
+        play.GameObject.AddComponent<LoopScaleTweenAnim>()._delay = 1f;
         Button settings = UiKit.RoundButton(page.Transform, "Btn_Settings", UiKit.BottomLeft, new Vector2(110f, 110f), 130f, UiKit.Neutral, UiIcon.Settings, click);
         UiKit.SlideIn(settings, TweenHandler.e_SlideFrom.Left, 0.5f, 0.15f);
         Button sound = SoundButton(page.Transform, UiKit.BottomLeft, new Vector2(260f, 110f), click, soundIcons);

@@ -69,7 +69,7 @@ public static class UiKit
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         string? label, UiIcon? icon, Action<string> onClick, float fontSize = 44f)
     {
-        Button b = UiFactory.CreateButton(parent, name, UiSprites.Button, color);
+        Button b = PressableButton(parent, name, UiSprites.Button, color);
         b.GetComponent<RectTransform>()!.Place(anchor, position, size);
         float iconSize = MathF.Min(size.Y * 0.62f, size.X * 0.62f);
         if (icon is UiIcon i)
@@ -96,13 +96,21 @@ public static class UiKit
     /// <summary>A round icon button (pause, sound, infrared).</summary>
     public static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color, UiIcon icon, Action<string> onClick)
     {
-        Button b = UiFactory.CreateButton(parent, name, UiSprites.Circle, color);
+        Button b = PressableButton(parent, name, UiSprites.Circle, color);
         b.GetComponent<RectTransform>()!.Place(anchor, position, new Vector2(diameter, diameter));
         Image img = UiFactory.CreateImage(b.Transform, IconName, UiSprites.Icon(icon));
         img.RaycastTarget = false;
         img.RectTransform.Place(Centre, Vector2.Zero, new Vector2(diameter * 0.6f, diameter * 0.6f));
         string buttonName = name;
         b.OnClick += () => onClick(buttonName);
+        return b;
+    }
+
+    /// <summary>Every button of the kit gives way a little under a press.</summary>
+    private static Button PressableButton(Transform parent, string name, Sprite sprite, Color color)
+    {
+        Button b = UiFactory.CreateButton(parent, name, sprite, color);
+        b.GameObject.AddComponent<UIButtonClickAnimation>();
         return b;
     }
 
