@@ -31,6 +31,8 @@ public static class Program
             return 0;
         }
 
+        RemoteAddresses.ConfigServerUrl = options.ConfigUrl;
+        RemoteAddresses.GeolocationUrl = options.GeoUrl;
         SceneList scenes = GameScenes.Create();
         if (options.Scene != null && scenes.IndexOf(options.Scene) < 0)
         {
