@@ -63,13 +63,15 @@ public sealed class ServedFolder : IDisposable
 
 /// <summary>
 /// A server that misbehaves on purpose, on a free loopback port: under /hang/ it never answers, under /moved/
-/// it redirects every document to the same name at another address.
+/// it redirects every document to the same name at another address, under /held/ it answers with
+/// <paramref name="heldDocument"/> once the test calls <see cref="Release"/>.
 /// </summary>
 public sealed class MisbehavingServer : IDisposable
 {
     private readonly WebApplication _app;
+    private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public MisbehavingServer(string redirectBase)
+    public MisbehavingServer(string redirectBase = "http://127.0.0.1:9/", string heldDocument = "")
     {
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
@@ -78,13 +80,22 @@ public sealed class MisbehavingServer : IDisposable
         _app.Urls.Add("http://127.0.0.1:0");
         _app.MapGet("/hang/{name}.xml", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
         _app.MapGet("/moved/{name}.xml", (string name) => Results.Redirect(redirectBase + name + ".xml"));
+        _app.MapGet("/held/{name}.xml", async (HttpContext context) =>
+        {
+            await _released.Task.WaitAsync(context.RequestAborted);
+            return Results.Text(heldDocument, "application/xml");
+        });
         _app.StartAsync().GetAwaiter().GetResult();
     }
 
     public string BaseUrl => _app.Urls.First() + "/";
 
+    /// <summary>Lets the held answers go.</summary>
+    public void Release() => _released.TrySetResult();
+
     public void Dispose()
     {
+        Release();
         _app.StopAsync().GetAwaiter().GetResult();
         _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

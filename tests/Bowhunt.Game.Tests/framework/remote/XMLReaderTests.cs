@@ -320,6 +320,32 @@ public class XMLReaderTests
         Assert.Equal(new[] { AdController.AdType.NetworkA, AdController.AdType.NetworkB, AdController.AdType.NetworkC }, game.Networks.Interstital_Pref_Order);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_a_slow_download_runs_the_bar_moves_and_the_menu_waits_for_its_end(bool readable)
+    {
+        using var geolocation = new ServedFolder("Portugal");
+        using var held = new MisbehavingServer(heldDocument: readable ? $"<GameData>{Rotation}</GameData>" : $"<GameData>{Rotation}");
+        using var game = new GameHost();
+        RemoteAddresses.ConfigServerUrl = held.BaseUrl + "held/";
+        RemoteAddresses.GeolocationUrl = geolocation.GeoUrl;
+        game.StartFramework();
+
+        // The server keeps the document well past the start-up wait: the game goes on drawing its loading bar.
+        game.Host.RunSeconds(AdManager.NoDocumentWait + 2);
+        XMLReader reader = XMLReader.Instance!;
+        Assert.True(reader.IsDownloadPending);
+        Assert.False(game.Ads.IsMenuLoaded);
+        Assert.InRange(game.Ads.DummyLoadingPercentage, 0.29f, 0.31f);
+        Assert.Equal(game.Ads.DummyLoadingPercentage, game.Ads.LoadingBar.FillAmount);
+
+        held.Release();
+        game.WaitForDownload();
+        Assert.Equal(readable, reader.IsXmlDataLoaded);
+        AssertMenuOpens(game, atOnce: readable);
+    }
+
     [Fact]
     public void A_player_who_never_started_the_server_gets_the_builds_configuration_after_the_wait_with_one_warning()
     {
