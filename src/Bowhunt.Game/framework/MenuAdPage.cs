@@ -8,7 +8,7 @@ namespace Bowhunt.Game;
 /// once a run, a moment after the menu's report. A tap on the picture opens the product's page; the close
 /// button comes a while after the picture. Closing reports the menu again.
 /// </summary>
-public sealed class MenuAdPage : Behaviour
+public sealed class MenuAdPage : PopUpPage<MenuAdPage>
 {
     public const float FadeSeconds = 1f;
     public const float CloseDelay = 2.5f;
@@ -21,20 +21,8 @@ public sealed class MenuAdPage : Behaviour
 
     public RawImage MenuAdImg;
     public GameObject CloseBtn;
-    public static MenuAdPage? instance;
 
-    protected override void Awake()
-    {
-        instance = this;
-        GameObject.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public void Open() => Invoke(nameof(showMenuAd), AdManager.instance?.menuAdDelay ?? 0f);
+    public override void Open() => Invoke(nameof(showMenuAd), AdManager.instance?.menuAdDelay ?? 0f);
 
     public void showMenuAd()
     {
@@ -53,9 +41,9 @@ public sealed class MenuAdPage : Behaviour
         Close();
     }
 
-    public void Close()
+    public override void Close()
     {
-        GameObject.SetActive(false);
+        base.Close();
         AdManager.instance?.RunActions(AdManager.PageType.Menu, 1, 0);
     }
 

@@ -40,6 +40,13 @@ internal static class AdKit
     public static IEnumerable<AdNetwork> Requested(this GameHost game, AdKind kind) =>
         game.Host.Engine.Ads.Requests.Where(r => r.Kind == kind).Select(r => r.Network);
 
+    /// <summary>The rewarded request cycle the run's first action starts, and its networks' answers.</summary>
+    public static void AskForVideo(this GameHost game)
+    {
+        game.Ads.RequestRewardVideo();
+        game.LetLoadsAnswer();
+    }
+
     /// <summary>Waits for a load answer of every network (the slowest profile's load time, and a little).</summary>
     public static void LetLoadsAnswer(this GameHost game) => game.Host.RunSeconds(2);
 

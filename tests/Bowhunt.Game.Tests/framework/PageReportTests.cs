@@ -25,13 +25,12 @@ public class PageReportTests
         return game;
     }
 
-    /// <summary>A prompt page on its own persistent object, published and hidden as the pop-ups are.</summary>
+    /// <summary>A prompt page on its own persistent object (it hides itself).</summary>
     private static void Place<T>() where T : Behaviour, new()
     {
         var go = new GameObject(typeof(T).Name);
         GameObject.DontDestroyOnLoad(go);
         go.AddComponent<T>();
-        go.SetActive(false);
     }
 
     private static readonly Type[] PromptPages = { typeof(RatePage), typeof(SharePage), typeof(GiftBoxPopUp), typeof(WatchToUnlockPopUp) };

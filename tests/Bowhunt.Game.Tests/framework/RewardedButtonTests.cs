@@ -152,8 +152,11 @@ public class RewardedButtonTests
         Assert.Equal(at, stag.Transform.Position);
         Assert.Equal(look, game.Gm.scr_Cam.Transform.Rotation);
         Assert.Equal(0f, bow.bowSettings.arrowCount);
+        // The mediation passes the pause on to the network that wants to hear it.
+        Assert.True(NetworkC.Agent.IsPaused);
 
         game.CloseAd();
+        Assert.False(NetworkC.Agent.IsPaused);
         game.Host.RunSeconds(0.5);
         Assert.True(Time.GameTime > clock);
         Assert.Equal(UIHandler.ArrowsForVideo, bow.bowSettings.arrowCount);

@@ -116,6 +116,7 @@ public class StartupTests
         game.Host.StepFrame();
         AdManager ads = game.Ads;
         MenuAdPage promotion = MenuAdPage.instance!;
+        Assert.False(promotion.GameObject.ActiveSelf);
         ads.M_Ad_Configs.IsMenuAdOn = 1;
         ads.MenuAdTexture = new Texture(4, 4);
 

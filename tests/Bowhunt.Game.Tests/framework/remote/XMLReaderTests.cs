@@ -314,9 +314,10 @@ public class XMLReaderTests
         Assert.Equal(("1.0.3", 45, -45f, 1, 1), (cfg.CurrentVersion, cfg.AdDelay, cfg.LastAdShownTime, cfg.IsDebugOn, cfg.IsMenuAdOn));
         Assert.True(Debug.Enabled);
         AdService networks = game.Host.Engine.Ads;
-        Assert.Equal("nc-bowhunt-8e41a2", networks.NetworkC.AppKey);
+        Assert.Equal(("bowhunt-nb-5127", "nc-bowhunt-8e41a2"), (game.Networks.NetworkBGameID, networks.NetworkC.AppKey));
+        Assert.False(networks.NetworkB.IsInitialized);
         game.Host.RunSeconds(1);
-        Assert.Equal("bowhunt-nb-5127", networks.NetworkB.GameId);
+        Assert.True(networks.NetworkB.IsInitialized);
         Assert.Equal(new[] { AdController.AdType.NetworkA, AdController.AdType.NetworkB, AdController.AdType.NetworkC }, game.Networks.Interstital_Pref_Order);
     }
 
