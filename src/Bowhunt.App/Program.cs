@@ -31,6 +31,8 @@ public static class Program
             return 0;
         }
 
+        RemoteAddresses.ConfigServerUrl = options.ConfigUrl;
+        RemoteAddresses.GeolocationUrl = options.GeoUrl;
         SceneList scenes = GameScenes.Create();
         if (options.Scene != null && scenes.IndexOf(options.Scene) < 0)
         {
@@ -131,14 +133,19 @@ public static class Program
             Console.Error.WriteLine($"bowhunt: {e.Message}");
             return 1;
         }
-        for (double t = 0; SceneManager.GetActiveScene().Name != StaticVariables.MenuScene; t += step)
+        // Frames keep pace with the clock, as in a player's run: the remote configuration downloads in the
+        // background, and the start-up wait counts from the end of its download.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 1; SceneManager.GetActiveScene().Name != StaticVariables.MenuScene; frame++)
         {
-            if (t > limitSeconds)
+            if (clock.Elapsed.TotalSeconds > limitSeconds)
             {
                 Console.Error.WriteLine($"bowhunt: the menu did not open within {limitSeconds} s");
                 return 1;
             }
             engine.RunFrame(step);
+            double ahead = frame * step - clock.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
         foreach (string line in ConfigReport.Lines(AdManager.instance!.M_Ad_Configs, AdController.Instance!)) Console.WriteLine(line);
         return 0;

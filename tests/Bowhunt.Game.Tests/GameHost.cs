@@ -18,6 +18,9 @@ public sealed class GameHost : IDisposable
         Debug.EchoToStandardError = false;
         StaticVariables.ResetForNewRun();
         Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
+        // No remote configuration unless a test serves one: a server someone runs on the default address must not change a test.
+        RemoteAddresses.ConfigServerUrl = "";
+        RemoteAddresses.GeolocationUrl = "";
         Host = new HeadlessHost(scenes ?? GameScenes.Create(), new EngineOptions { DataDir = DataDir, Seed = 1 });
     }
 

@@ -7,7 +7,7 @@ namespace Bowhunt.Game;
 /// <summary>
 /// A bot that plays through the same pointer a player uses: one level (<c>--level N --autoplay</c>), or the
 /// whole game from the start-up scene through the menu, the bow page and every level in order. It closes
-/// interstitials once they offer their close control, takes the double reward of every won level (watching
+/// interstitials and the menu promotion once they offer their close control, takes the double reward of every won level (watching
 /// the video to its end), prints a line per level and every toast the game shows, and ends the program when
 /// its run is over, with status 0 only when it won.
 /// </summary>
@@ -103,6 +103,12 @@ public sealed class AutoPlayer : Behaviour
     {
         MenuHandler? menu = MenuHandler.instance;
         if (menu == null || _inScene < 0.5f) return;
+        // The menu promotion covers whichever page is showing until it is closed.
+        if (MenuAdPage.instance is { } promotion && promotion.GameObject.ActiveInHierarchy)
+        {
+            _hands.ClickWhenSettled(MenuAdPage.CloseName);
+            return;
+        }
         switch (menu._iPageID)
         {
             case MenuHandler.MainPage:

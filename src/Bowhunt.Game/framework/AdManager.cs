@@ -66,9 +66,11 @@ public sealed class AdManager : Behaviour
     public int AdIndexAtVideoRAdsList = -1;
     public int AdIndexAtBannerAdsList = -1;
     public RewardVideoCallback? RewardSuccessEvent;
-    /// <summary>The privacy-policy page of each publishing label.</summary>
+    /// <summary>The privacy-policy page and the store's developer page of each publishing label.</summary>
     public string PelmarPrivacyPolicyLink = "";
     public string OrvantoPrivacyPolicyLink = "";
+    public string PelmarMoreGamesLink = "";
+    public string OrvantoMoreGamesLink = "";
 
     /// <summary>The whole number the loading text shows, so the text is only rebuilt when it changes.</summary>
     private int _shownPercent = -1;
@@ -158,6 +160,8 @@ public sealed class AdManager : Behaviour
     /// <summary>Waits, then starts the menu's load unless it has been started already.</summary>
     public IEnumerator OpenMenuScene(float waitTime, bool IsFromXml)
     {
+        // The remote document downloads in the background: the wait counts from the end of its download.
+        while (XMLReader.Instance is { IsDownloadPending: true }) yield return null;
         yield return new WaitForSeconds(waitTime);
         if (IsMenuLoaded) yield break;
         Debug.Log($"Opening the menu ({(IsFromXml ? "remote document applied" : "no remote document")})");
@@ -302,12 +306,18 @@ public sealed class AdManager : Behaviour
     }
 
     /// <summary>The privacy page of the publishing label, through the link gate.</summary>
-    public void PrivayPolicyClick()
+    public void PrivayPolicyClick() => OpenPublisherLink(PelmarPrivacyPolicyLink, OrvantoPrivacyPolicyLink);
+
+    /// <summary>The store's developer page of the publishing label, with its other games.</summary>
+    public void ShowMoreGames() => OpenPublisherLink(PelmarMoreGamesLink, OrvantoMoreGamesLink);
+
+    /// <summary>Opens the publishing label's page of the two given; a label without one opens nothing.</summary>
+    private void OpenPublisherLink(string pelmar, string orvanto)
     {
         string? link = m_publisher switch
         {
-            e_publisher.Pelmar => PelmarPrivacyPolicyLink,
-            e_publisher.Orvanto => OrvantoPrivacyPolicyLink,
+            e_publisher.Pelmar => pelmar,
+            e_publisher.Orvanto => orvanto,
             _ => null,
         };
         if (link != null) GameObject.Runtime.Device.OpenUrl(link);

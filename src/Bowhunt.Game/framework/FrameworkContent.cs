@@ -3,14 +3,17 @@ using Bowhunt.Platform;
 namespace Bowhunt.Game;
 
 /// <summary>
-/// The product's values for the framework's persistent object: the publishing label and its privacy page,
-/// the ad network identifiers and placements, and the reward amounts of the pop-ups.
+/// The product's values for the framework's persistent object: the publishing label with its privacy and
+/// developer pages, the ad network identifiers and placements, the reward amounts of the pop-ups, and where
+/// the remote configuration comes from.
 /// </summary>
 public sealed class FrameworkSettings
 {
     public AdManager.e_publisher Publisher;
     public string PelmarPrivacyPolicyLink = "";
     public string OrvantoPrivacyPolicyLink = "";
+    public string PelmarMoreGamesLink = "";
+    public string OrvantoMoreGamesLink = "";
     public int WelcomeGiftReward;
     public int RewardToWatchAnotherVideo;
     public int OfflineBonus_Hour;
@@ -25,6 +28,10 @@ public sealed class FrameworkSettings
     public string NetworkBGameID = "";
     public string NetworkB_Interstitial_PlacementID = "";
     public string NetworkB_Rewarded_PlacementID = "";
+    /// <summary>The configuration server's base address; empty: the build fetches no remote configuration.</summary>
+    public string ConfigServerUrl = "";
+    /// <summary>A service whose answer names the device's country; empty: the location is never known.</summary>
+    public string GeolocationUrl = "";
 }
 
 /// <summary>The framework's two content files, read through the strict content reader and checked as they load.</summary>
@@ -80,7 +87,11 @@ public static class FrameworkContent
     {
         FrameworkSettings s = GameContent.ReadJson<FrameworkSettings>(path, SettingsFile, "framework settings file", everyMember: true)
             ?? throw new ContentException($"{SettingsFile}: holds no settings");
-        foreach ((string field, string? link) in new[] { (nameof(s.PelmarPrivacyPolicyLink), s.PelmarPrivacyPolicyLink), (nameof(s.OrvantoPrivacyPolicyLink), s.OrvantoPrivacyPolicyLink) })
+        foreach ((string field, string? link) in new[]
+                 {
+                     (nameof(s.PelmarPrivacyPolicyLink), s.PelmarPrivacyPolicyLink), (nameof(s.OrvantoPrivacyPolicyLink), s.OrvantoPrivacyPolicyLink),
+                     (nameof(s.PelmarMoreGamesLink), s.PelmarMoreGamesLink), (nameof(s.OrvantoMoreGamesLink), s.OrvantoMoreGamesLink),
+                 })
         {
             if (!LinkGate.TryResolve(link, out _, out string reason)) throw new ContentException($"{SettingsFile}: {field} is not a link the game opens ({reason})");
         }
@@ -103,7 +114,17 @@ public static class FrameworkContent
         }
         s.NetworkCID ??= "";
         s.NetworkBGameID ??= "";
+        s.ConfigServerUrl = RemoteAddress(s.ConfigServerUrl, nameof(s.ConfigServerUrl), isBase: true);
+        s.GeolocationUrl = RemoteAddress(s.GeolocationUrl, nameof(s.GeolocationUrl), isBase: false);
         return s;
+    }
+
+    private static string RemoteAddress(string? url, string field, bool isBase)
+    {
+        if (string.IsNullOrEmpty(url)) return "";
+        return RemoteAddresses.TryCheck(url, isBase, out string address, out string reason)
+            ? address
+            : throw new ContentException($"{SettingsFile}: {field} is not an address the game fetches ({reason})");
     }
 
     private static bool IsDeviceId(string? id) => id is { Length: 32 } && id.All(c => c is >= '0' and <= '9' or >= 'A' and <= 'F');

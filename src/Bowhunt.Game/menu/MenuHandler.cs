@@ -21,6 +21,8 @@ public sealed class MenuHandler : Behaviour
     public Text[] Text_TotalCoins = Array.Empty<Text>();
     public bool _isFirstTime = true;
     public int _iPageID;
+    /// <summary>The more-games panel: shown with the main page, so each showing of the page takes the next product.</summary>
+    public GameObject? _gMoreGames;
 
     protected override void OnEnable() => instance ??= this;
 
@@ -51,6 +53,7 @@ public sealed class MenuHandler : Behaviour
         yield return new WaitForSeconds(_delay);
         foreach (PageAnimHandler page in mlist_Pages) page.Call_TweenOut();
         mlist_Pages[_id].Call_TweenIn();
+        _gMoreGames?.SetActive(_id == MainPage);
         // The main page is reported once per visit of the menu scene; the settings page never.
         AdManager? ads = AdManager.instance;
         switch (_id)

@@ -40,6 +40,3 @@ public sealed class GiftBoxPopUp : PopUpPage<GiftBoxPopUp> { }
 
 /// <summary>The watch-to-unlock offer after a won or lost level.</summary>
 public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp> { }
-
-/// <summary>The menu promotion, shown once a run over the main menu.</summary>
-public sealed class MenuAdPage : PopUpPage<MenuAdPage> { }

@@ -49,6 +49,7 @@ public static class MenuScene
             LevelPage(canvas.Transform, click),
             BowPage(canvas.Transform, click, bows),
         };
+        menu._gMoreGames = MoreGamesPanel(menu.mlist_Pages[MenuHandler.MainPage].Transform);
         menu.im_Sound = soundIcons.ToArray();
         menu.spr_SoundOn = UiSprites.Icon(UiIcon.SoundOn);
         menu.spr_SoundOff = UiSprites.Icon(UiIcon.SoundOff);
@@ -198,6 +199,23 @@ public static class MenuScene
         Button sound = SoundButton(page.Transform, UiKit.BottomLeft, new Vector2(260f, 110f), click, soundIcons);
         UiKit.SlideIn(sound, TweenHandler.e_SlideFrom.Left, 0.5f, 0.2f);
         return anim;
+    }
+
+    /// <summary>
+    /// The more-games panel in the main page's free corner: a framed picture of another of our products with
+    /// its caption, the whole panel one button. It is built hidden; the menu shows it with the main page.
+    /// </summary>
+    private static GameObject MoreGamesPanel(Transform mainPage)
+    {
+        Image frame = UiKit.Panel(mainPage, "MoreGames", UiKit.BottomRight, new Vector2(-210f, 250f), new Vector2(300f, 360f));
+        OtherGameController panel = frame.GameObject.AddComponent<OtherGameController>();
+        UiKit.Pressable(frame, panel.MGBtnClick);
+        panel.OtherGameImage = UiFactory.CreateImage(frame.Transform, "OtherGameImage");
+        panel.OtherGameImage.RectTransform.Place(UiKit.Top, new Vector2(0f, -145f), new Vector2(260f, 260f));
+        panel.OtherGameImage.RaycastTarget = false;
+        UiKit.Label(frame.Transform, "MoreGamesCaption", "More games", 42f, UiKit.Bottom, new Vector2(0f, 45f), new Vector2(280f, 60f), UiKit.Accent, bold: true);
+        frame.GameObject.SetActive(false);
+        return frame.GameObject;
     }
 
     private static PageAnimHandler SettingsPage(Transform canvas, Action<string> click, List<Image> soundIcons)

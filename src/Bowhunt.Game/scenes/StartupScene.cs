@@ -5,14 +5,15 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// Position 0 of the scene list: the framework's persistent object, which lives for the whole run with the
-/// ad manager, the mediation, the loading panel, the toast and the ad page. The ad manager then opens the
-/// menu (<see cref="AdManager.LoadFirstScene"/>).
+/// ad manager, the mediation, the loading panel, the remote configuration reader, the menu promotion, the
+/// toast and the ad page. The ad manager then opens the menu (<see cref="AdManager.LoadFirstScene"/>).
 /// </summary>
 public static class StartupScene
 {
     public const string ProductName = "Bowhunt";
     public const string PackageIdentifier = "org.bowhunt.game";
     public const string PersistentName = "Persistent";
+    public const int MenuAdOrder = 700;
     public const int LoadingOrder = 800;
     public const int ToastOrder = 900;
     public const int AdOrder = 1000;
@@ -45,11 +46,18 @@ public static class StartupScene
         manager.m_publisher = settings.Publisher;
         manager.PelmarPrivacyPolicyLink = settings.PelmarPrivacyPolicyLink;
         manager.OrvantoPrivacyPolicyLink = settings.OrvantoPrivacyPolicyLink;
+        manager.PelmarMoreGamesLink = settings.PelmarMoreGamesLink;
+        manager.OrvantoMoreGamesLink = settings.OrvantoMoreGamesLink;
         manager.WelcomeGiftReward = settings.WelcomeGiftReward;
         manager.RewardToWatchAnotherVideo = settings.RewardToWatchAnotherVideo;
         manager.OfflineBonus_Hour = settings.OfflineBonus_Hour;
         manager.DailyBonus = settings.DailyBonus;
         BuildLoadingPanel(persistent.Transform, manager);
+
+        XMLReader reader = persistent.AddComponent<XMLReader>();
+        reader.ConfigServerUrl = RemoteAddresses.ConfigServerUrl ?? settings.ConfigServerUrl;
+        reader.GeolocationUrl = RemoteAddresses.GeolocationUrl ?? settings.GeolocationUrl;
+        MenuAdPage.Build(Layer(persistent.Transform, "MenuAd", MenuAdOrder));
 
         BuildToast(persistent.Transform);
         AdPage.Build(Layer(persistent.Transform, "AdPage", AdOrder));

@@ -139,6 +139,15 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>Makes a picture (or a panel) a button of the kit: it gives way under a press like the others.</summary>
+    public static Button Pressable(Graphic graphic, Action onClick)
+    {
+        Button b = graphic.GameObject.AddComponent<Button>();
+        graphic.GameObject.AddComponent<UIButtonClickAnimation>();
+        b.OnClick += onClick;
+        return b;
+    }
+
     /// <summary>The icon image of a kit button made with an icon (every round button has one).</summary>
     public static Image IconOf(Button button) => button.Transform.Find(IconName)!.GameObject.GetComponent<Image>()!;
 

@@ -88,8 +88,8 @@ public sealed class NetService
         return op;
     }
 
-    /// <summary>An absolute http or https address with a host, or a file address with an absolute path.</summary>
-    internal static bool TryParseAddress(string? url, out Uri uri, out string reason)
+    /// <summary>An address a request accepts: an absolute http or https address with a host, or a file address with an absolute path.</summary>
+    public static bool TryParseAddress(string? url, out Uri uri, out string reason)
     {
         uri = null!;
         if (string.IsNullOrWhiteSpace(url)) reason = "the address is empty";

@@ -1,3 +1,4 @@
+using Bowhunt.Game.Tests.Framework.Remote;
 using Bowhunt.Game.Tests.Menu;
 using Bowhunt.Platform;
 
@@ -65,15 +66,14 @@ public class StartupTests
     public void A_document_applied_before_the_wait_ends_opens_the_menu_on_the_next_frame_exactly_once()
     {
         using var game = new GameHost();
-        game.StartFramework();
+        using var served = new ServedFolder();
+        served.WriteDocument("<GameData><AdType RotationType=\"1\" RotationRewardType=\"1\" /></GameData>");
+        game.StartFramework(served);
         int menuLoads = 0;
         SceneManager.SceneLoaded += s => menuLoads += s.Name == StaticVariables.MenuScene ? 1 : 0;
-        game.Host.RunSeconds(1);
 
-        // What the remote configuration reader does once it has applied its document.
-        XMLReader reader = new GameObject("XMLReader").AddComponent<XMLReader>();
-        reader.IsXmlDataLoaded = true;
-        game.Ads.LoadFirstScene();
+        XMLReader reader = game.WaitForDownload();
+        Assert.True(reader.IsXmlDataLoaded);
         Assert.False(game.Ads.IsMenuLoaded);
         game.Host.StepFrame();
         Assert.True(game.Ads.IsMenuLoaded);
@@ -115,24 +115,25 @@ public class StartupTests
         game.StartFramework();
         game.Host.StepFrame();
         AdManager ads = game.Ads;
-        MenuAdPage promotion = new GameObject("MenuAdPage").AddComponent<MenuAdPage>();
+        MenuAdPage promotion = MenuAdPage.instance!;
         Assert.False(promotion.GameObject.ActiveSelf);
         ads.M_Ad_Configs.IsMenuAdOn = 1;
         ads.MenuAdTexture = new Texture(4, 4);
 
         ads.RunActions(AdManager.PageType.Menu, 1, 0);
-        Assert.True(promotion.GameObject.ActiveSelf);
         Assert.True(ads.IsMenuAdShown && ads.IsForceHideBannerAd);
         Assert.True(ads.IsInvoking(nameof(AdManager.CheckGoogleSignIn)));
-        game.Host.RunSeconds(2.1);
+        game.Host.RunSeconds(ads.menuAdDelay + 0.1);
+        Assert.True(promotion.GameObject.ActiveSelf);
+        game.Host.RunSeconds(2);
         Assert.False(ads.IsInvoking(nameof(AdManager.CheckGoogleSignIn)));
 
         // The promotion closes and reports the menu again.
         promotion.Close();
-        ads.RunActions(AdManager.PageType.Menu, 1, 0);
-        Assert.False(promotion.GameObject.ActiveSelf);
         Assert.False(ads.IsForceHideBannerAd);
         Assert.True(ads.IsInvoking(nameof(AdManager.CheckGoogleSignIn)));
+        game.Host.RunSeconds(ads.menuAdDelay + 0.1);
+        Assert.False(promotion.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class DataHandlerTests
         Assert.Same(root, handler.MyNode);
         Assert.Equal("GameData", root.Name);
         foreach (string flagged in new[] { "Addelay", "Version", "PopUpLvls", "WatchToUnlockPop", "AdIn" }) Assert.True(root.HasAttribute(flagged), flagged);
-        foreach (string section in new[] { "Addelay", "Version", "PopUpLvls", "WatchToUnlockPop", "AdType", "AdIn", "Debug", "NetworkBAds", "IsAds", "moregames", "IP" })
+        foreach (string section in new[] { "Addelay", "Version", "PopUpLvls", "WatchToUnlockPop", "AdType", "AdIn", "Debug", "NetworkBAds", "IsAds", "moregames", "MenuAd", "IP" })
         {
             Assert.True(root[section] != null, $"the sample has no <{section}>");
         }
@@ -34,9 +34,10 @@ public class DataHandlerTests
         string[] links = Enumerable.Range(1, 10).Select(n => moreGames.GetAttribute("mgLinkto" + n)).Where(a => a.Length > 0).ToArray();
         Assert.True(pictures.Length >= 2, "the sample promotes several games");
         Assert.Equal(pictures.Length, links.Length);
-        Assert.All(links, l => Assert.True(LinkGate.TryResolve(l, out _, out string why), why));
+        XmlElement promotion = root["MenuAd"]!;
+        Assert.All(links.Append(promotion.GetAttribute("LinkTo")), l => Assert.True(LinkGate.TryResolve(l, out _, out string why), why));
         // The pictures name the server's default address; here the server is on a free port.
-        var expected = pictures.Select(p => (Path: new Uri(p).AbsolutePath, Size: (256, 256))).Append(("/img/menu_promo.png", (512, 256)));
+        var expected = pictures.Select(p => (Path: new Uri(p).AbsolutePath, Size: (256, 256))).Append((new Uri(promotion.GetAttribute("ImgLink")).AbsolutePath, (512, 256)));
         foreach ((string path, (int, int) size) in expected)
         {
             PictureDownload picture = game.Host.Engine.Net.GetPicture(served.BaseUrl + path.TrimStart('/'));
