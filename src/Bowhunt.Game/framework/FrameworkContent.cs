@@ -4,13 +4,17 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// The product's values for the framework's persistent object: the publishing label and its privacy page,
-/// the ad network identifiers and placements, and the reward amounts of the pop-ups.
+/// the maker's social pages, the ad network identifiers and placements, and the reward amounts of the pop-ups.
 /// </summary>
 public sealed class FrameworkSettings
 {
     public AdManager.e_publisher Publisher;
     public string PelmarPrivacyPolicyLink = "";
     public string OrvantoPrivacyPolicyLink = "";
+    public string FacebookPageLink = "";
+    public string YoutubeChannelLink = "";
+    public string TwitterAccountLink = "";
+    public string InstagramAccountLink = "";
     public int WelcomeGiftReward;
     public int RewardToWatchAnotherVideo;
     public int OfflineBonus_Hour;
@@ -80,7 +84,12 @@ public static class FrameworkContent
     {
         FrameworkSettings s = GameContent.ReadJson<FrameworkSettings>(path, SettingsFile, "framework settings file", everyMember: true)
             ?? throw new ContentException($"{SettingsFile}: holds no settings");
-        foreach ((string field, string? link) in new[] { (nameof(s.PelmarPrivacyPolicyLink), s.PelmarPrivacyPolicyLink), (nameof(s.OrvantoPrivacyPolicyLink), s.OrvantoPrivacyPolicyLink) })
+        foreach ((string field, string? link) in new[]
+                 {
+                     (nameof(s.PelmarPrivacyPolicyLink), s.PelmarPrivacyPolicyLink), (nameof(s.OrvantoPrivacyPolicyLink), s.OrvantoPrivacyPolicyLink),
+                     (nameof(s.FacebookPageLink), s.FacebookPageLink), (nameof(s.YoutubeChannelLink), s.YoutubeChannelLink),
+                     (nameof(s.TwitterAccountLink), s.TwitterAccountLink), (nameof(s.InstagramAccountLink), s.InstagramAccountLink),
+                 })
         {
             if (!LinkGate.TryResolve(link, out _, out string reason)) throw new ContentException($"{SettingsFile}: {field} is not a link the game opens ({reason})");
         }

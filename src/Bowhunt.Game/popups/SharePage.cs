@@ -1,18 +1,34 @@
+using System.Numerics;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
 
-/// <summary>The sharing prompt offered after a won level. Its page is not built yet: no scene holds one, so the framework's calls to it are skipped.</summary>
-public sealed class SharePage : Behaviour
+/// <summary>The sharing prompt after a won level; sharing itself is the framework's hook.</summary>
+public sealed class SharePage : PopUpPage
 {
+    public const float CloseButtonDelay = 2.5f;
+
     public static SharePage? instance;
 
-    protected override void Awake() => instance = this;
+    public GameObject PopUp;
+    public GameObject CloseBtn;
+    public Text Desc;
 
-    protected override void OnDestroy()
+    protected override void Publish(bool published) => instance = published ? this : instance == this ? null : instance;
+
+    public void Open()
     {
-        if (instance == this) instance = null;
+        Show();
+        SlideIn(PopUp, Vector3.Zero, Above);
+        GrowIn(CloseBtn, CloseButtonDelay, stopTweens: false);
     }
 
-    public void Open() => GameObject.SetActive(true);
+    public void ShareClick()
+    {
+        Engine.Current.Store.SetString(StoredKeys.IsFBShared, "true");
+        AdManager.instance?.FacebookShare(0);
+        Close();
+    }
+
+    public void Close() => Hide();
 }

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>The first run's gift of <see cref="AdManager.WelcomeGiftReward"/> coins; closing it carries the start-up on into the menu.</summary>
+public sealed class WelcomeGiftPage : PopUpPage
+{
+    public static WelcomeGiftPage? instance;
+
+    public GameObject PopUp;
+    public Button ClaimBtn;
+    public Text Desc;
+
+    protected override void Publish(bool published) => instance = published ? this : instance == this ? null : instance;
+
+    public void Open()
+    {
+        Show();
+        SlideIn(PopUp, Vector3.Zero, Above);
+    }
+
+    /// <summary>Hands the gift to the game once: the button stays off after the claim.</summary>
+    public void claimBtnClick()
+    {
+        if (!ClaimBtn.Interactable) return;
+        ClaimBtn.Interactable = false;
+        CallbacksController.instance?.AddCoins(AdManager.instance?.WelcomeGiftReward ?? 0, AdManager.RewardDescType.WelcomeGift, AdManager.RewardType.WelcomeGift);
+        Close();
+    }
+
+    public void Close()
+    {
+        Hide();
+        AdManager.instance?.LoadFirstScene();
+    }
+}
