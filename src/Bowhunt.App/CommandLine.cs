@@ -20,6 +20,7 @@ public sealed record LaunchOptions
     public bool ListReminders { get; init; }
     public string? Ads { get; init; }
     public bool PrintConfig { get; init; }
+    public string? PopUp { get; init; }
 }
 
 /// <summary>Every command-line option, in one table: its name, its value, what it does and how it is read.</summary>
@@ -43,6 +44,7 @@ public static class CommandLine
         new("--list-reminders", null, "print the scheduled reminders (due time and text) and exit", (o, _) => o with { ListReminders = true }),
         new("--ads", "PROFILE", "how the ad networks behave: fill, none, skip, random, or a FILE.json in the data folder", (o, v) => o with { Ads = NonEmpty("--ads", v) }),
         new("--print-config", null, "run the start-up until the menu opens, print the ad configuration as Name=value, and quit", (o, _) => o with { PrintConfig = true }),
+        new("--popup", "NAME", "open the pop-up NAME once the menu shows (WelcomeGiftPage, DailyGiftPage, ExitPopUp, ...)", (o, v) => o with { PopUp = NonEmpty("--popup", v) }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
 

@@ -36,6 +36,10 @@ public static class Program
         {
             return Usage($"there is no scene named '{options.Scene}' (scenes: {string.Join(", ", scenes.Names)})");
         }
+        if (options.PopUp != null && !PopUpShowcase.Names.Contains(options.PopUp))
+        {
+            return Usage($"there is no pop-up named '{options.PopUp}' (pop-ups: {string.Join(", ", PopUpShowcase.Names)})");
+        }
 
         int seed = options.Seed ?? Environment.TickCount;
         AdProfile adProfile;
@@ -61,6 +65,7 @@ public static class Program
         if (options.PrintConfig) return PrintConfig(engine);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
         if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
+        if (options.PopUp != null) PopUpShowcase.Attach(options.PopUp);
         // The framework's persistent object is there for every run; a level or sample scene then opens at once.
         engine.Scenes.LoadImmediately(scenes[0].Name);
         if (startScene != scenes[0].Name) engine.Scenes.LoadImmediately(startScene);

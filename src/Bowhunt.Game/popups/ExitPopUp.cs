@@ -30,7 +30,12 @@ public sealed class ExitPopUp : Behaviour
 
     protected override void Update()
     {
-        if (!Input.BackPressed) return;
+        if (Input.BackPressed) OnBackKey();
+    }
+
+    /// <summary>The back key opens the prompt, or closes it when it is open.</summary>
+    public void OnBackKey()
+    {
         PopUp_NoAd.SetActive(false);
         if (isNativeExtiOpened)
         {

@@ -32,6 +32,9 @@ public sealed class WatchToUnlockPopUp : PopUpPage
     /// <summary>The bows' names, by bow number − 1.</summary>
     public List<string> BowTitles = new();
 
+    /// <summary>The scene's own interface, put aside while the stage shows.</summary>
+    private readonly List<Canvas> _steppedAside = new();
+
     private static SettingsStore Store => Engine.Current.Store;
 
     protected override void Publish(bool published) => instance = published ? this : instance == this ? null : instance;
@@ -44,6 +47,9 @@ public sealed class WatchToUnlockPopUp : PopUpPage
         if (IsAllUpgradesUnLocked() && !IsShowUnlockedPop) return;
         CancelInvoke(nameof(FadeIn));
         Show();
+        // It fills the screen without a shade, so it lies beneath the other pop-ups: a prompt opened with it
+        // covers it with its own shade instead of showing through the stage.
+        Transform.SetAsFirstSibling();
         WatchTounlockPop.SetActive(false);
         CongratulationsPop.SetActive(false);
         foreach (GameObject preview in AllUpgrades) preview.SetActive(false);
@@ -91,6 +97,7 @@ public sealed class WatchToUnlockPopUp : PopUpPage
     public void ShowUpgrade()
     {
         AdManager.instance?.Upgrades_N_Camera?.SetActive(true);
+        StepSceneInterfaceAside();
         if (SelectedUpgradeIndex >= 0 && SelectedUpgradeIndex < AllUpgrades.Length) AllUpgrades[SelectedUpgradeIndex].SetActive(true);
         string name = BowName(UnlockUpgradeIndexs[SelectedUpgradeIndex]);
         foreach (Text t in Text_UpgradeName) t.Content = name;
@@ -124,6 +131,28 @@ public sealed class WatchToUnlockPopUp : PopUpPage
     public void Close()
     {
         AdManager.instance?.Upgrades_N_Camera?.SetActive(false);
+        foreach (Canvas c in _steppedAside)
+        {
+            if (!c.IsDestroyed) c.Enabled = true;
+        }
+        _steppedAside.Clear();
         Hide();
+    }
+
+    /// <summary>
+    /// The stage camera's picture fills the screen beneath every interface, so the scene's own pages step aside
+    /// while it shows and the offer has the screen to itself; <see cref="Close"/> brings them back.
+    /// </summary>
+    private void StepSceneInterfaceAside()
+    {
+        foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
+        {
+            foreach (Canvas c in root.GetComponentsInChildren<Canvas>())
+            {
+                if (!c.Enabled || !c.IsRootCanvas) continue;
+                c.Enabled = false;
+                _steppedAside.Add(c);
+            }
+        }
     }
 }

@@ -127,7 +127,7 @@ public static class PopupsBuilder
     {
         OfflineEarningsPage page = Page<OfflineEarningsPage>(layer, nameof(OfflineEarningsPage), new Vector2(1040f, 760f), "Welcome Back!", out Transform panel);
         Picture(panel, "Lodge", UiIcon.Arrows, new Vector2(0f, -260f), 180f);
-        Line(panel, "Desc", "Your hunting lodge earned coins while you were away", -400f, 940f);
+        Line(panel, "Desc", "Coins earned while you were away", -400f, 940f);
         page.CoinsTxt = Amount(panel, "CoinsTxt", -500f);
         Line(panel, "Note", $"Up to {OfflineEarningsPage.MaxPaidHours} hours are paid", -575f, 900f, 34f);
         page.ClaimDouble = Wide(panel, "Btn_OfflineClaimDouble", -235f, 100f, 430f, UiKit.Video, "Claim x2", UiIcon.Video, page.Claim_DoubleClick).GameObject;
@@ -150,7 +150,7 @@ public static class PopupsBuilder
     {
         WelcomeGiftPage page = Page<WelcomeGiftPage>(layer, nameof(WelcomeGiftPage), new Vector2(1040f, 760f), "Welcome, Hunter!", out Transform panel);
         Picture(panel, "Gift", UiIcon.Gift, new Vector2(0f, -270f), 220f);
-        page.Desc = Line(panel, "Desc", "A gift to start your hunt: spend it on a better bow", -420f, 940f);
+        page.Desc = Line(panel, "Desc", "A gift to start your hunt", -420f, 940f);
         Amount(panel, "Reward", -520f).Content = reward.ToString(CultureInfo.InvariantCulture);
         page.ClaimBtn = Wide(panel, "Btn_WelcomeClaim", 0f, 100f, 480f, UiKit.Positive, "Claim", UiIcon.Coin, page.claimBtnClick);
         page.PopUp = panel.GameObject;
@@ -160,7 +160,7 @@ public static class PopupsBuilder
     {
         GiftBoxPopUp page = Page<GiftBoxPopUp>(layer, nameof(GiftBoxPopUp), new Vector2(960f, 740f), "Gift Box", out Transform panel);
         Picture(panel, "Gift", UiIcon.Gift, new Vector2(0f, -290f), 260f);
-        Line(panel, "Desc", "Watch a video to open the box and win coins", -460f, 860f);
+        Line(panel, "Desc", "Watch a video to open the box", -460f, 860f);
         page.ContinueBtn = Wide(panel, "Btn_GiftOpen", 0f, 200f, 500f, UiKit.Video, "Open it", UiIcon.Video, page.ContinueBtnClick).GameObject;
         page.NoThanksBtn = UiKit.Button(panel, "Btn_GiftNoThanks", UiKit.Bottom, new Vector2(0f, 75f), new Vector2(340f, 90f), UiKit.Neutral, "No thanks", null, _ => page.NoThanksBtnClick(), 38f).GameObject;
         page.PopUp = panel.GameObject;
@@ -173,8 +173,10 @@ public static class PopupsBuilder
     private static void WatchToUnlock(Transform layer, GameObject[] previews)
     {
         RectTransform root = UiKit.Group(layer, nameof(WatchToUnlockPopUp));
-        Image veil = UiFactory.CreateImage(root.Transform, "Shade", null, new Color(0f, 0f, 0f, 0.2f));
-        veil.RectTransform.Stretch();
+        // The stage's picture fills the screen, so no shade that would dim the bow; this keeps presses off
+        // what lies beneath all the same.
+        Image blocker = UiFactory.CreateImage(root.Transform, "Shade", null, Color.Clear);
+        blocker.RectTransform.Stretch();
         WatchToUnlockPopUp page = root.GameObject.AddComponent<WatchToUnlockPopUp>();
         page.UnlockUpgradeIndexs = VideoBows;
         page.AllUpgrades = previews;
@@ -262,7 +264,7 @@ public static class PopupsBuilder
     {
         SharePage page = Page<SharePage>(layer, nameof(SharePage), new Vector2(960f, 680f), "Share the Hunt", out Transform panel);
         Picture(panel, "Share", UiIcon.Share, new Vector2(0f, -270f), 200f);
-        page.Desc = Line(panel, "Desc", "Tell your friends about Bowhunt and hunt together", -420f, 860f);
+        page.Desc = Line(panel, "Desc", "Tell your friends about Bowhunt", -420f, 860f);
         Wide(panel, "Btn_Share", 0f, 100f, 460f, UiKit.Positive, "Share", UiIcon.Share, page.ShareClick);
         page.CloseBtn = CornerClose(panel, "Btn_ShareClose", page.Close).GameObject;
         page.PopUp = panel.GameObject;
@@ -273,10 +275,11 @@ public static class PopupsBuilder
         ExitPopUp exit = layer.GameObject.AddComponent<ExitPopUp>();
         RectTransform prompt = UiKit.Group(layer, "ExitPrompt");
         UiKit.Shade(prompt.Transform);
-        Image panel = UiKit.Panel(prompt.Transform, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(940f, 560f));
+        Image panel = UiKit.Panel(prompt.Transform, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(940f, 480f));
         UiKit.Label(panel.Transform, "Title", "Leave the Hunt?", 84f, UiKit.Top, new Vector2(0f, -90f), new Vector2(820f, 110f), TitleColor, bold: true);
         Line(panel.Transform, "Desc", "Do you really want to quit Bowhunt?", -205f, 820f);
-        exit.ExitAdBtn = UiKit.Button(panel.Transform, "Btn_ExitMoreGames", UiKit.Top, new Vector2(0f, -305f), new Vector2(380f, 80f), UiKit.Neutral, "More games", UiIcon.Play, _ => exit.ExitAdClick(), 34f).GameObject;
+        // Under the panel, so the prompt looks the same without it.
+        exit.ExitAdBtn = UiKit.Button(prompt.Transform, "Btn_ExitMoreGames", UiKit.Centre, new Vector2(0f, -320f), new Vector2(400f, 90f), UiKit.Neutral, "More games", UiIcon.Play, _ => exit.ExitAdClick(), 36f).GameObject;
         Wide(panel.Transform, "Btn_ExitYes", -200f, 90f, 340f, UiKit.Negative, "Yes", null, exit.YesClick);
         Wide(panel.Transform, "Btn_ExitNo", 200f, 90f, 340f, UiKit.Positive, "No", null, exit.NoClick);
         exit.PopUp_NoAd = prompt.GameObject;

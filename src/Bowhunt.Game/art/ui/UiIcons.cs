@@ -286,17 +286,11 @@ internal static class UiIcons
     /// <summary>A rounded screen with a play mark cut out of it.</summary>
     private static float Screen(Vector2 p) => Sdf.Cut(Sdf.Box(p, C, V(40, 28), 12f), Sdf.Polygon(p, s_screenPlay) - 1f);
 
-    private static readonly Vector2[] s_wing = { V(30, 52), V(52, 46), V(44, 78) };
-    private static readonly Vector2[] s_beak = { V(70, 64), V(86, 68), V(72, 56) };
-    private static readonly Vector2[] s_tail = { V(30, 46), V(12, 58), V(18, 38) };
-
-    /// <summary>A small bird in flight: body, head, beak, a raised wing and a forked tail.</summary>
+    /// <summary>A bird in flight, seen from afar: two wing arcs meeting at its body.</summary>
     private static float Bird(Vector2 p)
     {
-        float body = Sdf.Intersect(Sdf.Circle(p, V(46, 52), 22f), Sdf.Circle(p, V(46, 64), 24f));
-        float head = Sdf.Circle(p, V(64, 60), 10f);
-        float parts = Sdf.Union(Sdf.Polygon(p, s_wing) - 2f, Sdf.Union(Sdf.Polygon(p, s_beak) - 1f, Sdf.Polygon(p, s_tail) - 1f));
-        return Sdf.Union(Sdf.Union(body, head), parts);
+        static float Wing(Vector2 p, Vector2 centre) => Sdf.Intersect(Sdf.Ring(p, centre, 22f, 10f), centre.Y - p.Y + 2f);
+        return Sdf.Union(Sdf.Union(Wing(p, V(29, 38)), Wing(p, V(71, 38))), Sdf.Circle(p, V(50, 40), 7f));
     }
 
     /// <summary>A camera seen from the front: a rounded frame, its lens and a small flash.</summary>
