@@ -1,18 +1,4 @@
-using Bowhunt.Platform;
-
 namespace Bowhunt.Game;
 
-/// <summary>The menu promotion over the main menu. Its page is not built yet: no scene holds one, so the framework's calls to it are skipped.</summary>
-public sealed class MenuAdPage : Behaviour
-{
-    public static MenuAdPage? instance;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public void Open() => GameObject.SetActive(true);
-}
+/// <summary>The menu promotion, shown once a run over the main menu. Its panel is not built yet: no scene holds one, so the framework's call to it is skipped.</summary>
+public sealed class MenuAdPage : PopUpPage<MenuAdPage> { }

@@ -7,20 +7,17 @@ namespace Bowhunt.Game;
 /// A gift box after a won level: a rewarded video opens it, and it holds one of the amounts of
 /// <see cref="Ad_Configs.GiftBoxCoinsList"/>, each as likely as any other, handed to the coins pop-up.
 /// </summary>
-public sealed class GiftBoxPopUp : PopUpPage
+public sealed class GiftBoxPopUp : PopUpPage<GiftBoxPopUp>
 {
-    public static GiftBoxPopUp? instance;
 
     public GameObject PopUp;
     public GameObject ContinueBtn;
     public GameObject NoThanksBtn;
 
-    protected override void Publish(bool published) => instance = published ? this : instance == this ? null : instance;
-
     private static List<int> Amounts => AdManager.instance?.M_Ad_Configs.GiftBoxCoinsList ?? new List<int>();
 
     /// <summary>Offers the box; with no amounts to draw from there is nothing to offer.</summary>
-    public void Open()
+    public override void Open()
     {
         if (Amounts.Count == 0) return;
         Show();
@@ -39,6 +36,4 @@ public sealed class GiftBoxPopUp : PopUpPage
     public static int DrawAmount(IReadOnlyList<int> amounts) => amounts[GameRandom.Range(0, amounts.Count)];
 
     public void NoThanksBtnClick() => Close();
-
-    public void Close() => Hide();
 }

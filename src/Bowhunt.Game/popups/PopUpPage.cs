@@ -59,8 +59,19 @@ public abstract class PopUpPage : Behaviour
     /// <summary>Shows a rewarded video; <paramref name="answer"/> hears whether it was watched to its reward, or nothing at all.</summary>
     protected static void WatchVideo(AdManager.RewardVideoCallback answer) => AdManager.instance?.ShowRewardVideoWithCallback(answer);
 
-    protected static AdManager.RewardVideoCallback OnlyIfRewarded(Action granted) => rewarded =>
-    {
-        if (rewarded) granted();
-    };
+}
+
+/// <summary>
+/// A framework pop-up reached through its static <c>instance</c> from whichever scene is active (callers
+/// check that it exists); <see cref="Open"/> shows it and <see cref="Close"/> hides it.
+/// </summary>
+public abstract class PopUpPage<T> : PopUpPage where T : PopUpPage<T>
+{
+    public static T? instance;
+
+    protected override void Publish(bool published) => instance = published ? (T)this : instance == this ? null : instance;
+
+    public virtual void Open() => Show();
+
+    public virtual void Close() => Hide();
 }

@@ -7,14 +7,12 @@ namespace Bowhunt.Game;
 /// The rating prompt: five stars; four or five lead to the game's store page, fewer to a thank-you. Either
 /// way the player counts as having rated, and every rate button that listens turns off.
 /// </summary>
-public sealed class RatePage : PopUpPage
+public sealed class RatePage : PopUpPage<RatePage>
 {
     /// <summary>The least stars that lead to the store.</summary>
     public const int StoreStars = 4;
 
     public delegate void RateSuccessCheck();
-
-    public static RatePage? instance;
 
     public GameObject PopUp;
     /// <summary>The filled stars, first star first.</summary>
@@ -25,9 +23,7 @@ public sealed class RatePage : PopUpPage
 
     public static event RateSuccessCheck? RateSuccessCallBack;
 
-    protected override void Publish(bool published) => instance = published ? this : instance == this ? null : instance;
-
-    public void Open()
+    public override void Open()
     {
         Show();
         foreach (GameObject star in FillStars) star.SetActive(false);
@@ -59,8 +55,6 @@ public sealed class RatePage : PopUpPage
         RateSuccessCallBack?.Invoke();
         Close();
     }
-
-    public void Close() => Hide();
 
     /// <summary>The store's page of an application; the link gate turns it into the store's web page.</summary>
     public static string StoreLink(string packageIdentifier) => "market://details?id=" + packageIdentifier;

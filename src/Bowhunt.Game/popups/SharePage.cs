@@ -4,19 +4,15 @@ using Bowhunt.Platform;
 namespace Bowhunt.Game;
 
 /// <summary>The sharing prompt after a won level; sharing itself is the framework's hook.</summary>
-public sealed class SharePage : PopUpPage
+public sealed class SharePage : PopUpPage<SharePage>
 {
     public const float CloseButtonDelay = 2.5f;
-
-    public static SharePage? instance;
 
     public GameObject PopUp;
     public GameObject CloseBtn;
     public Text Desc;
 
-    protected override void Publish(bool published) => instance = published ? this : instance == this ? null : instance;
-
-    public void Open()
+    public override void Open()
     {
         Show();
         SlideIn(PopUp, Vector3.Zero, Above);
@@ -29,6 +25,4 @@ public sealed class SharePage : PopUpPage
         AdManager.instance?.FacebookShare(0);
         Close();
     }
-
-    public void Close() => Hide();
 }

@@ -9,12 +9,10 @@ namespace Bowhunt.Game;
 /// here is marked "Didirevor_" + its number and owned from then on, as if bought. The offers take turns
 /// over the locked bows, carrying on from the last one offered in an earlier run.
 /// </summary>
-public sealed class WatchToUnlockPopUp : PopUpPage
+public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
 {
     public const float LabelHiddenSeconds = 2f;
     public const float LabelFadeSeconds = 2f;
-
-    public static WatchToUnlockPopUp? instance;
 
     public GameObject PopUp;
     /// <summary>The decline button; its first child carries its label.</summary>
@@ -37,12 +35,10 @@ public sealed class WatchToUnlockPopUp : PopUpPage
 
     private static SettingsStore Store => Engine.Current.Store;
 
-    protected override void Publish(bool published) => instance = published ? this : instance == this ? null : instance;
-
     private Text Label => NoThanksBtn.GetComponentInChildren<Text>(includeInactive: true)!;
 
     /// <summary>Offers the next locked bow, or shows the congratulations once one was unlocked; nothing when every bow is unlocked.</summary>
-    public void Open()
+    public override void Open()
     {
         if (IsAllUpgradesUnLocked() && !IsShowUnlockedPop) return;
         CancelInvoke(nameof(FadeIn));
@@ -128,7 +124,7 @@ public sealed class WatchToUnlockPopUp : PopUpPage
 
     public void ContinueBtnClick() => Close();
 
-    public void Close()
+    public override void Close()
     {
         AdManager.instance?.Upgrades_N_Camera?.SetActive(false);
         foreach (Canvas c in _steppedAside)

@@ -4,17 +4,14 @@ using Bowhunt.Platform;
 namespace Bowhunt.Game;
 
 /// <summary>The first run's gift of <see cref="AdManager.WelcomeGiftReward"/> coins; closing it carries the start-up on into the menu.</summary>
-public sealed class WelcomeGiftPage : PopUpPage
+public sealed class WelcomeGiftPage : PopUpPage<WelcomeGiftPage>
 {
-    public static WelcomeGiftPage? instance;
 
     public GameObject PopUp;
     public Button ClaimBtn;
     public Text Desc;
 
-    protected override void Publish(bool published) => instance = published ? this : instance == this ? null : instance;
-
-    public void Open()
+    public override void Open()
     {
         Show();
         SlideIn(PopUp, Vector3.Zero, Above);
@@ -29,7 +26,7 @@ public sealed class WelcomeGiftPage : PopUpPage
         Close();
     }
 
-    public void Close()
+    public override void Close()
     {
         Hide();
         AdManager.instance?.LoadFirstScene();

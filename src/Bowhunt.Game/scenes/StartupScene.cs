@@ -78,31 +78,14 @@ public static class StartupScene
     {
         RectTransform panel = UiKit.Group(Layer(parent, "Loading", LoadingOrder), "LoadingPanel");
         Transform root = panel.Transform;
-        Image sky = UiFactory.CreateImage(root, "Backdrop", null, Color.FromHex(0x1D2B22));
-        sky.RectTransform.Stretch();
-        foreach ((string name, float x, float top, float diameter, uint color) in new[]
-                 {
-                     ("HillBack", 560f, 380f, 2300f, 0x26382Au),
-                     ("HillFront", -640f, 280f, 2500f, 0x314A35u),
-                 })
-        {
-            Image hill = UiFactory.CreateImage(root, name, UiSprites.Circle, Color.FromHex(color));
-            hill.RectTransform.Place(UiKit.Bottom, new Vector2(x, top - diameter * 0.5f), new Vector2(diameter, diameter));
-            hill.RaycastTarget = false;
-        }
+        UiKit.Backdrop(root, ("HillBack", 560f, 380f, 2300f, 0x26382Au), ("HillFront", -640f, 280f, 2500f, 0x314A35u));
         Image emblem = UiFactory.CreateImage(root, "Emblem", UiSprites.Icon(UiIcon.Arrows), UiKit.Accent);
         emblem.RectTransform.Place(UiKit.Centre, new Vector2(0f, 190f), new Vector2(240f, 240f));
         emblem.RaycastTarget = false;
         UiKit.Label(root, "Title", "BOWHUNT", 130f, UiKit.Centre, new Vector2(0f, 10f), new Vector2(1200f, 160f), UiKit.Accent, bold: true);
 
-        Image track = UiFactory.CreateImage(root, "LoadingTrack", UiSprites.Pill, new Color(0f, 0f, 0f, 0.55f));
-        track.RectTransform.Place(UiKit.Bottom, new Vector2(0f, 200f), new Vector2(BarWidth, 48f));
-        Image bar = UiFactory.CreateImage(track.Transform, "LoadingBar", UiSprites.Pill, UiKit.Accent);
-        bar.RectTransform.Stretch(5f, 5f, 5f, 5f);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        manager.LoadingBar = bar;
+        manager.LoadingBar = UiKit.ProgressBar(root, "LoadingTrack", "LoadingBar", new Vector2(0f, 200f), BarWidth);
+        manager.LoadingBar.FillAmount = 0f;
         manager.LoadingTxt = UiKit.Label(root, "LoadingTxt", "Loading 0%", 50f, UiKit.Bottom, new Vector2(0f, 280f), new Vector2(BarWidth, 70f), bold: true);
         manager.Loading = panel.GameObject;
     }
@@ -110,7 +93,7 @@ public static class StartupScene
     private static void BuildToast(Transform parent)
     {
         Image pill = UiFactory.CreateImage(Layer(parent, "Toast", ToastOrder), "ToastPanel", UiSprites.Pill, new Color(0.05f, 0.06f, 0.05f, 0.85f));
-        pill.RectTransform.Place(UiKit.Bottom, new Vector2(0f, 170f), new Vector2(1100f, 96f));
+        pill.RectTransform.Place(UiKit.Bottom, new Vector2(0f, 64f), new Vector2(1100f, 96f));
         pill.RaycastTarget = false;
         Text text = UiKit.Label(pill.Transform, "ToastTxt", "", 44f, UiKit.Centre, Vector2.Zero, new Vector2(1060f, 90f));
         ToastAppearance appearance = pill.GameObject.AddComponent<ToastAppearance>();

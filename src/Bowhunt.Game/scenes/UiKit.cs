@@ -43,6 +43,31 @@ public static class UiKit
         return rim;
     }
 
+    /// <summary>The painted backdrop of the loading screens: a dark sky and hills, discs far wider than the screen whose tops show along the bottom.</summary>
+    public static void Backdrop(Transform parent, params (string Name, float X, float Top, float Diameter, uint Color)[] hills)
+    {
+        Image sky = UiFactory.CreateImage(parent, "Backdrop", null, Color.FromHex(0x1D2B22));
+        sky.RectTransform.Stretch();
+        foreach ((string name, float x, float top, float diameter, uint color) in hills)
+        {
+            Image hill = UiFactory.CreateImage(parent, name, UiSprites.Circle, Color.FromHex(color));
+            hill.RectTransform.Place(Bottom, new Vector2(x, top - diameter * 0.5f), new Vector2(diameter, diameter));
+            hill.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>A bar on a dark track that fills from the left; returns the fill image.</summary>
+    public static Image ProgressBar(Transform parent, string trackName, string barName, Vector2 position, float width)
+    {
+        Image track = UiFactory.CreateImage(parent, trackName, UiSprites.Pill, new Color(0f, 0f, 0f, 0.55f));
+        track.RectTransform.Place(Bottom, position, new Vector2(width, 48f));
+        Image bar = UiFactory.CreateImage(track.Transform, barName, UiSprites.Pill, Accent);
+        bar.RectTransform.Stretch(5f, 5f, 5f, 5f);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        return bar;
+    }
+
     /// <summary>A screen-covering shade behind a page, which also keeps presses off what lies under it.</summary>
     public static Image Shade(Transform parent, string name = "Shade")
     {

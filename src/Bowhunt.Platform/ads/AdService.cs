@@ -72,12 +72,8 @@ public sealed class ShownAd
     /// <summary>The viewer tapped the advertised product; the network hears of it (the page opens its link).</summary>
     public void Click()
     {
-        if (!IsOpen) return;
-        Clicks++;
-        _clicked?.Invoke();
+        if (IsOpen) _clicked?.Invoke();
     }
-
-    public int Clicks { get; private set; }
 
     internal void Advance(float unscaledDelta)
     {
@@ -149,9 +145,6 @@ public sealed class AdService
     /// and a hand outside the game (the bot) may act on it. Nothing else of the game runs.
     /// </summary>
     public event Action<ShownAd>? CoveredFrame;
-
-    /// <summary>Events waiting for their time, for tests that check nothing is left over.</summary>
-    public int Pending => _queue.Count;
 
     internal double Now => _engine.Clock.UnscaledTimeExact;
 

@@ -64,8 +64,6 @@ public sealed class NetworkBSdk
     internal NetworkBSdk(AdService ads) => _ads = ads;
 
     public bool IsInitialized { get; private set; }
-    public string? GameId { get; private set; }
-    public bool TestMode { get; private set; }
 
     public static AdKind KindOf(string placementId) =>
         placementId.Contains("Rewarded", StringComparison.OrdinalIgnoreCase) ? AdKind.RewardedVideo : AdKind.Interstitial;
@@ -80,8 +78,6 @@ public sealed class NetworkBSdk
                 listener.OnInitializationFailed(NetworkBInitializationError.InvalidArgument, "The game identifier is empty.");
                 return;
             }
-            GameId = gameId;
-            TestMode = testMode;
             IsInitialized = true;
             listener.OnInitializationComplete();
         });
@@ -145,7 +141,6 @@ public static class NetworkBAds
 {
     private static NetworkBSdk Sdk => Engine.Current.Ads.NetworkB;
 
-    public static bool IsInitialized => Sdk.IsInitialized;
     public static void Initialize(string gameId, bool testMode, INetworkBInitializationListener listener) => Sdk.Initialize(gameId, testMode, listener);
     public static void Load(string placementId, INetworkBLoadListener listener) => Sdk.Load(placementId, listener);
     public static void Show(string placementId, INetworkBShowListener listener) => Sdk.Show(placementId, listener);

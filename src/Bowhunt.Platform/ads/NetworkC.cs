@@ -36,7 +36,6 @@ public sealed class NetworkCSdk
     public bool TracksNetworkState { get; private set; }
     /// <summary>The pause state the game last passed on.</summary>
     public bool IsPaused { get; private set; }
-    public IReadOnlyCollection<NetworkCAdUnit> Units => _units;
 
     public event Action? SdkInitializationCompleted;
     public event Action? InterstitialAdReady;

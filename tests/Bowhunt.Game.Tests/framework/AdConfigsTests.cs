@@ -117,4 +117,20 @@ public class AdConfigsTests
     {
         Assert.Contains(named, Refusal(FrameworkContent.SettingsFile, breakIt, path => FrameworkContent.LoadSettings(path)));
     }
+
+    [Fact]
+    public void The_configuration_report_writes_numbers_as_they_are_an_unset_text_as_nothing_and_joins_its_lists()
+    {
+        var cfg = new Ad_Configs { CurrentVersion = null, LastAdShownTime = -12.5f, MgImgLinkList = { "http://a/1.png", "http://a/2.png" }, GiftBoxCoinsList = { 600, 700 } };
+        cfg.M_Ad_BannerAtPage[9].IsActive = true;
+        var ads = new AdController { NetworkBGameID = "B-1", Interstital_Pref_Order = new() { AdController.AdType.NetworkC, AdController.AdType.NetworkB } };
+        string[] lines = ConfigReport.Lines(cfg, ads).ToArray();
+        Assert.Contains("CurrentVersion=", lines);
+        Assert.Contains("LastAdShownTime=-12.5", lines);
+        Assert.Contains("MgImgLinkList=http://a/1.png http://a/2.png", lines);
+        Assert.Contains("GiftBoxCoinsList=600_700", lines);
+        Assert.Contains("M_Ad_BannerAtPage=0_0_0_0_0_0_0_0_0_1", lines);
+        Assert.Contains("NetworkBGameID=B-1", lines);
+        Assert.Contains("Interstital_Pref_Order=NetworkC_NetworkB", lines);
+    }
 }

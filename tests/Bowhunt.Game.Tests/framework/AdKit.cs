@@ -19,6 +19,14 @@ internal static class AdKit
         game.Host.StepSeconds = step;
         game.StartFramework(new AdProfile("test", a, b ?? a, c ?? a));
         game.Host.StepFrame();
+        game.UseNetworks(interstitials, videos);
+        game.Host.RunSeconds(1);
+        return game;
+    }
+
+    /// <summary>What the remote document does: new rotation lists, new orders, and NetworkB and NetworkC set up.</summary>
+    public static void UseNetworks(this GameHost game, int[]? interstitials = null, int[]? videos = null)
+    {
         Ad_Configs cfg = game.Ads.M_Ad_Configs;
         if (interstitials != null) cfg.RotationAdsList = interstitials.ToList();
         if (videos != null) cfg.RotationVideoAdsList = videos.ToList();
@@ -27,12 +35,17 @@ internal static class AdKit
         ads.NetworkCID = "test-app-key";
         ads.InitNetworkBAds();
         ads.InitNetworkC();
-        game.Host.RunSeconds(1);
-        return game;
     }
 
     public static IEnumerable<AdNetwork> Requested(this GameHost game, AdKind kind) =>
         game.Host.Engine.Ads.Requests.Where(r => r.Kind == kind).Select(r => r.Network);
+
+    /// <summary>The rewarded request cycle the run's first action starts, and its networks' answers.</summary>
+    public static void AskForVideo(this GameHost game)
+    {
+        game.Ads.RequestRewardVideo();
+        game.LetLoadsAnswer();
+    }
 
     /// <summary>Waits for a load answer of every network (the slowest profile's load time, and a little).</summary>
     public static void LetLoadsAnswer(this GameHost game) => game.Host.RunSeconds(2);

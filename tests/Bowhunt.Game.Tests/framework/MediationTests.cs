@@ -47,8 +47,7 @@ public class MediationTests
         Assert.Equal("NetworkA NetworkB NetworkC", string.Join(' ', ads.Rewarded_Pref_Order));
         Assert.Equal(2, ads.possibleRewardedRequestTypeCount);
 
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         game.LetLoadsAnswer();
         Assert.Equal("NetworkA NetworkB", string.Join(' ', game.Requested(AdKind.RewardedVideo)));
 
@@ -63,8 +62,7 @@ public class MediationTests
     public void A_rewarded_rotation_that_begins_with_NetworkC_asks_nobody_and_shows_NetworkC_or_says_no_video_is_there()
     {
         using GameHost game = Running(Fills, Fills, Empty, videos: new[] { 3, 1 });
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         Assert.Empty(game.Requested(AdKind.RewardedVideo));
 
         var answers = new List<bool>();
@@ -95,6 +93,27 @@ public class MediationTests
             Assert.Equal(new[] { AdController.AdType.NetworkA, AdController.AdType.NetworkC }, game.Networks.Banner_Pref_Order);
             Assert.Equal((-1, -1, 0), (game.Ads.AdIndexAtRAdsList, game.Ads.AdIndexAtVideoRAdsList, game.Ads.AdIndexAtBannerAdsList));
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NetworkA_starts_with_the_test_devices_and_takes_its_published_test_units_only_when_set_to(bool test)
+    {
+        using var game = new GameHost();
+        game.StartFramework();
+        FrameworkSettings settings = FrameworkContent.LoadSettings();
+        game.Networks.IsNetworkATest = test;
+        game.Host.StepFrame();
+        Assert.Equal(test ? settings.NetworkATestInterstitialID : settings.NetworkAInterstialID, game.Networks.NetworkAInterstialID);
+        Assert.Equal(test ? settings.NetworkATestRewardedID : settings.NetworkARewardedID, game.Networks.NetworkARewardedID);
+        NetworkARequestConfiguration requests = game.Host.Engine.Ads.NetworkA.RequestConfiguration;
+        Assert.Equal(NetworkAChildDirected.Unspecified, requests.TagForChildDirectedTreatment);
+        Assert.Equal(new[] { AdController.SimulatorDevice }.Concat(settings.NetworkATestDevices), requests.TestDeviceIds);
+        game.Host.RunSeconds(1);
+        Assert.True(game.Host.Engine.Ads.NetworkA.IsInitialized);
+        // Nothing is asked for before a page asks.
+        Assert.Empty(game.Host.Engine.Ads.Requests);
     }
 
     public static TheoryData<int, float, bool> Delays => new()
@@ -195,8 +214,7 @@ public class MediationTests
     public void A_rewarded_video_answers_true_only_for_a_reward_earned_in_time_and_the_next_video_is_asked_for(int network, NetworkProfile profile, bool watch, bool[] expected)
     {
         using GameHost game = Running(profile, videos: new[] { network });
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         int asked = game.Requested(AdKind.RewardedVideo).Count();
 
         var answers = new List<bool>();
@@ -219,8 +237,7 @@ public class MediationTests
     public void Of_two_callbacks_given_before_an_answer_only_the_second_hears_it()
     {
         using GameHost game = Running(Fills);
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         var first = new List<bool>();
         var second = new List<bool>();
         game.Ads.ShowRewardVideoWithCallback(first.Add);
@@ -238,8 +255,7 @@ public class MediationTests
     public void A_callback_that_asks_for_another_video_has_its_new_wait_cleared_when_it_returns()
     {
         using GameHost game = Running(Fills);
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         var inner = new List<bool>();
         var outer = new List<bool>();
         game.Ads.ShowRewardVideoWithCallback(r =>
@@ -279,8 +295,7 @@ public class MediationTests
     {
         // NetworkA never fills here, so NetworkC's video is the one shown when it leads the list.
         using GameHost game = Running(network == 3 ? Empty : Fills, Fills, Fills, videos: network == 3 ? new[] { 1, 3 } : new[] { network });
-        game.Ads.RequestRewardVideo();
-        game.LetLoadsAnswer();
+        game.AskForVideo();
         int asked = game.Requested(AdKind.RewardedVideo).Count();
 
         AdManager.RewardVideoCallback throwing = _ => throw new InvalidOperationException("the page is gone");

@@ -116,7 +116,7 @@ public class StartupTests
         game.Host.StepFrame();
         AdManager ads = game.Ads;
         MenuAdPage promotion = new GameObject("MenuAdPage").AddComponent<MenuAdPage>();
-        promotion.GameObject.SetActive(false);
+        Assert.False(promotion.GameObject.ActiveSelf);
         ads.M_Ad_Configs.IsMenuAdOn = 1;
         ads.MenuAdTexture = new Texture(4, 4);
 
@@ -128,7 +128,7 @@ public class StartupTests
         Assert.False(ads.IsInvoking(nameof(AdManager.CheckGoogleSignIn)));
 
         // The promotion closes and reports the menu again.
-        promotion.GameObject.SetActive(false);
+        promotion.Close();
         ads.RunActions(AdManager.PageType.Menu, 1, 0);
         Assert.False(promotion.GameObject.ActiveSelf);
         Assert.False(ads.IsForceHideBannerAd);

@@ -64,7 +64,8 @@ public class ResultPageTests
     [InlineData(1, 3, 3, "Level Failed Due to Animal Killed You.", true)]
     [InlineData(2, 3, 5, "You have Failed to Protect Animal", false)]
     [InlineData(3, 3, 5, "You have Failed to Protect Animal", false)]
-    public void The_fail_page_names_the_reason_takes_the_level_away_and_offers_a_skip_only_on_the_highest_unlocked_level(
+    [InlineData(0, 7, 7, "Level Failed Due to Animal Escaped.", false)]
+    public void The_fail_page_names_the_reason_takes_the_level_away_and_offers_a_skip_only_on_the_highest_unlocked_level_up_to_the_sixth(
         int reason, int level, int unlocked, string text, bool skip)
     {
         using GameHost game = Open(level, unlocked);
@@ -142,7 +143,7 @@ public class ResultPageTests
     }
 
     [Fact]
-    public void Video_buttons_unknown_names_and_no_name_change_nothing()
+    public void Without_the_ad_framework_video_buttons_unknown_names_and_no_name_change_nothing()
     {
         // A lone grazing stag: nothing ends the level while the buttons are tried.
         using GameHost game = Open(1, 1, GameHost.ScenesWith(Layouts.Forest(Layouts.Wave(Layouts.At(0, -40), Layouts.Spawn("a", "Stag", 0, -16)))));
