@@ -321,7 +321,7 @@ public static class PopupsBuilder
         Image coin = UiFactory.CreateImage(badge.Transform, "Coin", UiSprites.Icon(UiIcon.Coin));
         coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f));
         coin.RaycastTarget = false;
-        Text coins = UiKit.Label(badge.Transform, "Coins", "0", 36f, new Vector2(0f, 0.5f), new Vector2(105f, 0f), new Vector2(110f, 56f), UiKit.Accent, TextAnchor.MiddleLeft, bold: true);
+        Text coins = UiKit.Label(badge.Transform, "RewardCoins", "0", 36f, new Vector2(0f, 0.5f), new Vector2(105f, 0f), new Vector2(110f, 56f), UiKit.Accent, TextAnchor.MiddleLeft, bold: true);
         return (b.GameObject, coins);
     }
 }

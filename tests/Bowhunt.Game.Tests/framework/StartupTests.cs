@@ -141,6 +141,7 @@ public class StartupTests
         using var game = new GameHost();
         game.StartFramework();
         game.Run(() => InMenu && MenuHandler.instance != null, AdManager.NoDocumentWait + 2, "the menu");
+        game.ClaimWelcomeGift();
         game.Host.RunSeconds(MenuKit.Settle);
         AdManager ads = game.Ads;
         SettingsStore store = game.Host.Engine.Store;
@@ -172,6 +173,7 @@ public class StartupTests
         using var game = new GameHost();
         game.StartFramework();
         game.Run(() => InMenu && MenuHandler.instance != null, AdManager.NoDocumentWait + 2, "the menu");
+        game.ClaimWelcomeGift();
         game.Host.RunSeconds(MenuKit.Settle);
         game.Ads.m_publisher = publisher;
         game.Press("Btn_Settings");
