@@ -143,6 +143,8 @@ public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
     {
         foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
         {
+            // The persistent object's layers (this page's own among them) stay, even while the start-up scene holds them.
+            if (root.Transform == Transform.Root) continue;
             foreach (Canvas c in root.GetComponentsInChildren<Canvas>())
             {
                 if (!c.Enabled || !c.IsRootCanvas) continue;

@@ -303,8 +303,10 @@ public static class PopupsBuilder
         rating = rate.GameObject.AddComponent<RateBtnHandler>();
         UiKit.SlideIn(rate, TweenHandler.e_SlideFrom.Right, 0.5f, 0.2f);
 
-        RectTransform social = RectTransform.Create("SocialBtns", page).Place(UiKit.BottomRight, new Vector2(-270f, 110f), new Vector2(150f, 150f));
-        UiKit.SlideIn(social, TweenHandler.e_SlideFrom.Right, 0.5f, 0.15f);
+        // The entrance moves a holder: the panel itself comes and goes without taking the entrance's out place.
+        RectTransform holder = RectTransform.Create("SocialHolder", page).Place(UiKit.BottomRight, new Vector2(-270f, 110f), new Vector2(150f, 150f));
+        UiKit.SlideIn(holder, TweenHandler.e_SlideFrom.Right, 0.5f, 0.15f);
+        RectTransform social = UiKit.Group(holder.Transform, "SocialBtns");
         SocialBtnsController panel = social.GameObject.AddComponent<SocialBtnsController>();
         (panel.FacebookBtn, panel.FBCoinsTxt) = FollowButton(social.Transform, "Btn_Facebook", UiIcon.Facebook, Color.FromHex(0x3B5998), () => panel.FacebookBtnClick());
         (panel.YoutubeBtn, panel.YoutubeCoinsTxt) = FollowButton(social.Transform, "Btn_Youtube", UiIcon.Youtube, Color.FromHex(0xD8312A), () => panel.YoutubeBtnClick());
