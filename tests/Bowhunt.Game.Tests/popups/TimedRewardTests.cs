@@ -178,6 +178,11 @@ public class TimedRewardTests
         game.Host.Click("Btn_DailyClaim");
         Assert.Equal(game.Ads.DailyBonus + game.Ads.RewardToWatchAnotherVideo, Coins);
         Assert.Equal(Text(Coins), game.Host.TextOf("Coins/Text_TotalCoins"));
+
+        // A clock set back three days: still a day at most to wait.
+        game.Host.AdvanceDeviceClock(TimeSpan.FromDays(-3));
+        game.Host.RunSeconds(1.1);
+        Assert.Equal("24:00:00", game.Host.TextOf("Btn_DailyGift/Text"));
     }
 
     [Fact]
