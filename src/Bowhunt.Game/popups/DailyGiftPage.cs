@@ -8,11 +8,10 @@ namespace Bowhunt.Game;
 /// The daily gift: <see cref="AdManager.DailyBonus"/> coins, or twice as many after a rewarded video. The
 /// gift is stamped when the page opens, so closing it unclaimed still uses up the day's gift.
 /// </summary>
-public sealed class DailyGiftPage : PopUpPage
+public sealed class DailyGiftPage : TimedRewardPage
 {
     /// <summary>A new gift is due this long after the last one was opened.</summary>
     public const double HoursBetweenGifts = 24.0;
-    public const float CloseAfterClaim = 1.5f;
 
     public static DailyGiftPage? Instance;
 
@@ -24,16 +23,14 @@ public sealed class DailyGiftPage : PopUpPage
     public Text RewardValueTxt;
     public GameObject CoinEffect;
 
-    private bool _claimed;
+    protected override int Offered { get => CoinsCount; set => CoinsCount = value; }
+    protected override GameObject Effect => CoinEffect;
 
     protected override void Publish(bool published) => Instance = published ? this : Instance == this ? null : Instance;
 
     public void Open()
     {
-        CancelInvoke(nameof(Close));
-        _claimed = false;
-        Show();
-        CoinEffect.SetActive(false);
+        ShowOffer();
         SlideIn(PopUp, Vector3.Zero, Left);
         CoinsCount = AdManager.instance?.DailyBonus ?? 0;
         RewardValueTxt.Content = CoinsCount.ToString(CultureInfo.InvariantCulture);
@@ -43,27 +40,7 @@ public sealed class DailyGiftPage : PopUpPage
         DateController.Instance?.SetDailyGiftLastTime();
     }
 
-    /// <summary>Grants the gift once: a second press while the page closes grants nothing.</summary>
-    public void ClaimBtnClick()
-    {
-        if (_claimed) return;
-        _claimed = true;
-        CoinEffect.SetActive(true);
-        Invoke(nameof(Close), CloseAfterClaim);
-        PlayerCoins.AddAndAnnounce((AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + CoinsCount);
-    }
+    public void ClaimBtnClick() => ClaimOffer();
 
-    /// <summary>Twice the gift for a video watched to its end, the plain gift for one left early; nothing while no video answers.</summary>
-    public void ClaimVideoBtnClick()
-    {
-        if (_claimed) return;
-        WatchVideo(rewarded =>
-        {
-            if (_claimed) return;
-            if (rewarded) CoinsCount *= 2;
-            ClaimBtnClick();
-        });
-    }
-
-    public void Close() => Hide();
+    public void ClaimVideoBtnClick() => ClaimOfferDoubled();
 }

@@ -189,25 +189,28 @@ public static class PopupsBuilder
         frame.FillCenter = false;
         frame.RaycastTarget = false;
 
-        RectTransform offer = UiKit.Group(panel.Transform, "WatchTounlockPop");
-        UiKit.Label(offer.Transform, "Title", "Free Bow!", 88f, UiKit.Top, new Vector2(0f, -95f), new Vector2(720f, 110f), TitleColor, bold: true);
-        Text offered = UiKit.Label(offer.Transform, "Text_UpgradeName", "", 50f, UiKit.Top, new Vector2(0f, -200f), new Vector2(740f, 70f), bold: true);
-        Picture(offer.Transform, "Lock", UiIcon.Unlock, new Vector2(0f, -330f), 150f);
-        Line(offer.Transform, "Desc", "Watch a video to unlock it for good", -470f, 720f);
+        RectTransform offer = BowPane(panel.Transform, "WatchTounlockPop", "Free Bow!", UiIcon.Unlock, "Watch a video to unlock it for good", out Text offered);
         Wide(offer.Transform, "Btn_UnlockWatch", 0f, 200f, 560f, UiKit.Video, "Watch to unlock", UiIcon.Video, page.WatchToUnlockBtnClick);
         page.NoThanksBtn = UiKit.Button(offer.Transform, "Btn_UnlockNoThanks", UiKit.Bottom, new Vector2(0f, 75f), new Vector2(340f, 90f), UiKit.Neutral, "No thanks", null, _ => page.Close(), 38f).GameObject;
         page.WatchTounlockPop = offer.GameObject;
 
-        RectTransform congrats = UiKit.Group(panel.Transform, "CongratulationsPop");
-        UiKit.Label(congrats.Transform, "Title", "Congratulations!", 80f, UiKit.Top, new Vector2(0f, -95f), new Vector2(740f, 110f), TitleColor, bold: true);
-        Text unlocked = UiKit.Label(congrats.Transform, "Text_UpgradeName", "", 50f, UiKit.Top, new Vector2(0f, -200f), new Vector2(740f, 70f), bold: true);
-        Picture(congrats.Transform, "Star", UiIcon.StarFilled, new Vector2(0f, -340f), 170f);
-        Line(congrats.Transform, "Desc", "is yours: choose it on the bow page", -490f, 720f);
+        RectTransform congrats = BowPane(panel.Transform, "CongratulationsPop", "Congratulations!", UiIcon.StarFilled, "is yours: choose it on the bow page", out Text unlocked);
         Wide(congrats.Transform, "Btn_UnlockContinue", 0f, 90f, 480f, UiKit.Positive, "Continue", UiIcon.Next, page.ContinueBtnClick);
         page.CongratulationsPop = congrats.GameObject;
 
         page.Text_UpgradeName = new[] { offered, unlocked };
         page.PopUp = popUp.GameObject;
+    }
+
+    /// <summary>One of the bow offer's panes: a title, the bow's name, a picture and a line about it.</summary>
+    private static RectTransform BowPane(Transform panel, string name, string title, UiIcon icon, string desc, out Text bowName)
+    {
+        RectTransform pane = UiKit.Group(panel, name);
+        UiKit.Label(pane.Transform, "Title", title, 84f, UiKit.Top, new Vector2(0f, -95f), new Vector2(740f, 110f), TitleColor, bold: true);
+        bowName = UiKit.Label(pane.Transform, "Text_UpgradeName", "", 50f, UiKit.Top, new Vector2(0f, -200f), new Vector2(740f, 70f), bold: true);
+        Picture(pane.Transform, "Picture", icon, new Vector2(0f, -335f), 160f);
+        Line(pane.Transform, "Desc", desc, -480f, 720f);
+        return pane;
     }
 
     /// <summary>The stage camera and one turning bow per offer, switched off until an offer shows.</summary>

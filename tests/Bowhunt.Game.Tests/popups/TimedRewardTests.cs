@@ -68,7 +68,7 @@ public class TimedRewardTests
         }
         Assert.Equal(new[] { Text(gained) + PlayerCoins.AddedToast }, game.Host.Toasts);
         Assert.True(game.Host.IsShown(daily ? "CoinEffect" : "CoinsBlastEffect"));
-        game.Host.RunSeconds(DailyGiftPage.CloseAfterClaim + 0.1);
+        game.Host.RunSeconds(TimedRewardPage.CloseAfterClaim + 0.1);
         Assert.False(daily ? DailyGiftPage.Instance!.IsOpen : OfflineEarningsPage.Instance!.IsOpen);
     }
 
@@ -84,7 +84,7 @@ public class TimedRewardTests
         game.Host.Click("Btn_DailyClaim");
         game.Host.Click("Btn_DailyClaimDouble");
         Assert.Null(game.Host.ShowingAd);
-        game.Host.RunSeconds(DailyGiftPage.CloseAfterClaim);
+        game.Host.RunSeconds(TimedRewardPage.CloseAfterClaim);
         Assert.Equal(1050, Coins);
         Assert.Equal(new[] { "1050" + PlayerCoins.AddedToast }, game.Host.Toasts);
         Assert.False(DailyGiftPage.Instance.IsOpen);
