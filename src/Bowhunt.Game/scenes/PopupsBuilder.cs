@@ -220,7 +220,7 @@ public static class PopupsBuilder
         stage.Transform.Position = StagePosition;
         var cameraObj = new GameObject("StageCamera", stage.Transform);
         // Off to the left of the bow, so the bow stands in the right part of the picture, clear of the panel.
-        cameraObj.Transform.LocalPosition = new Vector3(-1.15f, 0.05f, -3.4f);
+        cameraObj.Transform.LocalPosition = new Vector3(-1.4f, 0f, -4.2f);
         Camera camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.NearClip = 0.05f;
@@ -242,14 +242,14 @@ public static class PopupsBuilder
 
     private static void Rate(Transform layer)
     {
-        RatePage page = Page<RatePage>(layer, nameof(RatePage), new Vector2(1040f, 720f), "Enjoying Bowhunt?", out Transform panel);
+        RatePage page = Page<RatePage>(layer, nameof(RatePage), new Vector2(1040f, 640f), "Enjoying Bowhunt?", out Transform panel);
         page.Desc = Line(panel, "Desc", "Tap a star to rate the hunt", -200f, 900f);
         var filled = new GameObject[5];
         for (int s = 0; s < filled.Length; s++)
         {
             int stars = s + 1;
             Button star = UiFactory.CreateButton(panel, $"Btn_Star{stars}", UiSprites.Icon(UiIcon.StarEmpty), Color.White);
-            star.GetComponent<RectTransform>()!.Place(UiKit.Top, new Vector2((s - 2) * 170f, -350f), new Vector2(150f, 150f));
+            star.GetComponent<RectTransform>()!.Place(UiKit.Top, new Vector2((s - 2) * 170f, -335f), new Vector2(150f, 150f));
             star.OnClick += () => page.StarClick(stars);
             Image fill = UiFactory.CreateImage(star.Transform, "FillStar", UiSprites.Icon(UiIcon.StarFilled));
             fill.RectTransform.Stretch();
@@ -326,7 +326,7 @@ public static class PopupsBuilder
         Image coin = UiFactory.CreateImage(badge.Transform, "Coin", UiSprites.Icon(UiIcon.Coin));
         coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f));
         coin.RaycastTarget = false;
-        Text coins = UiKit.Label(badge.Transform, "RewardCoins", "0", 36f, new Vector2(0f, 0.5f), new Vector2(105f, 0f), new Vector2(110f, 56f), UiKit.Accent, TextAnchor.MiddleLeft, bold: true);
+        Text coins = UiKit.Label(badge.Transform, "RewardCoins", "0", 36f, new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(100f, 56f), UiKit.Accent, TextAnchor.MiddleLeft, bold: true);
         return (b.GameObject, coins);
     }
 }
