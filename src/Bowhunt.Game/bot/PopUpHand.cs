@@ -19,60 +19,64 @@ internal sealed class PopUpHand
 
     public PopUpHand(BotHands hands) => _hands = hands;
 
-    /// <summary>Every pop-up there is, with whether it is showing and what the bot does about it.</summary>
-    private static IEnumerable<(Behaviour? Page, bool Open, Choice Choice)> PopUps()
+    /// <summary>Every pop-up there is, and what the bot does about it when it shows.</summary>
+    private static readonly (Func<Behaviour?> Page, Func<Choice> Choice)[] s_popUps =
     {
-        yield return (WelcomeGiftPage.instance, WelcomeGiftPage.instance?.IsOpen == true, new Choice("Btn_WelcomeClaim", "claimed"));
-        yield return (DailyGiftPage.Instance, DailyGiftPage.Instance?.IsOpen == true, new Choice("Btn_DailyClaim", "claimed"));
-        yield return (OfflineEarningsPage.Instance, OfflineEarningsPage.Instance?.IsOpen == true, new Choice("Btn_OfflineClaim", "claimed"));
-        yield return (CoinsAddedPopUp.instance, CoinsAddedPopUp.instance?.IsOpen == true, new Choice("Btn_CoinsClaim", "claimed"));
-        yield return (GiftBoxPopUp.instance, GiftBoxPopUp.instance?.IsOpen == true, new Choice("Btn_GiftNoThanks", "declined"));
-        WatchToUnlockPopUp? unlock = WatchToUnlockPopUp.instance;
+        (static () => WelcomeGiftPage.instance, static () => new Choice("Btn_WelcomeClaim", "claimed")),
+        (static () => DailyGiftPage.Instance, static () => new Choice("Btn_DailyClaim", "claimed")),
+        (static () => OfflineEarningsPage.Instance, static () => new Choice("Btn_OfflineClaim", "claimed")),
+        (static () => CoinsAddedPopUp.instance, static () => new Choice("Btn_CoinsClaim", "claimed")),
+        (static () => GiftBoxPopUp.instance, static () => new Choice("Btn_GiftNoThanks", "declined")),
         // The decline is invisible for its first seconds; a player waits to see it.
-        Choice unlockChoice = unlock?.IsShowUnlockedPop == true
+        (static () => WatchToUnlockPopUp.instance, static () => WatchToUnlockPopUp.instance?.IsShowUnlockedPop == true
             ? new Choice("Btn_UnlockContinue", "closed")
-            : new Choice("Btn_UnlockNoThanks", "declined", WatchToUnlockPopUp.LabelHiddenSeconds + WatchToUnlockPopUp.LabelFadeSeconds);
-        yield return (unlock, unlock?.IsOpen == true, unlockChoice);
-        yield return (RatePage.instance, RatePage.instance?.IsOpen == true, new Choice("Btn_RateClose", "closed"));
-        yield return (SharePage.instance, SharePage.instance?.IsOpen == true, new Choice("Btn_ShareClose", "closed"));
-        yield return (ExitPopUp.instance, ExitPopUp.instance?.isNativeExtiOpened == true, new Choice("Btn_ExitNo", "closed"));
-    }
+            : new Choice("Btn_UnlockNoThanks", "declined", WatchToUnlockPopUp.LabelHiddenSeconds + WatchToUnlockPopUp.LabelFadeSeconds)),
+        (static () => RatePage.instance, static () => new Choice("Btn_RateClose", "closed")),
+        (static () => SharePage.instance, static () => new Choice("Btn_ShareClose", "closed")),
+        (static () => ExitPopUp.instance, static () => new Choice("Btn_ExitNo", "closed")),
+    };
+
+    private static bool IsOpen(Behaviour page) => page is ExitPopUp exit ? exit.isNativeExtiOpened : page is PopUpPage p && p.IsOpen;
 
     /// <summary>Deals with the pop-up on top, if any; true while one is showing, so the bot does nothing else.</summary>
     public bool Step(TextWriter output)
     {
         ReportClosed(output);
-        (Behaviour Page, Choice Choice)? top = null;
-        foreach ((Behaviour? page, bool open, Choice choice) in PopUps())
+        Behaviour? top = null;
+        int topEntry = -1;
+        for (int i = 0; i < s_popUps.Length; i++)
         {
-            if (page == null || !open) continue;
-            if (top == null || IsAbove(page, top.Value.Page)) top = (page, choice);
+            Behaviour? page = s_popUps[i].Page();
+            if (page == null || !IsOpen(page)) continue;
+            if (top == null || IsAbove(page, top))
+            {
+                top = page;
+                topEntry = i;
+            }
         }
-        if (top is not { } shown)
+        if (top == null)
         {
             _top = null;
             return false;
         }
-        if (_top != shown.Page)
+        if (_top != top)
         {
-            _top = shown.Page;
+            _top = top;
             _openFor = 0f;
         }
         _openFor += Time.UnscaledDeltaTime;
-        if (_openFor >= shown.Choice.ReadSeconds && _hands.ClickWhenSettled(shown.Choice.Button))
-        {
-            _handled[shown.Page] = (shown.Page.GetType().Name, shown.Choice.Action);
-        }
+        Choice choice = s_popUps[topEntry].Choice();
+        if (_openFor >= choice.ReadSeconds && _hands.ClickWhenSettled(choice.Button)) _handled[top] = (top.GetType().Name, choice.Action);
         return true;
     }
 
     /// <summary>A line for each pop-up the bot pressed on that has closed since.</summary>
     private void ReportClosed(TextWriter output)
     {
+        if (_handled.Count == 0) return;
         foreach (Behaviour page in _handled.Keys.ToArray())
         {
-            bool open = page is ExitPopUp exit ? exit.isNativeExtiOpened : page is PopUpPage p && p.IsOpen;
-            if (open) continue;
+            if (IsOpen(page)) continue;
             (string name, string action) = _handled[page];
             output.WriteLine($"popup: {name} {action}");
             _handled.Remove(page);
