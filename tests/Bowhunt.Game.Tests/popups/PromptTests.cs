@@ -180,8 +180,15 @@ public class PromptTests
 
         // No closes it the same way.
         Back(game);
+        Assert.False(game.Host.IsShown("Btn_ExitMoreGames"));
         game.Host.Click("Btn_ExitNo");
         Assert.Equal((false, 1f), (exit.isNativeExtiOpened, Time.TimeScale));
+
+        // With a promotion named by the configuration, the prompt offers it through the link gate.
+        game.Ads.M_Ad_Configs.ExitAdLinkTo = "market://details?id=org.pelmar.gemorchard";
+        Back(game);
+        game.Host.Click("Btn_ExitMoreGames");
+        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=org.pelmar.gemorchard" }, game.Host.OpenedLinks);
     }
 
     [Fact]
