@@ -125,11 +125,11 @@ public static class PopupsBuilder
 
     private static void OfflineEarnings(Transform layer)
     {
-        OfflineEarningsPage page = Page<OfflineEarningsPage>(layer, nameof(OfflineEarningsPage), new Vector2(1040f, 760f), "Welcome Back!", out Transform panel);
+        OfflineEarningsPage page = Page<OfflineEarningsPage>(layer, nameof(OfflineEarningsPage), new Vector2(1040f, 800f), "Welcome Back!", out Transform panel);
         Picture(panel, "Lodge", UiIcon.Arrows, new Vector2(0f, -260f), 180f);
         Line(panel, "Desc", "Coins earned while you were away", -400f, 940f);
         page.CoinsTxt = Amount(panel, "CoinsTxt", -500f);
-        Line(panel, "Note", $"Up to {OfflineEarningsPage.MaxPaidHours} hours are paid", -575f, 900f, 34f);
+        Line(panel, "Note", $"Up to {OfflineEarningsPage.MaxPaidHours} hours are paid", -572f, 900f, 34f);
         page.ClaimDouble = Wide(panel, "Btn_OfflineClaimDouble", -235f, 100f, 430f, UiKit.Video, "Claim x2", UiIcon.Video, page.Claim_DoubleClick).GameObject;
         page.Claim = Wide(panel, "Btn_OfflineClaim", 235f, 100f, 430f, UiKit.Positive, "Claim", UiIcon.Coin, page.ClaimBtnClick).GameObject;
         page.CoinsBlastEffect = CoinEffect(panel, "CoinsBlastEffect");
@@ -159,8 +159,8 @@ public static class PopupsBuilder
     private static void GiftBox(Transform layer)
     {
         GiftBoxPopUp page = Page<GiftBoxPopUp>(layer, nameof(GiftBoxPopUp), new Vector2(960f, 740f), "Gift Box", out Transform panel);
-        Picture(panel, "Gift", UiIcon.Gift, new Vector2(0f, -290f), 260f);
-        Line(panel, "Desc", "Watch a video to open the box", -460f, 860f);
+        Picture(panel, "Gift", UiIcon.Gift, new Vector2(0f, -265f), 200f);
+        Line(panel, "Desc", "Watch a video to open the box", -415f, 860f);
         page.ContinueBtn = Wide(panel, "Btn_GiftOpen", 0f, 200f, 500f, UiKit.Video, "Open it", UiIcon.Video, page.ContinueBtnClick).GameObject;
         page.NoThanksBtn = UiKit.Button(panel, "Btn_GiftNoThanks", UiKit.Bottom, new Vector2(0f, 75f), new Vector2(340f, 90f), UiKit.Neutral, "No thanks", null, _ => page.NoThanksBtnClick(), 38f).GameObject;
         page.PopUp = panel.GameObject;
