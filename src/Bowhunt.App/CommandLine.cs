@@ -23,6 +23,7 @@ public sealed record LaunchOptions
     public bool PrintConfig { get; init; }
     public string? ConfigUrl { get; init; }
     public string? GeoUrl { get; init; }
+    public string? PopUp { get; init; }
 }
 
 /// <summary>Every command-line option, in one table: its name, its value, what it does and how it is read.</summary>
@@ -48,6 +49,7 @@ public static class CommandLine
         new("--print-config", null, "run the start-up until the menu opens, print the ad configuration as Name=value, and quit", (o, _) => o with { PrintConfig = true }),
         new("--config-url", "URL", "fetch the remote configuration from the configuration server at URL", (o, v) => o with { ConfigUrl = Address("--config-url", v, isBase: true) }),
         new("--geo-url", "URL", "ask the geolocation service at URL which country the device is in", (o, v) => o with { GeoUrl = Address("--geo-url", v, isBase: false) }),
+        new("--popup", "NAME", "open the pop-up NAME once the menu shows (WelcomeGiftPage, DailyGiftPage, ExitPopUp, ...)", (o, v) => o with { PopUp = NonEmpty("--popup", v) }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
 

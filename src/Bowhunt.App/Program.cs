@@ -38,6 +38,10 @@ public static class Program
         {
             return Usage($"there is no scene named '{options.Scene}' (scenes: {string.Join(", ", scenes.Names)})");
         }
+        if (options.PopUp != null && !PopUpShowcase.Names.Contains(options.PopUp))
+        {
+            return Usage($"there is no pop-up named '{options.PopUp}' (pop-ups: {string.Join(", ", PopUpShowcase.Names)})");
+        }
 
         int seed = options.Seed ?? Environment.TickCount;
         AdProfile adProfile;
@@ -68,6 +72,7 @@ public static class Program
         AnalyticsController.Attach();
         if (MayGoFullScreen(options)) FullScreenController.Attach();
         if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
+        if (options.PopUp != null) PopUpShowcase.Attach(options.PopUp);
         // The framework's persistent object is there for every run; a level or sample scene then opens at once.
         engine.Scenes.LoadImmediately(scenes[0].Name);
         if (startScene != scenes[0].Name) engine.Scenes.LoadImmediately(startScene);

@@ -59,6 +59,13 @@ public sealed class GameHost : IDisposable
         Host.LoadScene(GameScenes.Startup);
     }
 
+    /// <summary>On a first run the welcome gift lies over the start-up and then the menu: claims it as a player does.</summary>
+    public void ClaimWelcomeGift()
+    {
+        Run(() => Host.IsShown("Btn_WelcomeClaim"), 2, "the welcome gift");
+        Host.Click("Btn_WelcomeClaim");
+    }
+
     /// <summary>Selects <paramref name="level"/> (unlocking up to it) and opens its scene at its objective page.</summary>
     public void OpenLevel(int level)
     {

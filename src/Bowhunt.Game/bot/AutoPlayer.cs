@@ -7,9 +7,10 @@ namespace Bowhunt.Game;
 /// <summary>
 /// A bot that plays through the same pointer a player uses: one level (<c>--level N --autoplay</c>), or the
 /// whole game from the start-up scene through the menu, the bow page and every level in order. It closes
-/// interstitials and the menu promotion once they offer their close control, takes the double reward of every won level (watching
-/// the video to its end), prints a line per level and every toast the game shows, and ends the program when
-/// its run is over, with status 0 only when it won.
+/// interstitials and the menu promotion once they offer their close control, deals with every reward pop-up on
+/// its way, takes the double reward of every won level (watching the video to its end), prints a line per
+/// level, per pop-up and per toast the game shows, and ends the program when its run is over, with status 0
+/// only when it won.
 /// </summary>
 // It decides after everything else has moved this frame, so it sees the frame as drawn; what its finger
 // does is seen from the next frame, as a player's would be.
@@ -29,6 +30,7 @@ public sealed class AutoPlayer : Behaviour
 
     private BotHands _hands;
     private Marksman _marksman;
+    private PopUpHand _popUps;
     private string _scene = "";
     private float _inScene;
     private float _playStarted = -1f;
@@ -56,6 +58,7 @@ public sealed class AutoPlayer : Behaviour
         Engine e = GameObject.Runtime;
         _hands = new BotHands(e.Input.Automation);
         _marksman = new Marksman(_hands);
+        _popUps = new PopUpHand(_hands);
         e.Ads.CoveredFrame += OnAdFrame;
         e.Device.ToastShown += PrintToast;
     }
@@ -93,7 +96,7 @@ public sealed class AutoPlayer : Behaviour
         _inScene += Time.UnscaledDeltaTime;
 
         _hands.Tick();
-        if (_hands.Busy) return;
+        if (_hands.Busy || _popUps.Step(Output)) return;
 
         if (scene == StaticVariables.MenuScene) MenuStep();
         else if (GameManager.instance is { } gm && UIHandler.instance is { } ui) HuntStep(gm, ui);

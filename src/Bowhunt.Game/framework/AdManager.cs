@@ -10,7 +10,7 @@ namespace Bowhunt.Game;
 /// from <see cref="Ad_Configs"/> which ads and prompts follow, keeps the run and page-visit counters, and
 /// carries the ad entry points the game calls.
 /// </summary>
-public sealed class AdManager : Behaviour
+public sealed partial class AdManager : Behaviour
 {
     public enum PageType { Menu = 0, LvlSelection = 1, Upgrade = 2, InGame = 3, LCPage = 4, LFPage = 5, Pause = 6, Settings = 7, Reserved = 8, Loading = 9 }
     public enum Actiontype { Launch_Ad = 0, Menu_Play = 1, LvlSelection_Play = 2, Upgrade_Play = 3, Lvl_Win = 4, Lvl_Fail = 5, Pause_Home = 6, Pause_Click = 7, LC_Next = 8 }

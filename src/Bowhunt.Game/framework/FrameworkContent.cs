@@ -4,8 +4,8 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// The product's values for the framework's persistent object: the publishing label with its privacy and
-/// developer pages, the ad network identifiers and placements, the reward amounts of the pop-ups, and where
-/// the remote configuration comes from.
+/// developer pages, the maker's social pages, the ad network identifiers and placements, the reward amounts of
+/// the pop-ups, and where the remote configuration comes from.
 /// </summary>
 public sealed class FrameworkSettings
 {
@@ -14,6 +14,10 @@ public sealed class FrameworkSettings
     public string OrvantoPrivacyPolicyLink = "";
     public string PelmarMoreGamesLink = "";
     public string OrvantoMoreGamesLink = "";
+    public string FacebookPageLink = "";
+    public string YoutubeChannelLink = "";
+    public string TwitterAccountLink = "";
+    public string InstagramAccountLink = "";
     public int WelcomeGiftReward;
     public int RewardToWatchAnotherVideo;
     public int OfflineBonus_Hour;
@@ -91,6 +95,8 @@ public static class FrameworkContent
                  {
                      (nameof(s.PelmarPrivacyPolicyLink), s.PelmarPrivacyPolicyLink), (nameof(s.OrvantoPrivacyPolicyLink), s.OrvantoPrivacyPolicyLink),
                      (nameof(s.PelmarMoreGamesLink), s.PelmarMoreGamesLink), (nameof(s.OrvantoMoreGamesLink), s.OrvantoMoreGamesLink),
+                     (nameof(s.FacebookPageLink), s.FacebookPageLink), (nameof(s.YoutubeChannelLink), s.YoutubeChannelLink),
+                     (nameof(s.TwitterAccountLink), s.TwitterAccountLink), (nameof(s.InstagramAccountLink), s.InstagramAccountLink),
                  })
         {
             if (!LinkGate.TryResolve(link, out _, out string reason)) throw new ContentException($"{SettingsFile}: {field} is not a link the game opens ({reason})");

@@ -1,42 +1,77 @@
+using System.Numerics;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
 
 /// <summary>
-/// A framework pop-up: it publishes itself in <c>instance</c> and hides itself when created, and is opened
-/// through that instance from whichever scene is active. Callers check that the instance exists.
+/// A framework pop-up: it publishes itself and hides when created, shows above every other pop-up when
+/// opened, and makes its entrances with the spring ease (panels move in from 1000 units away, buttons grow
+/// from nothing).
 /// </summary>
-public abstract class PopUpPage<T> : Behaviour where T : PopUpPage<T>
+public abstract class PopUpPage : Behaviour
 {
-    public static T? instance;
+    public const float EntranceSeconds = 0.4f;
+    public const float EntranceDistance = 1000f;
+    public const float ButtonGrowSeconds = 0.5f;
+
+    /// <summary>The page is showing.</summary>
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    /// <summary>Sets or clears the page's static instance.</summary>
+    protected abstract void Publish(bool published);
 
     protected override void Awake()
     {
-        instance = (T)this;
+        Publish(true);
         GameObject.SetActive(false);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Publish(false);
+
+    /// <summary>Shows the page over every pop-up opened before it.</summary>
+    protected void Show()
     {
-        if (instance == this) instance = null;
+        GameObject.SetActive(true);
+        Transform.SetAsLastSibling();
     }
 
-    public virtual void Open() => GameObject.SetActive(true);
+    protected void Hide() => GameObject.SetActive(false);
 
-    public virtual void Close() => GameObject.SetActive(false);
+    /// <summary>Puts <paramref name="panel"/> <paramref name="from"/> away from <paramref name="rest"/> and springs it back there.</summary>
+    protected static void SlideIn(GameObject panel, Vector3 rest, Vector3 from)
+    {
+        Tweens.Cancel(panel);
+        panel.Transform.LocalPosition = rest + from;
+        Tweens.MoveLocal(panel, rest, EntranceSeconds).SetEase(Ease.Spring);
+    }
+
+    protected static Vector3 Above => new(0f, EntranceDistance, 0f);
+    protected static Vector3 Left => new(-EntranceDistance, 0f, 0f);
+
+    /// <summary>Shrinks <paramref name="button"/> to nothing and grows it back after <paramref name="delay"/>.</summary>
+    protected static void GrowIn(GameObject button, float delay, bool stopTweens = true)
+    {
+        if (stopTweens) Tweens.Cancel(button);
+        button.Transform.LocalScale = new Vector3(0f, 0f, 1f);
+        Tweens.Scale(button, Vector3.One, ButtonGrowSeconds).SetDelay(delay).SetEase(Ease.Spring);
+    }
+
+    /// <summary>Shows a rewarded video; <paramref name="answer"/> hears whether it was watched to its reward, or nothing at all.</summary>
+    protected static void WatchVideo(AdManager.RewardVideoCallback answer) => AdManager.instance?.ShowRewardVideoWithCallback(answer);
+
 }
 
-// The pages the page-action flow offers after a level. Their panels are not built yet: no scene holds one,
-// so the framework's calls to them are skipped.
+/// <summary>
+/// A framework pop-up reached through its static <c>instance</c> from whichever scene is active (callers
+/// check that it exists); <see cref="Open"/> shows it and <see cref="Close"/> hides it.
+/// </summary>
+public abstract class PopUpPage<T> : PopUpPage where T : PopUpPage<T>
+{
+    public static T? instance;
 
-/// <summary>The rating prompt offered after a won level.</summary>
-public sealed class RatePage : PopUpPage<RatePage> { }
+    protected override void Publish(bool published) => instance = published ? (T)this : instance == this ? null : instance;
 
-/// <summary>The sharing prompt offered after a won level.</summary>
-public sealed class SharePage : PopUpPage<SharePage> { }
+    public virtual void Open() => Show();
 
-/// <summary>The gift box offered after a won level.</summary>
-public sealed class GiftBoxPopUp : PopUpPage<GiftBoxPopUp> { }
-
-/// <summary>The watch-to-unlock offer after a won or lost level.</summary>
-public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp> { }
+    public virtual void Close() => Hide();
+}

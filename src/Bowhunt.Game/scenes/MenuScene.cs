@@ -198,6 +198,7 @@ public static class MenuScene
         UiKit.SlideIn(settings, TweenHandler.e_SlideFrom.Left, 0.5f, 0.15f);
         Button sound = SoundButton(page.Transform, UiKit.BottomLeft, new Vector2(260f, 110f), click, soundIcons);
         UiKit.SlideIn(sound, TweenHandler.e_SlideFrom.Left, 0.5f, 0.2f);
+        PopupsBuilder.MenuWidgets(page.Transform);
         return anim;
     }
 

@@ -6,7 +6,8 @@ namespace Bowhunt.Game;
 /// <summary>
 /// Position 0 of the scene list: the framework's persistent object, which lives for the whole run with the
 /// ad manager, the mediation, the loading panel, the remote configuration reader, the menu promotion, the
-/// toast and the ad page. The ad manager then opens the menu (<see cref="AdManager.LoadFirstScene"/>).
+/// reward and retention pop-ups, the toast and the ad page. The ad manager then opens the menu
+/// (<see cref="AdManager.LoadFirstScene"/>).
 /// </summary>
 public static class StartupScene
 {
@@ -15,6 +16,8 @@ public static class StartupScene
     public const string PersistentName = "Persistent";
     public const int MenuAdOrder = 700;
     public const int LoadingOrder = 800;
+    public const int PopUpOrder = 850;
+    public const int ExitOrder = 870;
     public const int ToastOrder = 900;
     public const int AdOrder = 1000;
 
@@ -52,7 +55,12 @@ public static class StartupScene
         manager.RewardToWatchAnotherVideo = settings.RewardToWatchAnotherVideo;
         manager.OfflineBonus_Hour = settings.OfflineBonus_Hour;
         manager.DailyBonus = settings.DailyBonus;
+        manager.FacebookPageLink = settings.FacebookPageLink;
+        manager.YoutubeChannelLink = settings.YoutubeChannelLink;
+        manager.TwitterAccountLink = settings.TwitterAccountLink;
+        manager.InstagramAccountLink = settings.InstagramAccountLink;
         BuildLoadingPanel(persistent.Transform, manager);
+        PopupsBuilder.Build(persistent.Transform, manager, Layer(persistent.Transform, "PopUps", PopUpOrder), Layer(persistent.Transform, "Exit", ExitOrder));
 
         XMLReader reader = persistent.AddComponent<XMLReader>();
         reader.ConfigServerUrl = RemoteAddresses.ConfigServerUrl ?? settings.ConfigServerUrl;

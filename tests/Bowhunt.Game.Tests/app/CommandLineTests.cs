@@ -16,6 +16,7 @@ public class CommandLineTests
     [InlineData("--level", "16")]
     [InlineData("--level", "3", "--scene", "Sandbox")]
     [InlineData("--scene", "Nowhere")]
+    [InlineData("--popup", "Nothing")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "x.png")]
     [InlineData("--ads", "fil")]
     [InlineData("--ads", "../profile.json")]

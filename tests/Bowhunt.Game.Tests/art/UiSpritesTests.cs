@@ -36,6 +36,11 @@ public class UiSpritesTests
         { UiIcon.Video, new[] { 20f, 50f, 85f, 50f }, new[] { 38f, 50f, 50f, 90f } },
         { UiIcon.Gift, new[] { 30f, 30f, 50f, 62f }, new[] { 10f, 90f, 90f, 5f } },
         { UiIcon.Close, new[] { 50f, 50f, 30f, 30f }, new[] { 50f, 80f, 80f, 50f } },
+        { UiIcon.Share, new[] { 30f, 50f, 70f, 74f, 50f, 62f }, new[] { 50f, 90f, 90f, 50f } },
+        { UiIcon.Facebook, new[] { 48f, 30f, 62f, 56f, 64f, 78f }, new[] { 80f, 20f, 20f, 80f } },
+        { UiIcon.Youtube, new[] { 20f, 50f, 75f, 70f }, new[] { 50f, 50f, 50f, 90f } },
+        { UiIcon.Twitter, new[] { 29f, 60f, 71f, 60f, 50f, 40f }, new[] { 29f, 38f, 50f, 80f } },
+        { UiIcon.Instagram, new[] { 16f, 50f, 65f, 50f }, new[] { 50f, 50f, 30f, 30f } },
     };
 
     [Theory]

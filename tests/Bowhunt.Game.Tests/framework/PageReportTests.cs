@@ -7,7 +7,7 @@ public class PageReportTests
 {
     private const int Level = 4;
 
-    /// <summary>Level 4 (a forest level) with one grazing stag, played with the framework and every prompt page in place (hidden).</summary>
+    /// <summary>Level 4 (a forest level) with one grazing stag, played with the framework, whose start-up scene holds every prompt page (hidden).</summary>
     private static GameHost Hunt(Action<Ad_Configs, SettingsStore>? configure = null, NetworkReachability online = NetworkReachability.ReachableViaLocalAreaNetwork)
     {
         LevelFile level = Layouts.Forest(Layouts.Wave(Layouts.At(0, -40), Layouts.Spawn("a", "Stag", 0, -16)));
@@ -15,22 +15,10 @@ public class PageReportTests
         var game = new GameHost(GameHost.ScenesWith(level));
         game.StartFramework();
         game.Host.SetInternetReachability(online);
-        Place<RatePage>();
-        Place<SharePage>();
-        Place<GiftBoxPopUp>();
-        Place<WatchToUnlockPopUp>();
         configure?.Invoke(game.Ads.M_Ad_Configs, game.Host.Engine.Store);
         game.OpenLevel(Level);
         game.StartHunt();
         return game;
-    }
-
-    /// <summary>A prompt page on its own persistent object (it hides itself).</summary>
-    private static void Place<T>() where T : Behaviour, new()
-    {
-        var go = new GameObject(typeof(T).Name);
-        GameObject.DontDestroyOnLoad(go);
-        go.AddComponent<T>();
     }
 
     private static readonly Type[] PromptPages = { typeof(RatePage), typeof(SharePage), typeof(GiftBoxPopUp), typeof(WatchToUnlockPopUp) };
@@ -81,7 +69,9 @@ public class PageReportTests
         { "win", "rating 4", "" },
         { "win", "rating 1, sharing 1, rated", "SharePage" },
         { "win", "rating 1, sharing 1", "RatePage" },
-        { "win", "gift 1, unlock-after-win 1", "GiftBoxPopUp" },
+        { "win", "gift 1, gift-amounts 300, unlock-after-win 1", "GiftBoxPopUp" },
+        // A gift box with nothing to draw from offers nothing, and it still takes the place of the bow offer.
+        { "win", "gift 1, unlock-after-win 1", "" },
         { "win", "rating 1, unlock-after-win 1", "RatePage WatchToUnlockPopUp" },
         { "win", "unlock-after-win 1, unlocked by video", "" },
         { "win", "unlock-after-loss 1", "" },
@@ -100,6 +90,7 @@ public class PageReportTests
                 "rating" => c.RatingPopInLevels,
                 "sharing" => c.SharingPopInLevels,
                 "gift" => c.GiftPopInLevels,
+                "gift-amounts" => c.GiftBoxCoinsList,
                 "unlock-after-win" => c.WatchToUnlockPopList_LC,
                 "unlock-after-loss" => c.WatchToUnlockPopList_LF,
                 _ => null,

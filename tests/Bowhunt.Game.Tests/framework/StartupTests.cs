@@ -142,6 +142,7 @@ public class StartupTests
         using var game = new GameHost();
         game.StartFramework();
         game.Run(() => InMenu && MenuHandler.instance != null, AdManager.NoDocumentWait + 2, "the menu");
+        game.ClaimWelcomeGift();
         game.Host.RunSeconds(MenuKit.Settle);
         AdManager ads = game.Ads;
         SettingsStore store = game.Host.Engine.Store;
@@ -173,6 +174,7 @@ public class StartupTests
         using var game = new GameHost();
         game.StartFramework();
         game.Run(() => InMenu && MenuHandler.instance != null, AdManager.NoDocumentWait + 2, "the menu");
+        game.ClaimWelcomeGift();
         game.Host.RunSeconds(MenuKit.Settle);
         game.Ads.m_publisher = publisher;
         game.Press("Btn_Settings");

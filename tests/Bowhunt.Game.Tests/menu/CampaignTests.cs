@@ -42,9 +42,13 @@ public partial class CampaignTests
             // Every won level's double reward was taken, its toast among the lines.
             Assert.Equal(15, lines.Count(l => l == "toast: Coins Added Successfully!"));
 
+            // The first run's welcome gift is claimed before the first level.
+            int gift = Array.IndexOf(lines, "popup: WelcomeGiftPage claimed");
+            Assert.True(gift >= 0 && gift < Array.FindIndex(lines, l => LevelLine().IsMatch(l)), $"no welcome gift before the first level:\n{log}");
+
             // What the bow page should have sold: before each later level, the cheapest bow not owned, while the coins cover it.
             IReadOnlyList<BowEntry> bows = GameCatalogs.Bows.Bows;
-            int coins = 0, owned = 1;
+            int coins = FrameworkContent.LoadSettings().WelcomeGiftReward, owned = 1;
             for (int level = 1; level <= 15; level++)
             {
                 coins += 2 * 500 * level + 100 * headShots[level - 1];

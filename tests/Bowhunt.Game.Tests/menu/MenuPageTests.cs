@@ -83,6 +83,7 @@ public class MenuPageTests
         game.Host.LoadScene(GameScenes.Startup);
         // The start-up waits its 3 s for a remote document that does not come, then loads the menu.
         game.Run(() => SceneManager.GetActiveScene().Name == StaticVariables.MenuScene && MenuHandler.instance != null, AdManager.NoDocumentWait + 2, "the menu");
+        game.ClaimWelcomeGift();
         game.Host.RunSeconds(MenuKit.Settle);
 
         Assert.NotNull(GameObject.Find(nameof(AdManager)));

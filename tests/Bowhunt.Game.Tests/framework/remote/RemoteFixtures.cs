@@ -111,6 +111,10 @@ public static class RemoteDownloads
     {
         RemoteAddresses.ConfigServerUrl = served.BaseUrl;
         RemoteAddresses.GeolocationUrl = geoUrl ?? served.GeoUrl;
+        // A later run: no welcome gift or timed reward lies over the menu these tests look at.
+        string now = StoredMoment.Encode(game.Host.Engine.Device.Now);
+        game.Host.Engine.Store.SetString(StoredKeys.OfflineEarningsLastTime, now);
+        game.Host.Engine.Store.SetString(StoredKeys.DailyGiftLastTime, now);
         game.StartFramework();
     }
 
