@@ -37,12 +37,20 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The clock step of a scripted run (and of the first frame of any run).</summary>
     public const double FixedStep = 1.0 / 60.0;
 
+    /// <summary>How the window smooths edges: chosen by the render benchmark's figures (see bench/).</summary>
+    public const EdgeSmoothing DefaultEdges = EdgeSmoothing.Window4x;
+    /// <summary>Whether the lit shader works out light and fog per vertex (see bench/).</summary>
+    public const bool DefaultPerVertexLight = false;
+
+    /// <summary>The window flags that go with a way of smoothing edges: only the window's own smoothing asks for samples.</summary>
+    public static ConfigFlags WindowFlags(EdgeSmoothing edges) => edges == EdgeSmoothing.Window4x ? ConfigFlags.Msaa4xHint : 0;
+
     /// <summary>Opens the window, runs frames until it closes or the frame limit is reached, and closes it.</summary>
     public int Run()
     {
         TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(WindowFlags(DefaultEdges) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a quit key

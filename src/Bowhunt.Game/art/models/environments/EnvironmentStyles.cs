@@ -121,6 +121,8 @@ public static class EnvironmentStyles
             FogColor = new Color(0.90f, 0.82f, 0.68f),
             FogStart = 70f,
             FogEnd = 250f,
+            // Pale sand in full sun: held down so it keeps its ripples and the animals stand out.
+            Exposure = 0.86f,
         },
         new ScenerySpec[]
         {
@@ -165,6 +167,8 @@ public static class EnvironmentStyles
             FogColor = new Color(0.84f, 0.89f, 0.94f),
             FogStart = 40f,
             FogEnd = 200f,
+            // Snow in full sun: held down so its drifts keep their shading instead of burning out to white.
+            Exposure = 0.8f,
         },
         new ScenerySpec[]
         {
