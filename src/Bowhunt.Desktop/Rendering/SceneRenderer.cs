@@ -59,8 +59,10 @@ internal sealed class SceneRenderer : IDisposable
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
     private DrawItem[] _overlay = new DrawItem[16];
+    private DrawItem[] _viewModel = new DrawItem[16];
     private LineRenderer[] _lines = new LineRenderer[16];
-    private int _opaqueCount, _transparentCount, _overlayCount, _lineCount;
+    private LineRenderer[] _viewLines = new LineRenderer[4];
+    private int _opaqueCount, _transparentCount, _overlayCount, _viewModelCount, _lineCount, _viewLineCount;
     private int _frame;
     private int _drawCalls, _triangles, _vertices, _culled;
 
@@ -100,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         float pixel = 2f * MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad) / height;
         var view = new View(viewProjection, new Frustum(viewProjection), eye, camera.Transform, light, pixel);
 
-        Collect(view);
+        Collect(view, camera.ViewModelLayer);
         new Span<DrawItem>(_opaque, 0, _opaqueCount).Sort(s_nearFirst);
         new Span<DrawItem>(_transparent, 0, _transparentCount).Sort(s_farFirst);
         new Span<DrawItem>(_overlay, 0, _overlayCount).Sort(s_farFirst);
@@ -120,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(GlSpace.CullFaceForWorldMeshes);
         _lit.Begin(view, heatPass);
         for (int i = 0; i < _opaqueCount; i++) DrawMesh(ref _opaque[i]);
-        DrawLines(view);
+        DrawLines(view, _lines, _lineCount);
 
         // The sky fills only what the opaque surfaces left uncovered; transparent ones blend over it.
         Rlgl.DisableDepthMask();
@@ -156,6 +158,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int i = 0; i < _overlayCount; i++) DrawMesh(ref _overlay[i]);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (_viewModelCount + _viewLineCount > 0) DrawViewModel(camera, view, width / (float)height, height, heatPass);
         Rlgl.SetCullFace(GlSpace.CullFaceDefault);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -180,13 +183,15 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
 
-        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _overlayCount + _lineCount, _culled, _vertices);
+        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _overlayCount + _viewModelCount + _lineCount + _viewLineCount, _culled, _vertices);
         if (_frame % SweepEveryFrames == 0)
         {
             _meshes.Sweep(_frame);
             _skinned.Sweep(_frame);
         }
         Array.Clear(_lines, 0, _lineCount);
+        Array.Clear(_viewLines, 0, _viewLineCount);
+        ClearMaterials(_viewModel, _viewModelCount);
         ClearMaterials(_opaque, _opaqueCount);
         ClearMaterials(_transparent, _transparentCount);
         ClearMaterials(_overlay, _overlayCount);
@@ -196,15 +201,20 @@ internal sealed class SceneRenderer : IDisposable
     /// <param name="Pixel">The height of a pixel one metre from the eye, metres.</param>
     internal readonly record struct View(Matrix4x4 ViewProjection, Frustum Frustum, Vector3 Eye, Transform Camera, Lighting Light, float Pixel);
 
-    private void Collect(View view)
+    private void Collect(View view, int viewModelLayer)
     {
-        _opaqueCount = _transparentCount = _overlayCount = _lineCount = 0;
+        _opaqueCount = _transparentCount = _overlayCount = _viewModelCount = _lineCount = _viewLineCount = 0;
         IReadOnlyList<Renderer> renderers = _engine.Rendering.Renderers;
         float fogEnd = view.Light.FogEnd;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
             if (!r.IsActiveAndEnabled) continue;
+            if (r.GameObject.Layer == viewModelLayer)
+            {
+                CollectViewModel(r);
+                continue;
+            }
             switch (r)
             {
                 case MeshRenderer mr when mr.Mesh != null:
@@ -221,6 +231,44 @@ internal sealed class SceneRenderer : IDisposable
                     break;
             }
         }
+    }
+
+    /// <summary>The camera's own foreground is always drawn, whatever the world's view volume says.</summary>
+    private void CollectViewModel(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer { Mesh: not null } mr:
+                GpuMesh mesh = _meshes.Get(mr.Mesh, _frame);
+                if (!mesh.IsEmpty) Push(ref _viewModel, ref _viewModelCount, new DrawItem { Mesh = mesh, Model = mr.Transform.LocalToWorld, Material = mr.Material ?? s_defaultMaterial });
+                break;
+            case LineRenderer lr when lr.Points.Length >= 2:
+                Push(ref _viewLines, ref _viewLineCount, lr);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The camera's foreground, over everything drawn so far: the depth is cleared, and it is seen from the
+    /// same eye through its own field of view, lit by the same sun.
+    /// </summary>
+    private void DrawViewModel(Camera camera, View world, float aspect, int height, bool heatPass)
+    {
+        float fov = camera.ViewModelFieldOfView;
+        Matrix4x4 viewProjection = GlSpace.ViewProjection(camera.ViewMatrix, fov, aspect, 0.01f, 10f);
+        float pixel = 2f * MathF.Tan(fov * 0.5f * Mathf.Deg2Rad) / height;
+        var view = world with { ViewProjection = viewProjection, Frustum = new Frustum(viewProjection), Pixel = pixel };
+        GlExtras.ClearDepth();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(GlSpace.CullFaceForWorldMeshes);
+        _lit.Begin(view, heatPass);
+        for (int i = 0; i < _viewModelCount; i++) DrawMesh(ref _viewModel[i]);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawLines(view, _viewLines, _viewLineCount);
+        Rlgl.DisableDepthMask();
     }
 
     private bool Visible(Renderer r, View view, float fogEnd)
@@ -316,13 +364,13 @@ internal sealed class SceneRenderer : IDisposable
     /// Each line segment as a flat ribbon turned to face the camera, at least <see cref="MinLinePixels"/> wide
     /// at each end; where the line is thinner than that, the ribbon fades by as much instead.
     /// </summary>
-    private void DrawLines(View view)
+    private void DrawLines(View view, LineRenderer[] lines, int count)
     {
-        if (_lineCount == 0) return;
+        if (count == 0) return;
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _lineCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            LineRenderer line = _lines[i];
+            LineRenderer line = lines[i];
             Material m = line.Material ?? s_defaultMaterial;
             Platform.Color colour = line.Color * m.Color;
             for (int p = 0; p + 1 < line.Points.Length; p++)

@@ -57,9 +57,9 @@ internal sealed unsafe class SceneTarget : IDisposable
     {
         if (Multisampled)
         {
-            Gl.BindFramebuffer(GlReadFramebuffer, _framebuffer);
-            Gl.BindFramebuffer(GlDrawFramebuffer, toTexture ? _texture.Id : 0u);
-            Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, GlColourBufferBit, GlNearest);
+            GlExtras.BindFramebuffer(GlReadFramebuffer, _framebuffer);
+            GlExtras.BindFramebuffer(GlDrawFramebuffer, toTexture ? _texture.Id : 0u);
+            GlExtras.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, GlColourBufferBit, GlNearest);
         }
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Width, Height);
@@ -78,22 +78,22 @@ internal sealed unsafe class SceneTarget : IDisposable
         if (!Multisampled) return;
 
         uint id;
-        Gl.GenFramebuffers(1, &id);
+        GlExtras.GenFramebuffers(1, &id);
         _framebuffer = id;
-        Gl.GenRenderbuffers(1, &id);
+        GlExtras.GenRenderbuffers(1, &id);
         _colour = id;
-        Gl.GenRenderbuffers(1, &id);
+        GlExtras.GenRenderbuffers(1, &id);
         _depth = id;
-        Gl.BindRenderbuffer(GlRenderbuffer, _colour);
-        Gl.RenderbufferStorageMultisample(GlRenderbuffer, _samples, GlRgba8, width, height);
-        Gl.BindRenderbuffer(GlRenderbuffer, _depth);
-        Gl.RenderbufferStorageMultisample(GlRenderbuffer, _samples, GlDepth24, width, height);
-        Gl.BindRenderbuffer(GlRenderbuffer, 0);
-        Gl.BindFramebuffer(GlFramebuffer, _framebuffer);
-        Gl.FramebufferRenderbuffer(GlFramebuffer, GlColourAttachment, GlRenderbuffer, _colour);
-        Gl.FramebufferRenderbuffer(GlFramebuffer, GlDepthAttachment, GlRenderbuffer, _depth);
-        int status = Gl.CheckFramebufferStatus(GlFramebuffer);
-        Gl.BindFramebuffer(GlFramebuffer, 0);
+        GlExtras.BindRenderbuffer(GlRenderbuffer, _colour);
+        GlExtras.RenderbufferStorageMultisample(GlRenderbuffer, _samples, GlRgba8, width, height);
+        GlExtras.BindRenderbuffer(GlRenderbuffer, _depth);
+        GlExtras.RenderbufferStorageMultisample(GlRenderbuffer, _samples, GlDepth24, width, height);
+        GlExtras.BindRenderbuffer(GlRenderbuffer, 0);
+        GlExtras.BindFramebuffer(GlFramebuffer, _framebuffer);
+        GlExtras.FramebufferRenderbuffer(GlFramebuffer, GlColourAttachment, GlRenderbuffer, _colour);
+        GlExtras.FramebufferRenderbuffer(GlFramebuffer, GlDepthAttachment, GlRenderbuffer, _depth);
+        int status = GlExtras.CheckFramebufferStatus(GlFramebuffer);
+        GlExtras.BindFramebuffer(GlFramebuffer, 0);
         if (status != GlFramebufferComplete) throw new InvalidOperationException($"the {_samples}-sample scene target is incomplete (GL status 0x{status:X})");
     }
 
@@ -103,41 +103,13 @@ internal sealed unsafe class SceneTarget : IDisposable
         _texture = default;
         if (_framebuffer == 0) return;
         uint id = _framebuffer;
-        Gl.DeleteFramebuffers(1, &id);
+        GlExtras.DeleteFramebuffers(1, &id);
         id = _colour;
-        Gl.DeleteRenderbuffers(1, &id);
+        GlExtras.DeleteRenderbuffers(1, &id);
         id = _depth;
-        Gl.DeleteRenderbuffers(1, &id);
+        GlExtras.DeleteRenderbuffers(1, &id);
         _framebuffer = _colour = _depth = 0;
     }
 
     public void Dispose() => Free();
-
-    /// <summary>The few GL entry points Raylib does not wrap, read from its loader's pointers once a context exists.</summary>
-    private static class Gl
-    {
-        private static readonly IntPtr s_library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-
-        public static readonly delegate* unmanaged<int, uint*, void> GenFramebuffers = (delegate* unmanaged<int, uint*, void>)Entry("glad_glGenFramebuffers");
-        public static readonly delegate* unmanaged<int, uint*, void> DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Entry("glad_glDeleteFramebuffers");
-        public static readonly delegate* unmanaged<int, uint, void> BindFramebuffer = (delegate* unmanaged<int, uint, void>)Entry("glad_glBindFramebuffer");
-        public static readonly delegate* unmanaged<int, int> CheckFramebufferStatus = (delegate* unmanaged<int, int>)Entry("glad_glCheckFramebufferStatus");
-        public static readonly delegate* unmanaged<int, uint*, void> GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Entry("glad_glGenRenderbuffers");
-        public static readonly delegate* unmanaged<int, uint*, void> DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Entry("glad_glDeleteRenderbuffers");
-        public static readonly delegate* unmanaged<int, uint, void> BindRenderbuffer = (delegate* unmanaged<int, uint, void>)Entry("glad_glBindRenderbuffer");
-        public static readonly delegate* unmanaged<int, int, int, int, int, void> RenderbufferStorageMultisample =
-            (delegate* unmanaged<int, int, int, int, int, void>)Entry("glad_glRenderbufferStorageMultisample");
-        public static readonly delegate* unmanaged<int, int, int, uint, void> FramebufferRenderbuffer =
-            (delegate* unmanaged<int, int, int, uint, void>)Entry("glad_glFramebufferRenderbuffer");
-
-        public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> BlitFramebuffer =
-            (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry("glad_glBlitFramebuffer");
-
-        /// <summary>The function a loader variable points at; the context must be current, so the loader has run.</summary>
-        private static IntPtr Entry(string variable)
-        {
-            IntPtr function = *(IntPtr*)NativeLibrary.GetExport(s_library, variable);
-            return function != IntPtr.Zero ? function : throw new InvalidOperationException($"the GL driver offers no {variable["glad_".Length..]}");
-        }
-    }
 }

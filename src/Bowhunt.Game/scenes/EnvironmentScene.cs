@@ -41,9 +41,11 @@ public static class EnvironmentScene
         GameManager gm = gmObj.AddComponent<GameManager>();
         gmObj.AddComponent<NavigationBaker>().World = world;
         GameTemplates.BuildHunter(null, out Movement movement, out CameraControllesAssaults look, out CameraColorFilter filter, out GameObject camParent);
-        // The hunt is seen from the hunter's eyes: its own body would only get in the way of the view (the
-        // bow, with the arrow in hand, is drawn on its own).
-        movement.GetComponent<HunterParts>()!.Body.Enabled = false;
+        // The hunt is seen from the hunter's eyes: its own body would only get in the way of the view; the
+        // bow, the arrow on the string and the hands hang from the look camera instead.
+        HunterParts hunter = movement.GetComponent<HunterParts>()!;
+        hunter.Body.Enabled = false;
+        FirstPersonBow.Attach(hunter, movement, look.GetComponent<Camera>()!);
         look._Raycaster = ui.GetComponent<GraphicRaycaster>()!;
         look._Eventsystemref = events;
         gm.scr_Player = movement;
