@@ -200,8 +200,11 @@ internal sealed class QuadBatch : IDisposable
     public int Count { get; private set; }
     public bool IsFull => Count == Capacity;
 
-    /// <summary>A quad a, b, c, d; <paramref name="round"/> gives its corners to the shader (as normals) to round it off.</summary>
-    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Platform.Color colour, bool round)
+    /// <summary>
+    /// A quad a, b, c, d, coloured <paramref name="first"/> at a and b and <paramref name="second"/> at c and d;
+    /// <paramref name="round"/> gives its corners to the shader (as normals) to round it off.
+    /// </summary>
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Platform.Color first, Platform.Color second, bool round)
     {
         int v = Count * 4;
         _positions[v] = a;
@@ -212,14 +215,14 @@ internal sealed class QuadBatch : IDisposable
         _normals[v + 1] = round ? new Vector3(-1f, 1f, 0f) : Vector3.UnitY;
         _normals[v + 2] = round ? new Vector3(1f, 1f, 0f) : Vector3.UnitY;
         _normals[v + 3] = round ? new Vector3(1f, -1f, 0f) : Vector3.UnitY;
-        byte r = ToByte(colour.R), g = ToByte(colour.G), bl = ToByte(colour.B), al = ToByte(colour.A);
         for (int k = 0; k < 4; k++)
         {
+            Platform.Color colour = k < 2 ? first : second;
             int o = (v + k) * 4;
-            _colours[o] = r;
-            _colours[o + 1] = g;
-            _colours[o + 2] = bl;
-            _colours[o + 3] = al;
+            _colours[o] = ToByte(colour.R);
+            _colours[o + 1] = ToByte(colour.G);
+            _colours[o + 2] = ToByte(colour.B);
+            _colours[o + 3] = ToByte(colour.A);
         }
         Count++;
     }

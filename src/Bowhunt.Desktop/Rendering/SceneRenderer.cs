@@ -372,7 +372,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             LineRenderer line = lines[i];
             Material m = line.Material ?? s_defaultMaterial;
-            Platform.Color colour = line.Color * m.Color;
             for (int p = 0; p + 1 < line.Points.Length; p++)
             {
                 Vector3 a = line.WorldPoint(p), b = line.WorldPoint(p + 1);
@@ -380,8 +379,9 @@ internal sealed class SceneRenderer : IDisposable
                 float minA = MinLinePixels * view.Pixel * Vector3.Distance(a, view.Eye), minB = MinLinePixels * view.Pixel * Vector3.Distance(b, view.Eye);
                 float widthA = MathF.Max(line.Width, minA), widthB = MathF.Max(line.Width, minB);
                 float coverage = MathF.Min(1f, line.Width / MathF.Max(1e-6f, MathF.Min(widthA, widthB)));
+                Platform.Color colourA = line.ColorAt(p) * m.Color, colourB = line.ColorAt(p + 1) * m.Color;
                 _batch.Add(a - across * (0.5f * widthA), a + across * (0.5f * widthA), b + across * (0.5f * widthB), b - across * (0.5f * widthB),
-                    colour.WithAlpha(colour.A * coverage), round: false);
+                    colourA.WithAlpha(colourA.A * coverage), colourB.WithAlpha(colourB.A * coverage), round: false);
                 if (_batch.IsFull) Flush(m.Heat, round: false);
             }
             Flush(m.Heat, round: false);
@@ -403,7 +403,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 (Vector3 p, float size, Platform.Color colour) = ps.GetParticle(i);
                 Vector3 r = right * size, u = up * size;
-                _batch.Add(p - r - u, p - r + u, p + r + u, p + r - u, colour, round: true);
+                _batch.Add(p - r - u, p - r + u, p + r + u, p + r - u, colour, colour, round: true);
                 if (_batch.IsFull) Flush(0f, round: true);
             }
         }
