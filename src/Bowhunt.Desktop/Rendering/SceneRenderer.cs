@@ -12,7 +12,8 @@ internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Dr
 
 /// <summary>
 /// Draws the live scene from the active camera: opaque meshes front to back, lines, the sky where they left
-/// the view open, transparent meshes back to front, particles, overlays, and then the camera's colour filter
+/// the view open, transparent meshes back to front, see-through lines, particles, overlays, the camera's own
+/// foreground (a first-person bow) through its own lens, and then the camera's colour filter
 /// as a post pass. The scene goes straight to the screen, or through an off-screen target when its edges are
 /// smoothed there or a filter needs it. Boxes outside the view, and fogged ones beyond the fog's end, are not
 /// drawn. Meshes are uploaded once each and freed when unused.
@@ -62,7 +63,8 @@ internal sealed class SceneRenderer : IDisposable
     private DrawItem[] _viewModel = new DrawItem[16];
     private LineRenderer[] _lines = new LineRenderer[16];
     private LineRenderer[] _viewLines = new LineRenderer[4];
-    private int _opaqueCount, _transparentCount, _overlayCount, _viewModelCount, _lineCount, _viewLineCount;
+    private LineRenderer[] _blendedLines = new LineRenderer[8];
+    private int _opaqueCount, _transparentCount, _overlayCount, _viewModelCount, _lineCount, _viewLineCount, _blendedLineCount;
     private int _frame;
     private int _drawCalls, _triangles, _vertices, _culled;
 
@@ -183,7 +185,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
 
-        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _overlayCount + _viewModelCount + _lineCount + _viewLineCount, _culled, _vertices);
+        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _overlayCount + _viewModelCount + _lineCount + _viewLineCount + _blendedLineCount, _culled, _vertices);
         if (_frame % SweepEveryFrames == 0)
         {
             _meshes.Sweep(_frame);
@@ -191,6 +193,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Array.Clear(_lines, 0, _lineCount);
         Array.Clear(_viewLines, 0, _viewLineCount);
+        Array.Clear(_blendedLines, 0, _blendedLineCount);
         ClearMaterials(_viewModel, _viewModelCount);
         ClearMaterials(_opaque, _opaqueCount);
         ClearMaterials(_transparent, _transparentCount);
@@ -203,7 +206,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(View view, int viewModelLayer)
     {
-        _opaqueCount = _transparentCount = _overlayCount = _viewModelCount = _lineCount = _viewLineCount = 0;
+        _opaqueCount = _transparentCount = _overlayCount = _viewModelCount = _lineCount = _viewLineCount = _blendedLineCount = 0;
         IReadOnlyList<Renderer> renderers = _engine.Rendering.Renderers;
         float fogEnd = view.Light.FogEnd;
         for (int i = 0; i < renderers.Count; i++)
@@ -227,7 +230,8 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case LineRenderer lr when lr.Points.Length >= 2:
                     if (!Visible(lr, view, fogEnd)) continue;
-                    Push(ref _lines, ref _lineCount, lr);
+                    if (lr.Material?.Transparent ?? false) Push(ref _blendedLines, ref _blendedLineCount, lr);
+                    else Push(ref _lines, ref _lineCount, lr);
                     break;
             }
         }
@@ -357,6 +361,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawTransparent(View view)
     {
         for (int i = 0; i < _transparentCount; i++) DrawMesh(ref _transparent[i]);
+        DrawLines(view, _blendedLines, _blendedLineCount);
         DrawParticles(view);
     }
 

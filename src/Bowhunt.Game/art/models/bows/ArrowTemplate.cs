@@ -65,9 +65,11 @@ public static class ArrowTemplate
 
         var streak = new GameObject("Streak", root.Transform);
         var line = streak.AddComponent<LineRenderer>();
-        line.Width = 0.02f;
-        line.Color = new Color(1f, 0.96f, 0.85f, 0f);
-        line.EndColor = new Color(1f, 0.97f, 0.88f, 0.7f);
+        // Seen from the bow the arrow flies away down the line of sight: the streak from where it left the
+        // bow is what shows its flight.
+        line.Width = 0.006f;
+        line.Color = new Color(1f, 0.96f, 0.85f, 0.2f);
+        line.EndColor = new Color(1f, 0.97f, 0.88f, 0.85f);
         line.Material = new Material("Arrow streak") { Unlit = true, Transparent = true };
         streak.AddComponent<ArrowStreak>().Line = line;
         root.AddComponent<ArrowWound>().Wound = wound;
@@ -107,26 +109,21 @@ public sealed class ArrowStreak : Behaviour
 {
     private const int Frames = 5;
     private readonly Vector3[] _points = new Vector3[Frames];
-    private bool _started;
 
     public LineRenderer Line { get; internal set; }
 
+    /// <summary>Brought to life where the bow looses it: the streak starts there.</summary>
     protected override void Awake()
     {
+        Array.Fill(_points, Transform.Position);
         Line.UseWorldSpace = true;
         Line.Points = _points;
     }
 
     protected override void LateUpdate()
     {
-        Vector3 tail = Transform.Position;
-        if (!_started)
-        {
-            Array.Fill(_points, tail);
-            _started = true;
-        }
         Array.Copy(_points, 1, _points, 0, Frames - 1);
-        _points[Frames - 1] = tail;
+        _points[Frames - 1] = Transform.Position;
     }
 }
 
