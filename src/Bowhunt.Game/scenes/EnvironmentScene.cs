@@ -30,7 +30,7 @@ public static class EnvironmentScene
         EnvironmentKind kind = KindOf(sceneName);
         List<LevelFile> levels = catalog.Levels.Where(l => LevelCatalog.EnvironmentScene(l.Environment) == sceneName).ToList();
 
-        BuiltEnvironment world = EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels) });
+        BuiltEnvironment world = EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels), Stands = Stands(levels) });
         yield return 0.4f;
 
         EventSystem events = new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -65,6 +65,10 @@ public static class EnvironmentScene
         }
         yield return 1f;
     }
+
+    /// <summary>Every shooting position of the levels, with the way the hunter faces there.</summary>
+    internal static List<(Vector2 At, float Heading)> Stands(IEnumerable<LevelFile> levels) =>
+        levels.SelectMany(l => l.Waves).Where(w => w.Player != null).Select(w => (new Vector2(w.Player!.X, w.Player.Z), w.Player.Heading)).ToList();
 
     /// <summary>Circles around every point of the levels and lanes along every walk and run, so nothing blocks them.</summary>
     internal static List<ClearArea> ClearAreas(IEnumerable<LevelFile> levels)
