@@ -238,7 +238,7 @@ internal static class Shaders
             {
                 // Overlays keep their colours; their rims, blended with the body, glow as the hottest warmth.
                 float luma = dot(c.rgb, lumaWeights);
-                float t = max(c.a * (0.78 + 0.22 * luma), 0.28 * luma);
+                float t = max(c.a * (0.9 + 0.1 * luma), 0.28 * luma);
                 finalColor = vec4(c.a > 0.995 ? c.rgb : palette(t), 1.0);
                 return;
             }

@@ -48,6 +48,10 @@ public static class EnvironmentScene
         FirstPersonBow.Attach(hunter, movement, look.GetComponent<Camera>()!);
         look._Raycaster = ui.GetComponent<GraphicRaycaster>()!;
         look._Eventsystemref = events;
+        if (levels.Find(l => l.Level == StaticVariables._iSelectedLevel) is LevelFile playing)
+        {
+            Weathers.Apply(Weathers.Parse(playing.Weather), world.Lighting, movement.Transform);
+        }
         gm.scr_Player = movement;
         gm._gCamParent = camParent;
         gm.scr_Cam = look;
