@@ -87,7 +87,7 @@ public static class RenderBench
     /// <summary>
     /// A hunting level in play (the bot draws, aims and shoots on the fixed step) at 1280 x 720 with its HUD, with
     /// the edges smoothed one way and the light worked out per pixel or per vertex, against a bare Raylib loop
-    /// drawing every mesh of the level in the same window. One way per run, since the window's samples are fixed
+    /// drawing every opaque mesh of the level in the same window with the same edge smoothing. One way per run, since the window's samples are fixed
     /// when it opens: run it once for each and compare. Arguments: the level, the edge smoothing (None, Window4x,
     /// Scene2x, Scene4x, PostFilter) and "vertex" for light per vertex.
     /// </summary>
@@ -107,7 +107,7 @@ public static class RenderBench
             for (int i = 0; i < 150; i++) host.StepFrame();
             using var renderer = new SceneRenderer(host.Engine, edges, perVertex);
             using var ui = new UiRenderer(host.Engine);
-            using var bare = new BareLoop(LiveMeshes(host.Engine), host.Engine.Rendering.ActiveCamera!);
+            using var bare = new BareLoop(LiveMeshes(host.Engine), host.Engine.Rendering.ActiveCamera!) { Edges = edges };
             void Frame()
             {
                 host.StepFrame();
@@ -373,9 +373,24 @@ public static class RenderBench
             return m;
         }
 
+        /// <summary>
+        /// The same way of smoothing edges as the desktop frame it is measured against: the window's own samples,
+        /// or the scene drawn into a multisampled or plain target and brought to the screen the same way.
+        /// </summary>
+        public EdgeSmoothing Edges { get; init; } = EdgeSmoothing.Window4x;
+
+        private SceneTarget? _target;
+        private QuadPrograms? _post;
+
         public unsafe void Frame()
         {
             Raylib.BeginDrawing();
+            bool offscreen = Edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
+            if (offscreen)
+            {
+                _target ??= new SceneTarget(Edges switch { EdgeSmoothing.Scene2x => 2, EdgeSmoothing.Scene4x => 4, _ => 0 });
+                _target.Begin(Width, Height);
+            }
             Raylib.ClearBackground(new Raylib_cs.Color(191, 214, 235, 255));
             Raylib.BeginMode3D(_camera);
             Vector3 eye = _eye;
@@ -386,12 +401,26 @@ public static class RenderBench
                 Raylib.DrawMesh(mesh, _material, transform);
             }
             Raylib.EndMode3D();
+            if (offscreen)
+            {
+                _target!.End(toTexture: !_target.Multisampled);
+                if (!_target.Multisampled)
+                {
+                    _post ??= new QuadPrograms();
+                    Rlgl.DisableColorBlend();
+                    _post.DrawFilter(_target.Texture, null, smoothEdges: Edges == EdgeSmoothing.PostFilter);
+                    Rlgl.DisableShader();
+                    Rlgl.EnableColorBlend();
+                }
+            }
             Overlay();
             Raylib.EndDrawing();
         }
 
         public void Dispose()
         {
+            _target?.Dispose();
+            _post?.Dispose();
             foreach (Raylib_cs.Mesh m in _uploaded.Values) Raylib.UnloadMesh(m);
             Raylib.UnloadMaterial(_material); // and with it the shader
         }

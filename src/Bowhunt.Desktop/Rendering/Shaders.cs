@@ -15,10 +15,10 @@ internal static class Shaders
         uniform float exposure;
         vec3 tone(vec3 c)
         {
-            const float knee = 0.6;
+            const float knee = 0.62;
             c *= exposure;
             vec3 over = max(c - knee, 0.0);
-            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+            return min(c, vec3(knee)) + over / (1.0 + over / (1.0 - knee));
         }
         """;
 

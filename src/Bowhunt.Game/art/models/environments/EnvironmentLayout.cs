@@ -184,7 +184,7 @@ public sealed class EnvironmentLayout
     /// </summary>
     private static void StrewForeground(EnvironmentStyle style, EnvironmentOptions options, TerrainShape terrain, List<PlacedProp> props)
     {
-        const int Count = 26;
+        const int Count = 18;
         const float Near = 2f, Far = 13f, HalfArc = 75f;
         if (style.Foreground.Count == 0) return;
         for (int s = 0; s < options.Stands.Count; s++)

@@ -195,7 +195,7 @@ public static class EnvironmentStyles
         },
         new GroundDetail[]
         {
-            new(SceneryKind.SnowyRock, 0.1f, 0.22f), new(SceneryKind.SnowyRock, 0.08f, 0.16f), new(SceneryKind.Drift, 0.25f, 0.45f),
+            new(SceneryKind.SnowyRock, 0.1f, 0.2f), new(SceneryKind.SnowyRock, 0.06f, 0.12f), new(SceneryKind.DeadTree, 0.1f, 0.16f),
         });
 
     private static bool NotOnIce(Vector3 p, Vector3 n) => p.Y > IceLevel + 0.3f;

@@ -57,22 +57,23 @@ public static class Weathers
     private static void Snowfall(Transform hunter)
     {
         var go = new GameObject("Snowfall", hunter);
-        go.Transform.LocalPosition = new Vector3(0f, 7f, 4f);
+        go.Transform.LocalPosition = new Vector3(0f, 4f, 2f);
         // Emitting straight down.
         go.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         var p = go.AddComponent<ParticleSystem>();
-        p.MaxParticles = 1800;
-        p.BurstCount = 1200;
-        p.Rate = 600f;
+        p.MaxParticles = 2400;
+        p.BurstCount = 1600;
+        p.Rate = 800f;
         p.Loop = true;
         p.Duration = 60f;
         p.Lifetime = 3f;
         p.StartSpeed = 2.6f;
         p.Spread = 20f;
-        p.Gravity = new Vector3(1.2f, -0.4f, 0.3f);
-        p.EmitBox = new Vector3(16f, 16f, 1.5f);
-        p.StartSize = 0.03f;
-        p.EndSize = 0.025f;
+        p.Gravity = new Vector3(1.6f, -0.4f, 0.3f);
+        // A slab from head height to well above, so the first flakes already fill the air.
+        p.EmitBox = new Vector3(12f, 12f, 3.5f);
+        p.StartSize = 0.045f;
+        p.EndSize = 0.035f;
         p.StartColor = new Color(1f, 1f, 1f, 0.9f);
         p.EndColor = new Color(1f, 1f, 1f, 0.6f);
     }
