@@ -94,7 +94,7 @@ internal sealed class QuadPrograms : IDisposable
     private readonly GlProgram _sky = new("sky", Shaders.SkyVertex, Shaders.SkyFragment);
     private readonly GlProgram _filter = new("colour filter", Shaders.QuadVertex, Shaders.FilterFragment);
     private readonly GpuMesh _quad;
-    private readonly int _inverseViewProjection, _skyBottom, _skyEye, _skyTop, _skyHorizon, _skyToSun, _skySunColor, _skyBand, _skyHeatPass, _skyExposure;
+    private readonly int _inverseViewProjection, _skyBottom, _skyEye, _skyTop, _skyHorizon, _skyToSun, _skySunColor, _skyBand, _skyHeatPass;
     private readonly int _frame, _texel, _mode, _smoothEdges, _saturation, _contrast, _tint;
 
     public QuadPrograms()
@@ -114,7 +114,6 @@ internal sealed class QuadPrograms : IDisposable
         _skyToSun = _sky.Location("toSun");
         _skySunColor = _sky.Location("sunColor");
         _skyHeatPass = _sky.Location("heatPass");
-        _skyExposure = _sky.Location("exposure");
         _frame = _filter.Location("frame");
         _texel = _filter.Location("texel");
         _mode = _filter.Location("mode");
@@ -138,8 +137,6 @@ internal sealed class QuadPrograms : IDisposable
         GlProgram.Set(_skySunColor, l.SunColor);
         GlProgram.Set(_skyBand, new Vector3(Sky.BandDepth, Sky.BandShade, Sky.ThermalShade));
         GlProgram.Set(_skyHeatPass, heatPass ? 1 : 0);
-        // The sky keeps its own brightness: only the ground and what stands on it are held down.
-        GlProgram.Set(_skyExposure, 1f);
         _quad.Draw();
     }
 

@@ -7,9 +7,9 @@ namespace Bowhunt.Desktop;
 internal static class Shaders
 {
     /// <summary>
-    /// The tone curve every lit pixel and the sky go through: the light is scaled by the scene's exposure, kept
-    /// as it is up to a knee, and rolled off smoothly above it, so bright snow and sand keep their shading
-    /// instead of clipping to white.
+    /// The tone curve every surface goes through (the sky keeps its own colours): the light is scaled by the
+    /// scene's exposure, kept as it is up to a knee, and rolled off smoothly above it, so bright snow and sand
+    /// keep their shading instead of clipping to white.
     /// </summary>
     private const string ToneCurve = """
         uniform float exposure;
@@ -161,7 +161,6 @@ internal static class Shaders
         uniform vec3 band;
         uniform int heatPass;
         out vec4 finalColor;
-        """ + ToneCurve + """
         void main()
         {
             vec4 far = farPoint;
@@ -173,7 +172,6 @@ internal static class Shaders
             float s = max(dot(dir, toSun), 0.0);
             colour += sunColor * (smoothstep(0.9994, 0.9997, s) * 1.5 + pow(s, 48.0) * 0.35 + pow(s, 6.0) * 0.12);
             // The open sky is the coldest thing in an infrared picture: keep it darker than the ground.
-            colour = tone(colour);
             finalColor = heatPass == 1 ? vec4(colour * band.z, 0.0) : vec4(colour, 1.0);
         }
         """;
