@@ -65,16 +65,7 @@ public static class RenderBench
             host.PressKey(Key.I);
             using var renderer = new SceneRenderer(host.Engine);
             using var ui = new UiRenderer(host.Engine);
-            void Frame()
-            {
-                host.StepFrame();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
-                renderer.Draw();
-                ui.Draw();
-                Raylib.EndDrawing();
-            }
-            FrameMeter.Print("sandbox, thermal view, with its UI", FrameMeter.Measure(Frame, warmup: 120, frames: 600));
+            FrameMeter.Print("sandbox, thermal view, with its UI", FrameMeter.Measure(DesktopFrame(host, renderer, ui), warmup: 120, frames: 600));
             RenderStats stats = renderer.LastFrame;
             Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
         }
@@ -108,22 +99,24 @@ public static class RenderBench
             using var renderer = new SceneRenderer(host.Engine, edges, perVertex);
             using var ui = new UiRenderer(host.Engine);
             using var bare = new BareLoop(LiveMeshes(host.Engine), host.Engine.Rendering.ActiveCamera!) { Edges = edges };
-            void Frame()
-            {
-                host.StepFrame();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
-                renderer.Draw();
-                ui.Draw();
-                Raylib.EndDrawing();
-            }
-            CompareRounds($"level {level}, edges {edges}, light per {(perVertex ? "vertex" : "pixel")}", bare.Frame, Frame, renderer);
+            CompareRounds($"level {level}, edges {edges}, light per {(perVertex ? "vertex" : "pixel")}", bare.Frame, DesktopFrame(host, renderer, ui), renderer);
         }
         finally
         {
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>One frame as the desktop host runs it: the game steps, then the scene and the UI are drawn.</summary>
+    private static Action DesktopFrame(HeadlessHost host, SceneRenderer renderer, UiRenderer ui) => () =>
+    {
+        host.StepFrame();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+        renderer.Draw();
+        ui.Draw();
+        Raylib.EndDrawing();
+    };
 
     /// <summary>Every mesh the engine would draw now, where it stands, for the bare loop.</summary>
     private static List<Prop> LiveMeshes(Engine engine) => engine.Rendering.Renderers

@@ -87,13 +87,7 @@ public sealed class MeshBuilder
         float len = n.Length();
         if (len < 1e-12f) return; // degenerate: nothing to see
         n /= len;
-        if (_vertices.Count + 3 > Mesh.MaxVertices) throw new InvalidOperationException($"a mesh holds at most {Mesh.MaxVertices} vertices; split it");
-        ushort i = (ushort)_vertices.Count;
-        _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
-        _normals.Add(n); _normals.Add(n); _normals.Add(n);
-        _colors.Add(Color); _colors.Add(Color); _colors.Add(Color);
-        _bones.Add(Bone); _bones.Add(Bone); _bones.Add(Bone);
-        _indices.Add(i); _indices.Add((ushort)(i + 1)); _indices.Add((ushort)(i + 2));
+        AddSmoothTriangle(a, b, c, n, n, n, Color, Color, Color);
     }
 
     public void AddBox(Vector3 center, Vector3 size)
