@@ -146,6 +146,8 @@ public static class GalleryScene
 
         Vector3 stand = env.PointOnGround(s_shootingPosition.X, s_shootingPosition.Y);
         HunterParts hunter = Hunter(stand, 0f);
+        // Seen from his eyes, as in a hunt, where his own body is not drawn (its hat brim would cross the view).
+        hunter.Body.Enabled = false;
         MainCamera(stand + HunterModel.Eyes, Rotations.Euler(4f, 0f, 0f), aiming ? 30f : 60f);
         if (aiming) Draw(hunter);
         return env;
