@@ -59,7 +59,8 @@ public static class HandModels
         // The thumb tucked along the jaw, above the fingers.
         b.Color = Glove;
         b.AddLimb(new Vector3(0.05f, 0.008f, -0.06f), new Vector3(0.03f, 0.02f, -0.02f), 0.011f, 0.009f, 5);
-        b.AddLoft(new[] { new Ring(0.06f, -0.03f, -0.085f, 0.028f, 0.03f), new Ring(0.075f, -0.045f, -0.15f, 0.04f, 0.04f) }, 7,
+        // The wrist and cuff run off to the right and down, toward the drawing elbow, seen from the side.
+        b.AddLoft(new[] { new Ring(0.065f, -0.035f, -0.075f, 0.026f, 0.028f), new Ring(0.17f, -0.1f, -0.1f, 0.036f, 0.036f) }, 7,
             (at, n) => ShapeKit.Jitter(Sleeve, at * 40f, 0.06f));
         return b.ToMesh("Drawing hand");
     }
