@@ -18,15 +18,27 @@ public static class Program
         ("game", "the busiest levels in play headless; 50, 100 and 200 roaming animals", GameBench.Run),
     };
 
+    /// <summary>Benchmarks that take arguments: the name first, then its own arguments; run on their own.</summary>
+    private static readonly (string Name, string What, Action<IReadOnlyList<string>> Run)[] s_withArguments =
+    {
+        ("level", "a level in play in a 1280 x 720 window against a bare loop: level [N] [None|Window4x|Scene2x|Scene4x|PostFilter] [pixel|vertex]", RenderBench.RunLevel),
+    };
+
     public static int Main(string[] args)
     {
 #if DEBUG
         Console.Error.WriteLine("warning: a Debug build; run with -c Release for figures that mean something");
 #endif
+        if (args.Length > 0 && Array.Find(s_withArguments, b => b.Name == args[0]) is { Name: not null } own)
+        {
+            Console.WriteLine($"== {own.Name}: {own.What}");
+            own.Run(args[1..]);
+            return 0;
+        }
         var chosen = args.Length == 0 ? s_benches : s_benches.Where(b => args.Contains(b.Name)).ToArray();
         if (chosen.Length == 0)
         {
-            Console.Error.WriteLine("benchmarks: " + string.Join(", ", s_benches.Select(b => b.Name)));
+            Console.Error.WriteLine("benchmarks: " + string.Join(", ", s_benches.Select(b => b.Name).Concat(s_withArguments.Select(b => b.Name))));
             return 2;
         }
         foreach (var b in chosen)

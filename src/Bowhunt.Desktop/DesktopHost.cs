@@ -37,12 +37,27 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The clock step of a scripted run (and of the first frame of any run).</summary>
     public const double FixedStep = 1.0 / 60.0;
 
+    /// <summary>
+    /// How the window smooths edges. Of the ways the level benchmark measures (bench/, "level"), only four
+    /// samples a pixel keep antlers and other thin shapes whole; a post-pass filter or two samples leave them
+    /// broken. So the window keeps its four samples and the frame saves its cost elsewhere (light per vertex).
+    /// </summary>
+    public const EdgeSmoothing DefaultEdges = EdgeSmoothing.Window4x;
+    /// <summary>
+    /// Light and fog per vertex: the same picture on flat-shaded faces and the smooth ground, and far fewer
+    /// instructions for the pixels, which a software rasteriser pays for on every core.
+    /// </summary>
+    public const bool DefaultPerVertexLight = true;
+
+    /// <summary>The window flags that go with a way of smoothing edges: only the window's own smoothing asks for samples.</summary>
+    public static ConfigFlags WindowFlags(EdgeSmoothing edges) => edges == EdgeSmoothing.Window4x ? ConfigFlags.Msaa4xHint : 0;
+
     /// <summary>Opens the window, runs frames until it closes or the frame limit is reached, and closes it.</summary>
     public int Run()
     {
         TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(WindowFlags(DefaultEdges) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a quit key

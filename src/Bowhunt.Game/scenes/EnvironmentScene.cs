@@ -30,7 +30,7 @@ public static class EnvironmentScene
         EnvironmentKind kind = KindOf(sceneName);
         List<LevelFile> levels = catalog.Levels.Where(l => LevelCatalog.EnvironmentScene(l.Environment) == sceneName).ToList();
 
-        BuiltEnvironment world = EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels) });
+        BuiltEnvironment world = EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels), Stands = Stands(levels) });
         yield return 0.4f;
 
         EventSystem events = new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -41,11 +41,17 @@ public static class EnvironmentScene
         GameManager gm = gmObj.AddComponent<GameManager>();
         gmObj.AddComponent<NavigationBaker>().World = world;
         GameTemplates.BuildHunter(null, out Movement movement, out CameraControllesAssaults look, out CameraColorFilter filter, out GameObject camParent);
-        // The hunt is seen from the hunter's eyes: its own body would only get in the way of the view (the
-        // bow, with the arrow in hand, is drawn on its own).
-        movement.GetComponent<HunterParts>()!.Body.Enabled = false;
+        // The hunt is seen from the hunter's eyes: its own body would only get in the way of the view; the
+        // bow, the arrow on the string and the hands hang from the look camera instead.
+        HunterParts hunter = movement.GetComponent<HunterParts>()!;
+        hunter.Body.Enabled = false;
+        FirstPersonBow.Attach(hunter, movement, look.GetComponent<Camera>()!);
         look._Raycaster = ui.GetComponent<GraphicRaycaster>()!;
         look._Eventsystemref = events;
+        if (levels.Find(l => l.Level == StaticVariables._iSelectedLevel) is LevelFile playing)
+        {
+            Weathers.Apply(Weathers.Parse(playing.Weather), world.Lighting, movement.Transform);
+        }
         gm.scr_Player = movement;
         gm._gCamParent = camParent;
         gm.scr_Cam = look;
@@ -63,6 +69,10 @@ public static class EnvironmentScene
         }
         yield return 1f;
     }
+
+    /// <summary>Every shooting position of the levels, with the way the hunter faces there.</summary>
+    internal static List<(Vector2 At, float Heading)> Stands(IEnumerable<LevelFile> levels) =>
+        levels.SelectMany(l => l.Waves).Where(w => w.Player != null).Select(w => (new Vector2(w.Player!.X, w.Player.Z), w.Player.Heading)).ToList();
 
     /// <summary>Circles around every point of the levels and lanes along every walk and run, so nothing blocks them.</summary>
     internal static List<ClearArea> ClearAreas(IEnumerable<LevelFile> levels)

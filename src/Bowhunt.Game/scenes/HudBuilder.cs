@@ -31,8 +31,8 @@ public static class HudBuilder
     private static GameObject Crosshair(Transform root)
     {
         RectTransform cross = RectTransform.Create("Crosshair", root).Place(UiKit.Centre, Vector2.Zero, new Vector2(96f, 96f));
-        // White marks on dark outlines, so the aim reads over snow as well as over shadow.
-        var outline = new Color(0f, 0f, 0f, 0.6f);
+        // White marks on dark outlines, so the aim reads over snow and sand as well as over shadow.
+        var outline = new Color(0.02f, 0.03f, 0.05f, 0.85f);
         var white = new Color(1f, 1f, 1f, 0.95f);
         foreach ((Vector2 pos, Vector2 size) in new[]
                  {
@@ -40,7 +40,7 @@ public static class HudBuilder
                      (new Vector2(30f, 0f), new Vector2(26f, 5f)), (new Vector2(-30f, 0f), new Vector2(26f, 5f)),
                  })
         {
-            Mark(cross.Transform, "Outline", null, outline, pos, size + new Vector2(6f, 6f));
+            Mark(cross.Transform, "Outline", null, outline, pos, size + new Vector2(8f, 8f));
             Mark(cross.Transform, "Bar", null, white, pos, size);
         }
         Mark(cross.Transform, "DotOutline", UiSprites.Circle, outline, Vector2.Zero, new Vector2(16f, 16f));
@@ -95,6 +95,10 @@ public static class HudBuilder
 
         Text headShot = UiKit.Label(area.Transform, "HeadShot", "HEAD SHOT!", 96f, UiKit.Top, new Vector2(0f, -230f), new Vector2(900f, 140f), UiKit.Accent, bold: true);
         headShot.Transform.LocalScale = Vector3.Zero;
+        // Outlined, so the notice reads over bright snow and sand.
+        headShot.Effect = TextEffect.Outline;
+        headShot.EffectColor = new Color(0.16f, 0.07f, 0f, 0.9f);
+        headShot.EffectDistance = 4f;
         ui._gHeadShot = headShot.GameObject;
 
         Image arrowInfo = UiKit.Panel(area.Transform, "ArrowInfo", UiKit.Centre, new Vector2(0f, -40f), new Vector2(760f, 380f));

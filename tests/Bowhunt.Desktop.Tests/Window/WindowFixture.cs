@@ -69,8 +69,10 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("Xvfb") == null)
-            Skip = "no X display: DISPLAY is unset and Xvfb is not on PATH (apt-get install xvfb)";
+            Skip = NoDisplay;
     }
+
+    internal const string NoDisplay = "no X display: DISPLAY is unset and Xvfb is not on PATH (apt-get install xvfb)";
 
     internal static string? FindOnPath(string program)
     {
@@ -83,10 +85,24 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that opens the real window; skipped, saying why, when no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) && WindowFactAttribute.FindOnPath("Xvfb") == null)
+            Skip = WindowFactAttribute.NoDisplay;
+    }
+}
+
 /// <summary>Runs the built game in its window for some frames and reads back the screenshot it saved.</summary>
 public static class GameWindow
 {
-    public static Picture Screenshot(DisplayFixture display, string scene, int frames, IReadOnlyDictionary<string, string>? environment = null)
+    public static Picture Screenshot(DisplayFixture display, string scene, int frames, IReadOnlyDictionary<string, string>? environment = null) =>
+        Screenshot(display, new[] { "--scene", scene }, frames, environment);
+
+    /// <summary>The game started with <paramref name="arguments"/> (which choose its first scene), run for some frames.</summary>
+    public static Picture Screenshot(DisplayFixture display, IReadOnlyList<string> arguments, int frames, IReadOnlyDictionary<string, string>? environment = null)
     {
         string work = Directory.CreateTempSubdirectory("bowhunt-window-").FullName;
         try
@@ -95,11 +111,12 @@ public static class GameWindow
             string app = Path.Combine(AppContext.BaseDirectory, "Bowhunt.dll");
             var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
-                ArgumentList = { app, "--scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(work, "data"), "--seed", "7" },
+                ArgumentList = { app, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(work, "data"), "--seed", "7" },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            foreach (string argument in arguments) start.ArgumentList.Add(argument);
             start.Environment["DISPLAY"] = display.Display;
             foreach (KeyValuePair<string, string> kv in environment ?? new Dictionary<string, string>()) start.Environment[kv.Key] = kv.Value;
             using Process p = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
@@ -107,7 +124,7 @@ public static class GameWindow
             if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
             {
                 p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"--scene {scene} --frames {frames} did not finish within 2 minutes");
+                throw new TimeoutException($"{string.Join(' ', arguments)} --frames {frames} did not finish within 2 minutes");
             }
             string log = output.Result + errors.Result;
             Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}:\n{log}");

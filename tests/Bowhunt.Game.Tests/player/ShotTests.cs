@@ -89,7 +89,8 @@ public class ShotTests
         Vector3 atImpact = camera.Position;
 
         game.Host.RunSeconds(0.25 + 1.1);
-        Assert.Equal(atImpact + new Vector3(0f, 0f, -4f), camera.Position);
+        // Set in world space through the arrow's pose, so only rounding may part them.
+        Assert.True(Vector3.Distance(atImpact + new Vector3(0f, 0f, -4f), camera.Position) < 1e-4f, $"the camera is at {camera.Position}, not 4 m back from {atImpact}");
         Vector3 toAnimal = Vector3.Normalize(head.Transform.Parent!.Position - camera.Position);
         Assert.True(Vector3.Dot(camera.Forward, toAnimal) > 0.999f, "the camera faces the animal");
         Assert.True(arrow._gFinalCam.ActiveSelf);

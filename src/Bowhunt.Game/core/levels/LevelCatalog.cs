@@ -60,6 +60,7 @@ public sealed class LevelCatalog
         if (placedIn == null) throw new ContentException($"{where}: unknown environment '{level.Environment}' (forest, desert or snow)");
         if (placedIn != scene) throw new ContentException($"{where}: is placed in {level.Environment}, but level {level.Level} is played in {scene}");
         if (string.IsNullOrWhiteSpace(level.Objective)) throw new ContentException($"{where}: has no objective text");
+        Parse<LevelWeather>(level.Weather, where, "weather");
         if (level.Waves.Count == 0) throw new ContentException($"{where}: has no waves");
 
         var ids = new Dictionary<string, SpawnFile>();
