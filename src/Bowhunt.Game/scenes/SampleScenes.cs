@@ -32,11 +32,8 @@ public static class SampleScenes
 
     private static void BuildMenu()
     {
-        Canvas canvas = Screen("Sample Menu", "Every ad, video and report call of the ad framework, with coins of its own");
-        Transform root = canvas.Transform;
-        MenuSample menu = canvas.GameObject.AddComponent<MenuSample>();
-        menu.CoinsTxt = Coins(root);
-        CountLabel(root, isSession: true, AdManager.PageType.Menu);
+        MenuSample menu = CoinsPage<MenuSample>("Sample Menu", "Every ad, video and report call of the ad framework, with coins of its own",
+            countsRuns: true, AdManager.PageType.Menu, out Transform root);
 
         UiKit.Button(root, "Btn_Play", UiKit.Centre, new Vector2(0f, 150f), new Vector2(560f, 150f), UiKit.Positive, "Play", UiIcon.Play, _ => menu.PlayClick(), 72f);
 
@@ -56,11 +53,8 @@ public static class SampleScenes
 
     private static void BuildLevelSelection()
     {
-        Canvas canvas = Screen("Sample Level Selection", "A level chosen here is played, and reported, with its own number");
-        Transform root = canvas.Transform;
-        LevelSelectionSample page = canvas.GameObject.AddComponent<LevelSelectionSample>();
-        page.CoinsTxt = Coins(root);
-        CountLabel(root, isSession: false, AdManager.PageType.LvlSelection);
+        LevelSelectionSample page = CoinsPage<LevelSelectionSample>("Sample Level Selection", "A level chosen here is played, and reported, with its own number",
+            countsRuns: false, AdManager.PageType.LvlSelection, out Transform root);
 
         const int perRow = Levels / 2;
         for (int n = 1; n <= Levels; n++)
@@ -75,11 +69,8 @@ public static class SampleScenes
 
     private static void BuildUpgrade()
     {
-        Canvas canvas = Screen("Sample Upgrade", "The page between the choice of a level and the level itself");
-        Transform root = canvas.Transform;
-        UpgradeSample page = canvas.GameObject.AddComponent<UpgradeSample>();
-        page.CoinsTxt = Coins(root);
-        CountLabel(root, isSession: false, AdManager.PageType.Upgrade);
+        UpgradeSample page = CoinsPage<UpgradeSample>("Sample Upgrade", "The page between the choice of a level and the level itself",
+            countsRuns: false, AdManager.PageType.Upgrade, out Transform root);
 
         Image panel = UiKit.Panel(root, "Panel", UiKit.Centre, new Vector2(0f, -10f), new Vector2(900f, 420f));
         PopupsBuilder.Line(panel.Transform, "Desc", "Upgrades would be bought here", -90f, 800f);
@@ -151,21 +142,23 @@ public static class SampleScenes
         return canvas;
     }
 
-    /// <summary>The sample's coins in the top right corner; returns the text that shows them.</summary>
-    private static Text Coins(Transform root)
+    /// <summary>
+    /// A sample screen whose page shows the sample's coins, in the top right corner, and the diagnostic count
+    /// label at its foot: of the runs, or of the visits of <paramref name="page"/>.
+    /// </summary>
+    private static T CoinsPage<T>(string title, string caption, bool countsRuns, AdManager.PageType page, out Transform root) where T : SampleCoinsPage, new()
     {
+        Canvas canvas = Screen(title, caption);
+        root = canvas.Transform;
+        T component = canvas.GameObject.AddComponent<T>();
         Image badge = UiKit.Badge(root, "Coins", UiKit.TopRight, new Vector2(-200f, -70f), new Vector2(320f, 84f));
-        Text coins = UiKit.Label(badge.Transform, "CoinsTxt", "", 46f, UiKit.Centre, Vector2.Zero, new Vector2(300f, 80f), UiKit.Accent, bold: true);
-        return coins;
-    }
+        component.CoinsTxt = UiKit.Label(badge.Transform, "CoinsTxt", "", 46f, UiKit.Centre, Vector2.Zero, new Vector2(300f, 80f), UiKit.Accent, bold: true);
 
-    /// <summary>The diagnostic count label at the foot of the page.</summary>
-    private static void CountLabel(Transform root, bool isSession, AdManager.PageType page)
-    {
         Text label = UiKit.Label(root, "CountDisplay", "", 34f, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(800f, 44f), new Color(1f, 1f, 1f, 0.7f));
         Session_N_PageNav_CountDisplay count = label.GameObject.AddComponent<Session_N_PageNav_CountDisplay>();
-        count.isSessionNavteCount = isSession;
+        count.isSessionNavteCount = countsRuns;
         count.pageType = page;
+        return component;
     }
 
     /// <summary>One of the menu's four panels of calls, by its place from the left; returns the panel.</summary>

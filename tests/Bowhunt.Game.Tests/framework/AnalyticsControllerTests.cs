@@ -165,6 +165,20 @@ public partial class AnalyticsControllerTests
         Assert.Equal((3, price), (bought.Int("bow"), bought.Int("price")));
     }
 
+    [Fact]
+    public void The_sample_menus_caught_error_button_reports_one_caught_error()
+    {
+        using var game = new GameHost();
+        AnalyticsController analytics = StartRun(game);
+        game.Host.LoadScene(MenuSample.SceneName);
+        game.Host.StepFrame();
+        WaitForCheck(analytics);
+        game.Host.Click("Btn_CaughtError");
+
+        Logged caught = Assert.Single(EventsOf(game, analytics), e => e.Name == CrashReportService.CaughtErrorEvent);
+        Assert.Equal("This exception should be caught", caught.Text("message"));
+    }
+
     /// <summary>The events of these names, one "name param param" line each, their parameters in the order they were logged.</summary>
     private static string[] Lines(IEnumerable<Logged> events, params string[] names) => events.Where(e => names.Contains(e.Name))
         .Select(e => string.Join(' ', new[] { e.Name }.Concat(e.Params.EnumerateObject().Select(p => p.Value.ToString())))).ToArray();

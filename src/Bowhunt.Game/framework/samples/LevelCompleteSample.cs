@@ -1,13 +1,11 @@
 using System.Globalization;
-using System.Numerics;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
 
 /// <summary>The sample's level-complete page: its reward, doubled once for a video watched to its end.</summary>
-public sealed class LevelCompleteSample : PopUpPage<LevelCompleteSample>
+public sealed class LevelCompleteSample : SampleLevelPage<LevelCompleteSample>
 {
-    public GameObject PopUp;
     public Text CoinsTxt;
     public int LvlCompleteCoins;
     public GameObject DoubleRewardBtn;
@@ -15,10 +13,9 @@ public sealed class LevelCompleteSample : PopUpPage<LevelCompleteSample>
 
     public override void Open()
     {
-        Show();
+        base.Open();
         DoubleRewardBtn.SetActive(true);
         ShowReward();
-        SlideIn(PopUp, Vector3.Zero, Above);
         AdManager.instance?.RunActions(AdManager.PageType.LCPage, InGameSample.CurrentLvl, score);
     }
 

@@ -1,17 +1,13 @@
-using System.Numerics;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
 
 /// <summary>The sample's level-failed page.</summary>
-public sealed class LevelFailSample : PopUpPage<LevelFailSample>
+public sealed class LevelFailSample : SampleLevelPage<LevelFailSample>
 {
-    public GameObject PopUp;
-
     public override void Open()
     {
-        Show();
-        SlideIn(PopUp, Vector3.Zero, Above);
+        base.Open();
         AdManager.instance?.RunActions(AdManager.PageType.LFPage, InGameSample.CurrentLvl, 0);
     }
 
