@@ -18,6 +18,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool Help { get; init; }
     public bool ListReminders { get; init; }
+    public bool Stats { get; init; }
 }
 
 /// <summary>Every command-line option, in one table: its name, its value, what it does and how it is read.</summary>
@@ -39,6 +40,7 @@ public static class CommandLine
         new("--print-store", null, "print every stored setting as key=value, sorted, and quit", (o, _) => o with { PrintStore = true }),
         new("--check-levels", null, "check every level file, print one line per level, and quit", (o, _) => o with { CheckLevels = true }),
         new("--list-reminders", null, "print the scheduled reminders (due time and text) and exit", (o, _) => o with { ListReminders = true }),
+        new("--stats", null, "at exit, print one line of frame figures (frame and simulation ms, draws, allocation, memory)", (o, _) => o with { Stats = true }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
 

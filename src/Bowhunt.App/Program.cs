@@ -49,7 +49,10 @@ public static class Program
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
         if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
         engine.Scenes.LoadImmediately(startScene);
-        return options.Headless ? RunHeadless(options, engine) : RunWindow(options, engine);
+        FrameStats? stats = options.Stats ? new FrameStats() : null;
+        int status = options.Headless ? RunHeadless(options, engine, stats) : RunWindow(options, engine, stats);
+        if (stats != null) Console.WriteLine(stats.Summary());
+        return status;
     }
 
     private static int Usage(string message)
@@ -59,20 +62,24 @@ public static class Program
         return 2;
     }
 
-    private static int RunHeadless(LaunchOptions options, Engine engine)
+    private static int RunHeadless(LaunchOptions options, Engine engine, FrameStats? stats)
     {
         const double step = 1.0 / 60.0;
         int frames = 0;
         while (!engine.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
+            stats?.BeginFrame();
+            stats?.BeginSimulation();
             engine.RunFrame(step);
+            stats?.EndSimulation();
             engine.ClearCallbackErrors(); // logged already; the run goes on
+            stats?.EndFrame(step);
             frames++;
         }
         return engine.QuitRequested ? engine.ExitCode : 0;
     }
 
-    private static int RunWindow(LaunchOptions options, Engine engine)
+    private static int RunWindow(LaunchOptions options, Engine engine, FrameStats? stats)
     {
         var desktop = new DesktopOptions
         {
@@ -80,6 +87,7 @@ public static class Program
             Height = engine.Options.WindowHeight,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            Stats = stats,
         };
         using var host = new DesktopHost(desktop, engine);
         return host.Run();
