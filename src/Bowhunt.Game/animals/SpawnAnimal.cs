@@ -23,23 +23,18 @@ public sealed class SpawnAnimal : Behaviour
     public Transform? _toWhomAttack;
     public AnimalController? scr_Animal;
 
-    /// <summary>This point's animal, made while the level loaded and kept lifeless until the wave opens.</summary>
+    /// <summary>This point's animal, made while the level loaded, switched off until the wave opens.</summary>
     private GameObject? _prepared;
 
-    /// <summary>
-    /// Makes the animal of every spawn point of <paramref name="layout"/> now, while the level loads, and keeps
-    /// them under one inactive holder: building a copy is far too much work, and garbage, for a frame of play,
-    /// so opening a wave only places what is ready.
-    /// </summary>
+    /// <summary>Makes the animal of every spawn point of <paramref name="layout"/> now, while the level loads.</summary>
     internal static void PrepareAnimals(LevelInfo layout, IReadOnlyList<Prefab> templates)
     {
-        var holder = new GameObject("Prepared animals", layout.Transform);
-        holder.SetActive(false);
+        PreparedCopies stock = PreparedCopies.Create($"Animals of {layout.Name}");
         foreach (LevelInfo.WaveInfo wave in layout.m_Waves)
         {
             foreach (SpawnAnimal point in wave.WaveObj.GetComponentsInChildren<SpawnAnimal>(includeInactive: true))
             {
-                point._prepared = Instantiate(templates[(int)point.m_AnimalType], point.Transform.Position, point.Transform.Rotation, holder.Transform);
+                point._prepared = stock.Add(templates[(int)point.m_AnimalType], point.Transform.Position, point.Transform.Rotation);
             }
         }
     }
@@ -50,10 +45,10 @@ public sealed class SpawnAnimal : Behaviour
         GameObject animal;
         if (_prepared != null)
         {
-            // Where a fresh copy would be: at this point, as its last child, coming to life now.
+            // At this point, as its last child, as a fresh copy would be.
             animal = _prepared;
             _prepared = null;
-            animal.Transform.SetParent(Transform, true);
+            PreparedCopies.Release(animal, Transform);
         }
         else
         {

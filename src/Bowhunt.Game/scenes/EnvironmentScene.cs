@@ -61,11 +61,12 @@ public static class EnvironmentScene
         {
             gm.mlist_Levels[level.Level - 1] = LevelLayoutBuilder.Build(level, world.Terrain.HeightAt, layouts.Transform);
         }
-        // The animals of the level about to be played are made with the scene, not when their wave opens.
+        // What the level about to be played makes during play, its animals and arrows, is made with the scene.
         int selected = StaticVariables._iSelectedLevel;
         if (selected >= 1 && selected <= gm.mlist_Levels.Count && gm.mlist_Levels[selected - 1] is LevelInfo played)
         {
             SpawnAnimal.PrepareAnimals(played, gm.mlist_Animals);
+            movement.bowScript.PrepareArrows(ui._lvlData.ArrowCount[selected - 1]);
         }
         yield return 1f;
     }

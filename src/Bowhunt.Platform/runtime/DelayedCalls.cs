@@ -3,37 +3,48 @@ using System.Reflection;
 
 namespace Bowhunt.Platform;
 
-/// <summary>A call of a behaviour's method by name, pending until its game time comes. Cancelling twice is harmless.</summary>
-public sealed class DelayedCall
+/// <summary>
+/// A handle on a call of a behaviour's method by name, pending until its game time comes. Call records are
+/// reused once a call has fired or been cancelled, so a handle remembers which use of the record it was given
+/// for: on a call that is over it reports not pending, and cancelling is harmless however often.
+/// </summary>
+public readonly struct DelayedCall
 {
-    internal readonly Behaviour Target;
-    internal readonly string MethodName;
-    internal readonly MethodInfo? Method;
-    internal readonly double DueTime;
-    internal readonly int CreatedFrame;
+    private readonly DelayedCallRecord? _record;
+    private readonly int _generation;
 
-    internal DelayedCall(Behaviour target, string methodName, MethodInfo? method, double dueTime, int createdFrame)
+    internal DelayedCall(DelayedCallRecord? record)
     {
-        Target = target;
-        MethodName = methodName;
-        Method = method;
-        DueTime = dueTime;
-        CreatedFrame = createdFrame;
-        IsPending = method != null;
+        _record = record;
+        _generation = record?.Generation ?? 0;
     }
 
-    public bool IsPending { get; private set; }
+    public bool IsPending => _record != null && _record.Generation == _generation && _record.IsPending;
 
-    public void Cancel() => IsPending = false;
+    public void Cancel()
+    {
+        if (IsPending) _record!.IsPending = false;
+    }
+}
 
-    internal void MarkFired() => IsPending = false;
+internal sealed class DelayedCallRecord
+{
+    public Behaviour Target = null!;
+    public string MethodName = "";
+    public MethodInfo Method = null!;
+    public double DueTime;
+    public int CreatedFrame;
+    public bool IsPending;
+    /// <summary>Raised each time the record goes back to the pool, so older handles on it go inert.</summary>
+    public int Generation;
 }
 
 /// <summary>Fires delayed calls by method name (frame step 7, after routines).</summary>
 public sealed class DelayedCallScheduler
 {
     private readonly Engine _engine;
-    private readonly List<DelayedCall> _calls = new();
+    private readonly List<DelayedCallRecord> _calls = new(32);
+    private readonly RecordPool<DelayedCallRecord> _pool = new(32);
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
     internal DelayedCallScheduler(Engine engine) => _engine = engine;
@@ -54,27 +65,33 @@ public sealed class DelayedCallScheduler
     internal DelayedCall Schedule(Behaviour target, string methodName, float delay)
     {
         MethodInfo? method = FindParameterlessMethod(target.GetType(), methodName);
-        var call = new DelayedCall(target, methodName, method, _engine.Clock.GameTimeExact + delay, _engine.Clock.FrameCount);
         if (method == null)
         {
             Debug.LogError($"{target.GetType().Name} has no parameterless method '{methodName}' to call later.");
-            return call;
+            return default;
         }
+        DelayedCallRecord call = _pool.Rent();
+        call.Target = target;
+        call.MethodName = methodName;
+        call.Method = method;
+        call.DueTime = _engine.Clock.GameTimeExact + delay;
+        call.CreatedFrame = _engine.Clock.FrameCount;
+        call.IsPending = true;
         _calls.Add(call);
-        return call;
+        return new DelayedCall(call);
     }
 
     internal void Cancel(Behaviour target, string? methodName)
     {
-        foreach (DelayedCall c in _calls)
+        foreach (DelayedCallRecord c in _calls)
         {
-            if (c.Target == target && (methodName == null || c.MethodName == methodName)) c.Cancel();
+            if (c.Target == target && (methodName == null || c.MethodName == methodName)) c.IsPending = false;
         }
     }
 
     internal bool IsPending(Behaviour target, string methodName)
     {
-        foreach (DelayedCall c in _calls)
+        foreach (DelayedCallRecord c in _calls)
         {
             if (c.IsPending && c.Target == target && c.MethodName == methodName) return true;
         }
@@ -87,13 +104,32 @@ public sealed class DelayedCallScheduler
         int n = _calls.Count;
         for (int i = 0; i < n; i++)
         {
-            DelayedCall c = _calls[i];
-            if (!c.IsPending || c.Target.IsDestroyed) { c.Cancel(); continue; }
+            DelayedCallRecord c = _calls[i];
+            if (!c.IsPending || c.Target.IsDestroyed) { c.IsPending = false; continue; }
             if (clock.FrameCount <= c.CreatedFrame || clock.GameTimeExact + Clock.TimeTolerance < c.DueTime) continue;
-            c.MarkFired();
-            try { c.Method!.Invoke(c.Target, null); }
+            c.IsPending = false;
+            try { c.Method.Invoke(c.Target, null); }
             catch (TargetInvocationException e) { _engine.ReportCallbackError(c.Target, c.MethodName, e.InnerException ?? e); }
         }
-        _calls.RemoveAll(static c => !c.IsPending);
+        RecycleDone();
+    }
+
+    private void RecycleDone()
+    {
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            DelayedCallRecord c = _calls[i];
+            if (c.IsPending)
+            {
+                _calls[kept++] = c;
+                continue;
+            }
+            c.Generation++;
+            c.Target = null!;
+            c.Method = null!;
+            _pool.Return(c);
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 }

@@ -9,8 +9,8 @@ namespace Bowhunt.Platform;
 public sealed class TweenEngine
 {
     private readonly Engine _engine;
-    private readonly List<TweenRecord> _records = new();
-    private readonly Stack<TweenRecord> _free = new();
+    private readonly List<TweenRecord> _records = new(64);
+    private readonly RecordPool<TweenRecord> _pool = new(64);
 
     internal TweenEngine(Engine engine) => _engine = engine;
 
@@ -31,7 +31,7 @@ public sealed class TweenEngine
         TweenRecord.CheckTime(seconds, nameof(seconds));
         if (target.IsDestroyed) return null;
 
-        TweenRecord r = _free.Count > 0 ? _free.Pop() : new TweenRecord();
+        TweenRecord r = _pool.Rent();
         r.IsActive = true;
         r.Target = target;
         r.Property = property;
@@ -179,7 +179,7 @@ public sealed class TweenEngine
             r.Target = null!;
             r.Update = null;
             r.Complete = null;
-            _free.Push(r);
+            _pool.Return(r);
         }
         _records.RemoveRange(kept, _records.Count - kept);
     }
