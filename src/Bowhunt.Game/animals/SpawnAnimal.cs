@@ -32,9 +32,17 @@ public sealed class SpawnAnimal : Behaviour
         PreparedCopies stock = PreparedCopies.Create($"Animals of {layout.Name}");
         foreach (LevelInfo.WaveInfo wave in layout.m_Waves)
         {
-            foreach (SpawnAnimal point in wave.WaveObj.GetComponentsInChildren<SpawnAnimal>(includeInactive: true))
+            List<SpawnAnimal> points = wave.WaveObj.GetComponentsInChildren<SpawnAnimal>(includeInactive: true);
+            // The lists the points fill when the wave opens are made big enough now.
+            wave._spawnedAnimals.Capacity = Math.Max(wave._spawnedAnimals.Capacity, points.Count);
+            foreach (SpawnAnimal point in points)
             {
-                point._prepared = stock.Add(templates[(int)point.m_AnimalType], point.Transform.Position, point.Transform.Rotation);
+                GameObject animal = stock.Add(templates[(int)point.m_AnimalType], point.Transform.Position, point.Transform.Rotation);
+                point.RoamingPoints.Capacity = Math.Max(point.RoamingPoints.Capacity, point.RoamingPoints.Count + point.Transform.ChildCount);
+                // Nothing is live yet: a visit to the point now makes its list of children big enough for the animal.
+                animal.Transform.SetParent(point.Transform, true);
+                animal.Transform.SetParent(stock.Transform, true);
+                point._prepared = animal;
             }
         }
     }

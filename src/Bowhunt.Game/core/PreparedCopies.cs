@@ -24,12 +24,9 @@ public sealed class PreparedCopies : Behaviour
 
     protected override void Awake()
     {
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            GameObject copy = Transform.GetChild(i).GameObject;
-            copy.SetActive(true);
-            copy.SetActive(false);
-        }
+        // All at once, so the lists they join grow to hold them all now.
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(true);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(false);
     }
 
     /// <summary>Puts a copy where a fresh one would be made (its world pose kept) and brings it to life there.</summary>

@@ -27,6 +27,9 @@ public sealed class UIHandler : Behaviour
         "You have Failed to Protect Animal",
     };
 
+    /// <summary>The arrow count as shown, made once: it changes with every shot, and a shot allocates nothing.</summary>
+    private static readonly string[] s_arrowCountTexts = Enumerable.Range(0, 100).Select(n => "x " + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     public static UIHandler? instance;
 
     public LevelData _lvlData;
@@ -98,7 +101,8 @@ public sealed class UIHandler : Behaviour
 
     public void OnArrowCountUpdate(float _val)
     {
-        Text_ArrowCount.Content = "x " + ((int)_val).ToString(CultureInfo.InvariantCulture);
+        int count = (int)_val;
+        Text_ArrowCount.Content = count >= 0 && count < s_arrowCountTexts.Length ? s_arrowCountTexts[count] : "x " + count.ToString(CultureInfo.InvariantCulture);
         Text_ArrowCount.Color = _val <= 1f ? Color.Red : Color.White;
         if (_val == 0f) Invoke(nameof(Show_ArrowInfo), ArrowInfoDelay);
     }

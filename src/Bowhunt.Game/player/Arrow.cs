@@ -84,7 +84,8 @@ public sealed class Arrow : Behaviour
             arrowAudio.Play();
             disableRotation = true;
             rb.IsKinematic = true;
-            StartRoutine(DisableFinalCam(0.25f, collision.Transform));
+            // Only the final arrow's camera is ever switched on; an ordinary arrow's would pull back unseen.
+            if (FiredAsFinalBy != null) StartRoutine(DisableFinalCam(0.25f, collision.Transform));
         }
 
         _gArrow.Transform.SetParent(collision.Transform, true);

@@ -51,7 +51,10 @@ public static class EnvironmentScene
         gm.scr_Cam = look;
         gm.scr_RGB = filter;
         gm._gBloodEffect = BloodEffect.Prefab;
-        gm._gPoolingParent = new GameObject("BloodEffects");
+        // The blood-effect copies are made with the scene; the game manager finds them ready.
+        PreparedCopies blood = PreparedCopies.Create("BloodEffects");
+        for (int i = 0; i < GameManager.BloodEffectCopies; i++) blood.Add(BloodEffect.Prefab, Vector3.Zero, Quaternion.Identity);
+        gm._gPoolingParent = blood.GameObject;
         gm.mlist_Animals = GameTemplates.Animals.ToList();
         yield return 0.8f;
 

@@ -57,7 +57,8 @@ internal sealed class PathFinder
         return reached && goalOnGrid;
     }
 
-    private void Prepare(WalkableGrid grid)
+    /// <summary>Sizes the search buffers for <paramref name="grid"/>; done once per grid.</summary>
+    public void Prepare(WalkableGrid grid)
     {
         int n = grid.Width * grid.Depth;
         if (_grid == grid && _cost.Length == n) return;

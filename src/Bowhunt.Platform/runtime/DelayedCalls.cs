@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Bowhunt.Platform;
 
@@ -31,7 +32,7 @@ internal sealed class DelayedCallRecord
 {
     public Behaviour Target = null!;
     public string MethodName = "";
-    public MethodInfo Method = null!;
+    public Action<Behaviour> Method = null!;
     public double DueTime;
     public int CreatedFrame;
     public bool IsPending;
@@ -45,26 +46,52 @@ public sealed class DelayedCallScheduler
     private readonly Engine _engine;
     private readonly List<DelayedCallRecord> _calls = new(32);
     private readonly RecordPool<DelayedCallRecord> _pool = new(32);
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_methods = new();
 
     internal DelayedCallScheduler(Engine engine) => _engine = engine;
 
     public int Count => _calls.Count;
 
-    /// <summary>The parameterless instance method of that name on the type or a base type, cached; also used by animation events.</summary>
-    internal static MethodInfo? FindParameterlessMethod(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
+    /// <summary>
+    /// The parameterless instance method of that name on the type or a base type, as a call on a behaviour of
+    /// that type; made once per type and name, so a call by name costs a delegate call and allocates nothing.
+    /// Also used by animation events.
+    /// </summary>
+    internal static Action<Behaviour>? FindParameterlessMethod(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
     {
         for (Type? t = key.Item1; t != null; t = t.BaseType)
         {
             MethodInfo? m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
+            if (m != null) return CallOf(m);
         }
         return null;
     });
 
+    private static readonly MethodInfo s_typedCall = typeof(DelayedCallScheduler).GetMethod(nameof(TypedCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Behaviour> CallOf(MethodInfo m)
+    {
+        // A method that returns something is rare here; it is called through reflection, its own error unwrapped.
+        if (m.ReturnType != typeof(void))
+        {
+            return b =>
+            {
+                try { m.Invoke(b, null); }
+                catch (TargetInvocationException e) when (e.InnerException != null) { ExceptionDispatchInfo.Throw(e.InnerException); }
+            };
+        }
+        return (Action<Behaviour>)s_typedCall.MakeGenericMethod(m.DeclaringType!).Invoke(null, new object[] { m })!;
+    }
+
+    private static Action<Behaviour> TypedCall<T>(MethodInfo m) where T : class
+    {
+        Action<T> call = m.CreateDelegate<Action<T>>();
+        return b => call((T)(object)b);
+    }
+
     internal DelayedCall Schedule(Behaviour target, string methodName, float delay)
     {
-        MethodInfo? method = FindParameterlessMethod(target.GetType(), methodName);
+        Action<Behaviour>? method = FindParameterlessMethod(target.GetType(), methodName);
         if (method == null)
         {
             Debug.LogError($"{target.GetType().Name} has no parameterless method '{methodName}' to call later.");
@@ -108,8 +135,8 @@ public sealed class DelayedCallScheduler
             if (!c.IsPending || c.Target.IsDestroyed) { c.IsPending = false; continue; }
             if (clock.FrameCount <= c.CreatedFrame || clock.GameTimeExact + Clock.TimeTolerance < c.DueTime) continue;
             c.IsPending = false;
-            try { c.Method.Invoke(c.Target, null); }
-            catch (TargetInvocationException e) { _engine.ReportCallbackError(c.Target, c.MethodName, e.InnerException ?? e); }
+            try { c.Method(c.Target); }
+            catch (Exception e) { _engine.ReportCallbackError(c.Target, c.MethodName, e); }
         }
         RecycleDone();
     }
