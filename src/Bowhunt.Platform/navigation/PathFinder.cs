@@ -27,8 +27,9 @@ internal sealed class PathFinder
     private int _heapCount;
     private readonly List<int> _cells = new(256);
 
-    private static ReadOnlySpan<int> StepX => new[] { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static ReadOnlySpan<int> StepZ => new[] { 0, 0, 1, -1, 1, -1, 1, -1 };
+    // Arrays, not spans made from a literal: unoptimised code makes those anew on every use.
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     /// <summary>
     /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to <paramref name="to"/>, ending

@@ -24,8 +24,9 @@ public sealed class Lifecycle
     private readonly Engine _engine;
     private readonly OrderedList _updaters = new();
     private readonly OrderedList _lateUpdaters = new();
-    private List<Behaviour> _startQueue = new();
-    private List<Behaviour> _startRunning = new();
+    // Room for a wave's worth of new behaviours, so opening one does not grow them.
+    private List<Behaviour> _startQueue = new(64);
+    private List<Behaviour> _startRunning = new(64);
     private readonly List<Behaviour> _all = new();
     private bool _needsCompaction;
 
