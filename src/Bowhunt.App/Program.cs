@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bowhunt.Desktop;
 using Bowhunt.Game;
 using Bowhunt.Platform;
@@ -48,10 +49,17 @@ public static class Program
         using var engine = new Engine(engineOptions, scenes);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
         if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
+        var build = System.Diagnostics.Stopwatch.StartNew();
         engine.Scenes.LoadImmediately(startScene);
+        TimeSpan built = build.Elapsed;
         FrameStats? stats = options.Stats ? new FrameStats() : null;
         int status = options.Headless ? RunHeadless(options, engine, stats) : RunWindow(options, engine, stats);
-        if (stats != null) Console.WriteLine(stats.Summary());
+        if (stats != null)
+        {
+            Console.WriteLine(stats.Summary());
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"startup: first frame drawn {stats.StartToFirstFrame.TotalSeconds:F2} s after the program started; '{startScene}' built in {built.TotalSeconds:F2} s"));
+        }
         return status;
     }
 

@@ -130,7 +130,7 @@ internal sealed class Marksman
     private void Aim(Sight sight, Bow bow, LevelInfo level, Collider zone)
     {
         AnimalController target = _target!;
-        _flight ??= ArrowFlight.Of(bow.bowSettings.arrowPrefab);
+        _flight ??= ArrowFlight.Of(bow);
         var shot = new ShotPlanner(sight, bow, level, _flight.Value, _watch);
         if (!shot.Solve(target, zone, anyZone: _aimingFor >= HeadPatience, out float wantX, out float wantY))
         {

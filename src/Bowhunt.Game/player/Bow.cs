@@ -49,6 +49,9 @@ public sealed class Bow : Behaviour
     /// <summary>Copies of the arrow made while the level loaded, switched off until shot.</summary>
     private readonly Stack<GameObject> _readyArrows = new();
 
+    /// <summary>The next arrow to be shot, if one is ready (switched off).</summary>
+    internal GameObject? ReadyArrow => _readyArrows.TryPeek(out GameObject? next) ? next : null;
+
     /// <summary>
     /// Makes <paramref name="count"/> copies of the arrow now, while the level loads, each to be used once as a
     /// fresh copy would be; past them, a shot makes its copy then.

@@ -34,6 +34,9 @@ public sealed class FrameStats
     public long WorstFrameBytes { get; private set; }
     public long WorstFrame { get; private set; }
 
+    /// <summary>From the start of the process to the end of the first frame measured (the first frame drawn, in a window).</summary>
+    public TimeSpan StartToFirstFrame { get; private set; }
+
     /// <summary>Managed bytes per frame after the warm-up, rounded up: 0 only when no such frame allocated at all.</summary>
     public long BytesPerFrame => _steadyFrames == 0 ? 0 : (_steadyBytes + _steadyFrames - 1) / _steadyFrames;
 
@@ -53,6 +56,7 @@ public sealed class FrameStats
         float frameMs = Milliseconds(_frameStart);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart;
         Frames++;
+        if (Frames == 1) StartToFirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _draws += draws;
         _vertices += vertices;
         _maxFrameMs = MathF.Max(_maxFrameMs, frameMs);
