@@ -31,7 +31,7 @@ public static class RenderBench
             List<Prop> props = BuildScene(host.Engine);
             host.StepFrame();
 
-            using var bare = new BareLoop(props);
+            using var bare = new BareScene(props);
             using var renderer = new SceneRenderer(host.Engine);
             void Frame()
             {
@@ -116,7 +116,7 @@ public static class RenderBench
         Platform.Debug.EchoToStandardError = false;
         DesktopHost.TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(DesktopHost.EdgeSmoothing);
         Raylib.InitWindow(Width, Height, title);
         return true;
     }
@@ -233,104 +233,27 @@ public static class RenderBench
         Raylib.DrawCircle(Width / 2, Height / 2, 6, Raylib_cs.Color.White);
     }
 
-    /// <summary>Each mesh drawn with Raylib's own DrawMesh and a plain lit shader: no culling, no sky, no filter.</summary>
-    private sealed class BareLoop : IDisposable
+    /// <summary>The props drawn by the bare loop from the benchmark's fixed camera: no culling, no sky, no filter.</summary>
+    private sealed class BareScene : IDisposable
     {
-        private const string Vertex = """
-            #version 330
-            in vec3 vertexPosition;
-            in vec3 vertexNormal;
-            in vec4 vertexColor;
-            uniform mat4 mvp;
-            uniform mat4 matModel;
-            uniform mat4 matNormal;
-            out vec3 fragNormal;
-            out vec4 fragColor;
-            out vec3 fragPosition;
-            void main()
-            {
-                fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                fragColor = vertexColor;
-                fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-                gl_Position = mvp * vec4(vertexPosition, 1.0);
-            }
-            """;
+        private readonly BareLoop _bare = new();
+        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 World, Raylib_cs.Color Tint)[] _draws;
+        private Camera3D _camera = new(s_eye, s_target, Vector3.UnitY, 55f, CameraProjection.Perspective);
 
-        private const string Fragment = """
-            #version 330
-            in vec3 fragNormal;
-            in vec4 fragColor;
-            in vec3 fragPosition;
-            uniform vec4 colDiffuse;
-            uniform vec3 viewPos;
-            out vec4 finalColor;
-            void main()
-            {
-                float sun = max(dot(normalize(fragNormal), normalize(vec3(0.4, 0.8, -0.45))), 0.0);
-                vec3 colour = fragColor.rgb * colDiffuse.rgb * (vec3(0.42, 0.46, 0.52) + vec3(1.0, 0.96, 0.88) * sun);
-                float fog = clamp((length(fragPosition - viewPos) - 80.0) / 320.0, 0.0, 1.0);
-                finalColor = vec4(mix(colour, vec3(0.75, 0.84, 0.92), fog), 1.0);
-            }
-            """;
+        public BareScene(List<Prop> props) => _draws = props.Select(p => (_bare.Upload(p.Mesh), p.World, BareLoop.ToRaylib(p.Tint))).ToArray();
 
-        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Raylib_cs.Color Tint)[] _draws;
-        private readonly Dictionary<Mesh, Raylib_cs.Mesh> _uploaded = new();
-        private readonly Shader _shader;
-        private Raylib_cs.Material _material;
-        private readonly int _viewPos;
-        private Camera3D _camera;
-
-        public BareLoop(List<Prop> props)
-        {
-            _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-            _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader;
-            _camera = new Camera3D(s_eye, s_target, Vector3.UnitY, 55f, CameraProjection.Perspective);
-            _draws = props.Select(p => (Upload(p.Mesh), Matrix4x4.Transpose(p.World), ToRaylib(p.Tint))).ToArray();
-        }
-
-        private static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
-
-        private Raylib_cs.Mesh Upload(Mesh mesh)
-        {
-            if (_uploaded.TryGetValue(mesh, out Raylib_cs.Mesh done)) return done;
-            var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocColors();
-            m.AllocIndices();
-            mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
-            mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
-            Span<Raylib_cs.Color> colours = m.ColorsAs<Raylib_cs.Color>();
-            for (int i = 0; i < mesh.VertexCount; i++) colours[i] = ToRaylib(mesh.Colors[i]);
-            mesh.Indices.CopyTo(m.IndicesAs<ushort>());
-            Raylib.UploadMesh(ref m, false);
-            _uploaded[mesh] = m;
-            return m;
-        }
-
-        public unsafe void Frame()
+        public void Frame()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(191, 214, 235, 255));
             Raylib.BeginMode3D(_camera);
-            Vector3 eye = s_eye;
-            Raylib.SetShaderValue(_shader, _viewPos, &eye, ShaderUniformDataType.Vec3);
-            foreach ((Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color tint) in _draws)
-            {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-                Raylib.DrawMesh(mesh, _material, transform);
-            }
+            _bare.SetEye(s_eye);
+            foreach ((Raylib_cs.Mesh mesh, Matrix4x4 world, Raylib_cs.Color tint) in _draws) _bare.Draw(mesh, world, tint);
             Raylib.EndMode3D();
             Overlay();
             Raylib.EndDrawing();
         }
 
-        public void Dispose()
-        {
-            foreach (Raylib_cs.Mesh m in _uploaded.Values) Raylib.UnloadMesh(m);
-            Raylib.UnloadMaterial(_material); // and with it the shader
-        }
+        public void Dispose() => _bare.Dispose();
     }
 }

@@ -36,6 +36,9 @@ public sealed class DesktopHost : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>How the window smooths edges; the benchmarks open their bare loops' windows the same way.</summary>
+    internal const ConfigFlags EdgeSmoothing = ConfigFlags.Msaa4xHint;
+
     /// <summary>The clock step of a scripted run (and of the first frame of any run).</summary>
     public const double FixedStep = 1.0 / 60.0;
 
@@ -44,7 +47,7 @@ public sealed class DesktopHost : IDisposable
     {
         TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(EdgeSmoothing | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a quit key
