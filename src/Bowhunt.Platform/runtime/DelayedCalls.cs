@@ -11,24 +11,19 @@ namespace Bowhunt.Platform;
 /// </summary>
 public readonly struct DelayedCall
 {
-    private readonly DelayedCallRecord? _record;
-    private readonly int _generation;
+    private readonly RecordUse<DelayedCallRecord> _use;
 
-    internal DelayedCall(DelayedCallRecord? record)
-    {
-        _record = record;
-        _generation = record?.Generation ?? 0;
-    }
+    internal DelayedCall(DelayedCallRecord? record) => _use = new RecordUse<DelayedCallRecord>(record);
 
-    public bool IsPending => _record != null && _record.Generation == _generation && _record.IsPending;
+    public bool IsPending => _use.Live != null;
 
     public void Cancel()
     {
-        if (IsPending) _record!.IsPending = false;
+        if (_use.Live is { } r) r.IsPending = false;
     }
 }
 
-internal sealed class DelayedCallRecord
+internal sealed class DelayedCallRecord : PooledRecord
 {
     public Behaviour Target = null!;
     public string MethodName = "";
@@ -36,8 +31,14 @@ internal sealed class DelayedCallRecord
     public double DueTime;
     public int CreatedFrame;
     public bool IsPending;
-    /// <summary>Raised each time the record goes back to the pool, so older handles on it go inert.</summary>
-    public int Generation;
+
+    public override bool InUse => IsPending;
+
+    protected override void Clear()
+    {
+        Target = null!;
+        Method = null!;
+    }
 }
 
 /// <summary>Fires delayed calls by method name (frame step 7, after routines).</summary>
@@ -138,25 +139,6 @@ public sealed class DelayedCallScheduler
             try { c.Method(c.Target); }
             catch (Exception e) { _engine.ReportCallbackError(c.Target, c.MethodName, e); }
         }
-        RecycleDone();
-    }
-
-    private void RecycleDone()
-    {
-        int kept = 0;
-        for (int i = 0; i < _calls.Count; i++)
-        {
-            DelayedCallRecord c = _calls[i];
-            if (c.IsPending)
-            {
-                _calls[kept++] = c;
-                continue;
-            }
-            c.Generation++;
-            c.Target = null!;
-            c.Method = null!;
-            _pool.Return(c);
-        }
-        _calls.RemoveRange(kept, _calls.Count - kept);
+        _pool.TakeBackFinished(_calls);
     }
 }

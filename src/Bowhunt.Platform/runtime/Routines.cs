@@ -44,26 +44,18 @@ public sealed class WaitWhile : IRoutineWait
 /// </summary>
 public readonly struct Routine : IRoutineWait
 {
-    private readonly RoutineRecord? _record;
-    private readonly int _generation;
+    private readonly RecordUse<RoutineRecord> _use;
 
-    internal Routine(RoutineRecord? record)
-    {
-        _record = record;
-        _generation = record?.Generation ?? 0;
-    }
+    internal Routine(RoutineRecord? record) => _use = new RecordUse<RoutineRecord>(record);
 
-    public bool IsRunning => _record != null && _record.Generation == _generation && _record.IsRunning;
+    public bool IsRunning => _use.Live != null;
     public bool IsDone => !IsRunning;
 
-    public void Stop()
-    {
-        if (IsRunning) _record!.Stop();
-    }
+    public void Stop() => _use.Live?.Stop();
 }
 
 /// <summary>One running routine: its stack of iterators (nested routines run inside it) and what it waits for.</summary>
-internal sealed class RoutineRecord
+internal sealed class RoutineRecord : PooledRecord
 {
     public Behaviour Owner = null!;
     private readonly Stack<IEnumerator> _stack = new(4);
@@ -71,10 +63,11 @@ internal sealed class RoutineRecord
     private double _resumeAtRealTime;
     private IRoutineWait? _waitingOn;
     private int _waitStartedFrame;
-    /// <summary>Raised each time the record goes back to the pool, so older handles on it go inert.</summary>
-    public int Generation;
-
     public bool IsRunning { get; private set; }
+
+    public override bool InUse => IsRunning;
+
+    protected override void Clear() => Owner = null!;
 
     public void Begin(Behaviour owner, IEnumerator body)
     {
@@ -204,24 +197,6 @@ public sealed class RoutineScheduler
             RoutineRecord r = _routines[i];
             if (r.IsRunning && r.IsReady(clock)) r.Advance(_engine);
         }
-        RecycleFinished();
-    }
-
-    private void RecycleFinished()
-    {
-        int kept = 0;
-        for (int i = 0; i < _routines.Count; i++)
-        {
-            RoutineRecord r = _routines[i];
-            if (r.IsRunning)
-            {
-                _routines[kept++] = r;
-                continue;
-            }
-            r.Generation++;
-            r.Owner = null!;
-            _pool.Return(r);
-        }
-        _routines.RemoveRange(kept, _routines.Count - kept);
+        _pool.TakeBackFinished(_routines);
     }
 }

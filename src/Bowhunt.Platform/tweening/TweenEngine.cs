@@ -77,7 +77,7 @@ public sealed class TweenEngine
             TweenRecord r = _records[i];
             if (r.IsActive) Advance(r);
         }
-        RecycleStopped();
+        _pool.TakeBackFinished(_records);
     }
 
     private void Advance(TweenRecord r)
@@ -161,26 +161,5 @@ public sealed class TweenEngine
             case TweenValueKind.Vector3: ((Action<Vector3>)r.Update)(xyz); break;
             case TweenValueKind.Color: ((Action<Color>)r.Update)(new Color(v.X, v.Y, v.Z, v.W)); break;
         }
-    }
-
-    private void RecycleStopped()
-    {
-        int kept = 0;
-        for (int i = 0; i < _records.Count; i++)
-        {
-            TweenRecord r = _records[i];
-            if (r.IsActive)
-            {
-                _records[kept++] = r;
-                continue;
-            }
-            // A new generation makes every handle on the old use inert; the references are dropped so the pool keeps nothing alive.
-            r.Generation++;
-            r.Target = null!;
-            r.Update = null;
-            r.Complete = null;
-            _pool.Return(r);
-        }
-        _records.RemoveRange(kept, _records.Count - kept);
     }
 }
