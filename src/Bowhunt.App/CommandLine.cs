@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool Help { get; init; }
     public bool ListReminders { get; init; }
+    public string? Ads { get; init; }
+    public bool PrintConfig { get; init; }
     public bool Stats { get; init; }
 }
 
@@ -40,6 +42,8 @@ public static class CommandLine
         new("--print-store", null, "print every stored setting as key=value, sorted, and quit", (o, _) => o with { PrintStore = true }),
         new("--check-levels", null, "check every level file, print one line per level, and quit", (o, _) => o with { CheckLevels = true }),
         new("--list-reminders", null, "print the scheduled reminders (due time and text) and exit", (o, _) => o with { ListReminders = true }),
+        new("--ads", "PROFILE", "how the ad networks behave: fill, none, skip, random, or a FILE.json in the data folder", (o, v) => o with { Ads = NonEmpty("--ads", v) }),
+        new("--print-config", null, "run the start-up until the menu opens, print the ad configuration as Name=value, and quit", (o, _) => o with { PrintConfig = true }),
         new("--stats", null, "at exit, print one line of frame figures (frame and simulation ms, draws, allocation, memory)", (o, _) => o with { Stats = true }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };

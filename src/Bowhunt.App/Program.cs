@@ -38,19 +38,39 @@ public static class Program
             return Usage($"there is no scene named '{options.Scene}' (scenes: {string.Join(", ", scenes.Names)})");
         }
 
+        int seed = options.Seed ?? Environment.TickCount;
+        AdProfile adProfile;
+        try
+        {
+            adProfile = options.Ads == null ? AdProfile.Fill : AdProfile.Resolve(options.Ads, DataFolder.Resolve(options.DataDir), seed);
+        }
+        catch (FormatException e)
+        {
+            return Usage(e.Message);
+        }
+
+        // From here on the game runs: an exception that nothing catches leaves a crash report in the data folder.
+        using IDisposable crashReports = CrashReports.Install(DataFolder.Resolve(options.DataDir), AnalyticsController.GameVersion);
+
         var engineOptions = new EngineOptions
         {
             DataDir = options.DataDir,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             Headless = options.Headless,
             WindowWidth = options.Window?.Width ?? 1280,
             WindowHeight = options.Window?.Height ?? 720,
         };
         using var engine = new Engine(engineOptions, scenes);
+        engine.Ads.Profile = adProfile;
+        if (options.PrintConfig) return PrintConfig(engine);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
+        AnalyticsController.Attach();
+        if (MayGoFullScreen(options)) FullScreenController.Attach();
         if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
+        // The framework's persistent object is there for every run; a level or sample scene then opens at once.
+        engine.Scenes.LoadImmediately(scenes[0].Name);
         var build = System.Diagnostics.Stopwatch.StartNew();
-        engine.Scenes.LoadImmediately(startScene);
+        if (startScene != scenes[0].Name) engine.Scenes.LoadImmediately(startScene);
         TimeSpan built = build.Elapsed;
         FrameStats? stats = options.Stats ? new FrameStats() : null;
         int status = options.Headless ? RunHeadless(options, engine, stats) : RunWindow(options, engine, stats);
@@ -62,6 +82,10 @@ public static class Program
         }
         return status;
     }
+
+    /// <summary>A window size, a screenshot or a frame count asks for the window as it is; a headless run has none to switch.</summary>
+    internal static bool MayGoFullScreen(LaunchOptions options) =>
+        !options.Headless && options.Window == null && options.Screenshot == null && options.Frames == null;
 
     private static int Usage(string message)
     {
@@ -106,6 +130,33 @@ public static class Program
         Debug.EchoToStandardError = false;
         using SettingsStore store = SettingsStore.Open(DataFolder.Resolve(options.DataDir));
         foreach (KeyValuePair<string, string> entry in store.Snapshot()) Console.WriteLine($"{entry.Key}={entry.Value}");
+        return 0;
+    }
+
+    /// <summary>The start-up sequence, headless, until the menu has opened; then the configuration as the run holds it.</summary>
+    private static int PrintConfig(Engine engine)
+    {
+        const double step = 1.0 / 60.0, limitSeconds = 60.0;
+        Debug.EchoToStandardError = false;
+        try
+        {
+            engine.Scenes.LoadImmediately(engine.Scenes.List[0].Name);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"bowhunt: {e.Message}");
+            return 1;
+        }
+        for (double t = 0; SceneManager.GetActiveScene().Name != StaticVariables.MenuScene; t += step)
+        {
+            if (t > limitSeconds)
+            {
+                Console.Error.WriteLine($"bowhunt: the menu did not open within {limitSeconds} s");
+                return 1;
+            }
+            engine.RunFrame(step);
+        }
+        foreach (string line in ConfigReport.Lines(AdManager.instance!.M_Ad_Configs, AdController.Instance!)) Console.WriteLine(line);
         return 0;
     }
 

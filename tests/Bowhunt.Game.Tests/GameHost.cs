@@ -42,6 +42,20 @@ public sealed class GameHost : IDisposable
         return custom;
     }
 
+    public AdManager Ads => AdManager.instance ?? throw new InvalidOperationException("the ad framework is not running");
+    public AdController Networks => AdController.Instance ?? throw new InvalidOperationException("the ad framework is not running");
+
+    /// <summary>
+    /// Builds the start-up scene's persistent object, with the ad networks behaving as <paramref name="profile"/>
+    /// says, as a run does before it opens its first scene; a level opened next is played with the framework.
+    /// </summary>
+    public void StartFramework(AdProfile? profile = null)
+    {
+        Host.Engine.MakeCurrent();
+        Host.AdProfile = profile ?? AdProfile.Fill;
+        Host.LoadScene(GameScenes.Startup);
+    }
+
     /// <summary>Selects <paramref name="level"/> (unlocking up to it) and opens its scene at its objective page.</summary>
     public void OpenLevel(int level)
     {

@@ -61,6 +61,7 @@ public sealed class GameManager : Behaviour
         }
 
         UIHandler.instance!.Show_Objective();
+        AdManager.instance?.RunActions(AdManager.PageType.InGame, 1, 0);
     }
 
     /// <summary>Starts play of the current wave: the state becomes GamePlay and its animals start.</summary>

@@ -51,9 +51,21 @@ public sealed class MenuHandler : Behaviour
         yield return new WaitForSeconds(_delay);
         foreach (PageAnimHandler page in mlist_Pages) page.Call_TweenOut();
         mlist_Pages[_id].Call_TweenIn();
-        // Page visits are reported to the ad framework, which this game does not have yet; the main
-        // page counts as visited once per visit of the menu scene.
-        if (_id == MainPage) _isFirstTime = false;
+        // The main page is reported once per visit of the menu scene; the settings page never.
+        AdManager? ads = AdManager.instance;
+        switch (_id)
+        {
+            case UpgradePage:
+                ads?.RunActions(AdManager.PageType.Upgrade, 1, 0);
+                break;
+            case LevelSelectionPage:
+                ads?.RunActions(AdManager.PageType.LvlSelection, 1, 0);
+                break;
+            case MainPage when _isFirstTime:
+                _isFirstTime = false;
+                ads?.RunActions(AdManager.PageType.Menu, 1, 0);
+                break;
+        }
     }
 
     public void UpdateCoins() => CoinDisplays.Show(Text_TotalCoins);
@@ -81,7 +93,7 @@ public sealed class MenuHandler : Behaviour
                 SwitchSound();
                 break;
             case "Btn_Privacy":
-                // The privacy page is opened by the ad framework, which this game does not have yet.
+                AdManager.instance?.PrivayPolicyClick();
                 break;
         }
     }

@@ -141,7 +141,8 @@ public sealed class NetService
         using HttpResponseMessage response = await s_http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
         {
-            return (null, null, new WebError(WebErrorKind.Failed, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}"));
+            string redirect = response.Headers.Location is { } target ? $" (a redirect to {target}, not followed)" : "";
+            return (null, null, new WebError(WebErrorKind.Failed, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}{redirect}"));
         }
         if (response.Content.Headers.ContentLength > maxBytes) return (null, null, TooLarge(maxBytes));
         await using Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -179,8 +180,9 @@ public sealed class NetService
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Every address we fetch is one we were given; a redirect would let an answer come from a host
+            // nobody named (another server, or one on the player's own network), so none is followed.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };

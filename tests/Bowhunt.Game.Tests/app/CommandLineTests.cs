@@ -16,6 +16,9 @@ public class CommandLineTests
     [InlineData("--level", "3", "--scene", "Sandbox")]
     [InlineData("--scene", "Nowhere")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "x.png")]
+    [InlineData("--ads", "fil")]
+    [InlineData("--ads", "../profile.json")]
+    [InlineData("--ads", "missing.json")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_status_2(params string[] args)
     {
         var errors = new StringWriter();
@@ -56,5 +59,38 @@ public class CommandLineTests
         {
             Directory.Delete(data, true);
         }
+    }
+
+    [Fact]
+    public void Print_config_runs_the_start_up_to_the_menu_and_prints_the_configuration_it_holds()
+    {
+        string data = Directory.CreateTempSubdirectory("bowhunt-cli-").FullName;
+        var output = new StringWriter();
+        TextWriter saved = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--print-config", "--data-dir", data }));
+        }
+        finally
+        {
+            Console.SetOut(saved);
+            Directory.Delete(data, true);
+        }
+        string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        // One line per field of the record in its order, then the mediation's, then whether a document was applied.
+        string[] names = lines.Select(l => l[..l.IndexOf('=')]).ToArray();
+        string[] fields = typeof(Ad_Configs).GetFields().Where(f => !f.IsStatic).Select(f => f.Name).ToArray();
+        Assert.Equal(fields.Concat(new[]
+        {
+            "NetworkBGameID", "NetworkCID", "Interstital_Pref_Order", "Rewarded_Pref_Order", "Banner_Pref_Order",
+            "possibleInterstitialRequestTypeCount", "possibleRewardedRequestTypeCount", "IsXmlDataLoaded",
+        }), names);
+        string Value(string name) => lines.Single(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..];
+        Assert.Equal("-" + Value("AdDelay"), Value("LastAdShownTime"));
+        Assert.Equal(new[] { "0", "1", "1", "NetworkA", "NetworkA_NetworkC", "", "0_0_0_0_1_1_0_0_0", "0_0_0_0_0_0_1_0_0_0", "1_2_3", "1_1_1", "false" },
+            new[] { "CurrentVersion", "RotationAdsList", "RotationVideoAdsList", "Interstital_Pref_Order", "Banner_Pref_Order", "MenuAdImgLink",
+                "M_Ad_ButtonAction", "M_Ad_BannerAtPage", "RotationBannerAdsList", "AdPriorityList", "IsXmlDataLoaded" }.Select(Value));
     }
 }

@@ -25,7 +25,7 @@ public class UiSpritesTests
         { UiIcon.SoundOff, new[] { 40f, 50f, 71f, 50f }, new[] { 64f, 50f, 57f, 50f } },
         { UiIcon.InfraredEye, new[] { 50f, 50f, 12f, 50f }, new[] { 50f, 85f, 50f, 15f } },
         { UiIcon.Lock, new[] { 34f, 58f, 66f, 58f, 50f, 20f }, new[] { 50f, 62f, 50f, 38f } },
-        { UiIcon.Unlock, new[] { 34f, 66f, 50f, 20f }, new[] { 66f, 62f, 50f, 74f } },
+        { UiIcon.Target, new[] { 50f, 50f, 50f, 88f, 50f, 71f, 12f, 50f }, new[] { 50f, 62f, 50f, 79f, 3f, 3f } },
         { UiIcon.StarEmpty, new[] { 50f, 89f }, new[] { 10f, 90f, 50f, 2f } },
         { UiIcon.StarFilled, new[] { 50f, 48f, 50f, 89f }, new[] { 10f, 90f, 50f, 2f } },
         { UiIcon.Settings, new[] { 50f, 75f, 50f, 88f }, new[] { 50f, 50f, 5f, 95f } },

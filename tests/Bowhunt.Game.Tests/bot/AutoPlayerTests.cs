@@ -37,6 +37,33 @@ public partial class AutoPlayerTests
     }
 
     [Theory]
+    [InlineData("fill", 2, "toast: Coins Added Successfully!")]
+    [InlineData("none", 1, "toast: Reward Ad not available at this time")]
+    [InlineData("skip", 1, null)]
+    public void With_the_ads_the_bot_closes_the_interstitial_and_takes_the_double_reward_when_a_video_pays_it(string profile, int levelRewards, string? toast)
+    {
+        using var game = new GameHost();
+        game.StartFramework(AdProfile.Resolve(profile, game.DataDir, 1));
+        string[] lines = Play(game, 3).Split('\n', StringSplitOptions.TrimEntries);
+
+        Match won = WonLine().Match(lines[^1]);
+        Assert.True(won.Success, string.Join('\n', lines));
+        int headShots = int.Parse(won.Groups[3].Value);
+        Assert.Equal(levelRewards * 1500 + 100 * headShots, StaticVariables._iTotalCoins);
+        Assert.Equal(toast == null ? Array.Empty<string>() : new[] { toast }, lines[..^1]);
+
+        // What covered the game: the win's interstitial, then the video the double reward asked for.
+        string Shown(ShownAd ad) => $"{ad.Kind}{(ad.Rewarded ? " rewarded" : "")}{(ad.IsOpen ? " open" : "")}";
+        string[] expected = profile switch
+        {
+            "fill" => new[] { "Interstitial", "RewardedVideo rewarded" },
+            "skip" => new[] { "Interstitial", "RewardedVideo" },
+            _ => Array.Empty<string>(),
+        };
+        Assert.Equal(expected, game.Host.AdsShown.Select(Shown));
+    }
+
+    [Theory]
     [InlineData(6, 0.03f, false)]
     [InlineData(3, 0.02f, true)]
     public void The_bot_wins_whatever_flight_the_arrow_template_gives(int level, float mass, bool gravity)

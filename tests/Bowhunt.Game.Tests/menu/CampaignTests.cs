@@ -5,7 +5,7 @@ using Bowhunt.Platform;
 
 namespace Bowhunt.Game.Tests.Menu;
 
-/// <summary>The whole game played by the bot from the start-up scene, through the menus, on a fresh store.</summary>
+/// <summary>The whole game played by the bot from the start-up scene, through the menus, on a fresh store, with every ad network filling.</summary>
 public partial class CampaignTests
 {
     [GeneratedRegex(@"^level (\d+): (won|lost)\b(?:.*head shots (\d+))?")]
@@ -20,20 +20,7 @@ public partial class CampaignTests
         string dataDir = Directory.CreateTempSubdirectory("bowhunt-campaign-").FullName;
         try
         {
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string arg in new[] { "--headless", "--autoplay", "--data-dir", dataDir, "--seed", "1" }) start.ArgumentList.Add(arg);
-            using Process app = Process.Start(start)!;
-            Task<string> output = app.StandardOutput.ReadToEndAsync();
-            Task<string> errors = app.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(20)); // only so a stuck bot cannot hang the run
-            await app.WaitForExitAsync(limit.Token);
-            string[] lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            string log = string.Join('\n', lines) + "\n" + await errors;
+            (int exit, string[] lines, string log) = await Run(dataDir, "--headless", "--autoplay");
 
             // Level lines in order: each level won once, after at most two losses.
             var headShots = new List<int>();
@@ -51,14 +38,16 @@ public partial class CampaignTests
                 losses = 0;
             }
             Assert.True(headShots.Count == 15, $"won {headShots.Count} of 15:\n{log}");
-            Assert.True(app.ExitCode == 0, $"exit status {app.ExitCode}:\n{log}");
+            Assert.True(exit == 0, $"exit status {exit}:\n{log}");
+            // Every won level's double reward was taken, its toast among the lines.
+            Assert.Equal(15, lines.Count(l => l == "toast: Coins Added Successfully!"));
 
             // What the bow page should have sold: before each later level, the cheapest bow not owned, while the coins cover it.
             IReadOnlyList<BowEntry> bows = GameCatalogs.Bows.Bows;
             int coins = 0, owned = 1;
             for (int level = 1; level <= 15; level++)
             {
-                coins += 500 * level + 100 * headShots[level - 1];
+                coins += 2 * 500 * level + 100 * headShots[level - 1];
                 while (level < 15 && owned < bows.Count && coins >= bows[owned].Price) coins -= bows[owned++].Price;
             }
 
@@ -67,15 +56,44 @@ public partial class CampaignTests
             Assert.Equal(("15", coins.ToString(CultureInfo.InvariantCulture), owned.ToString(CultureInfo.InvariantCulture)),
                 (last.Groups[1].Value, last.Groups[2].Value, last.Groups[3].Value));
 
-            using SettingsStore store = SettingsStore.Open(dataDir);
-            Assert.Equal(15, store.GetInt(StoredKeys.UnlockedLevels, 1));
-            Assert.Equal(coins, store.GetInt(StoredKeys.TotalCoins, 0));
-            Assert.Equal(new string('1', owned).PadRight(10, '0'), store.GetString(StoredKeys.BowStatus, StaticVariables.DefaultBowStatus));
-            Assert.Equal(owned, store.GetInt(StoredKeys.SelectedBow, 1));
+            using (SettingsStore store = SettingsStore.Open(dataDir))
+            {
+                Assert.Equal(15, store.GetInt(StoredKeys.UnlockedLevels, 1));
+                Assert.Equal(coins, store.GetInt(StoredKeys.TotalCoins, 0));
+                Assert.Equal(new string('1', owned).PadRight(10, '0'), store.GetString(StoredKeys.BowStatus, StaticVariables.DefaultBowStatus));
+                Assert.Equal(owned, store.GetInt(StoredKeys.SelectedBow, 1));
+                Assert.Equal(1, store.GetInt(StoredKeys.SessionCount, 0));
+                Assert.InRange(store.GetInt(StoredKeys.LevelsPageNavigationCount, 0), 2, int.MaxValue);
+                Assert.InRange(store.GetInt(StoredKeys.UpgradePageNavigationCount, 0), 2, int.MaxValue);
+            }
+
+            // A second run counts itself once its start-up has run.
+            (exit, _, log) = await Run(dataDir, "--headless", "--frames", "2");
+            Assert.True(exit == 0, log);
+            using SettingsStore again = SettingsStore.Open(dataDir);
+            Assert.Equal(2, again.GetInt(StoredKeys.SessionCount, 0));
         }
         finally
         {
             Directory.Delete(dataDir, true);
         }
+    }
+
+    private static async Task<(int Exit, string[] Lines, string Log)> Run(string dataDir, params string[] args)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in args.Concat(new[] { "--data-dir", dataDir, "--seed", "1" })) start.ArgumentList.Add(arg);
+        using Process app = Process.Start(start)!;
+        Task<string> output = app.StandardOutput.ReadToEndAsync();
+        Task<string> errors = app.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(20)); // only so a stuck bot cannot hang the run
+        await app.WaitForExitAsync(limit.Token);
+        string[] lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (app.ExitCode, lines, string.Join('\n', lines) + "\n" + await errors);
     }
 }

@@ -115,6 +115,22 @@ public class WebRequestTests
         Assert.Null(op.Text);
     }
 
+    [Fact]
+    public void A_redirect_is_not_followed_even_to_an_answer_that_would_do()
+    {
+        using var elsewhere = new LoopbackServer(LoopbackServer.Answer("200 OK", "<GameData />"u8.ToArray(), "Content-Length: 12"));
+        string target = elsewhere.Url().Replace("127.0.0.1", "localhost");
+        using var server = new LoopbackServer(LoopbackServer.Answer("302 Found", Array.Empty<byte>(), $"Location: {target}", "Content-Length: 0"));
+        using var t = new TestHost();
+
+        TextDownload op = t.Engine.Net.GetText(server.Url());
+        StepUntilDone(t.Host, op);
+
+        Assert.Equal(WebErrorKind.Failed, op.Error?.Kind);
+        Assert.Equal($"HTTP 302 Found (a redirect to {target}, not followed)", op.Error!.Message);
+        Assert.Null(op.Text);
+    }
+
     private static string WriteFile(string dir, byte[] bytes)
     {
         string path = Path.Combine(dir, "big.xml");

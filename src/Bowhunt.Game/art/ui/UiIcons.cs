@@ -14,7 +14,7 @@ public enum UiIcon
     SoundOff,
     InfraredEye,
     Lock,
-    Unlock,
+    Target,
     StarEmpty,
     StarFilled,
     Settings,
@@ -68,8 +68,8 @@ internal static class UiIcons
             case UiIcon.SoundOn: painter.Fill(p => Sdf.Union(Speaker(p), Waves(p)), Color.White); break;
             case UiIcon.SoundOff: painter.Fill(p => Sdf.Union(Speaker(p), Cross(p, V(71, 50), 11f, 7f)), Color.White); break;
             case UiIcon.InfraredEye: Eye(painter); break;
-            case UiIcon.Lock: painter.Fill(p => Padlock(p, open: false), Color.White); break;
-            case UiIcon.Unlock: painter.Fill(p => Padlock(p, open: true), Color.White); break;
+            case UiIcon.Lock: painter.Fill(Padlock, Color.White); break;
+            case UiIcon.Target: painter.Fill(Target, Color.White); break;
             case UiIcon.StarEmpty: Star(painter, filled: false); break;
             case UiIcon.StarFilled: Star(painter, filled: true); break;
             case UiIcon.Settings: painter.Fill(Gear, Color.White); break;
@@ -153,18 +153,21 @@ internal static class UiIcons
         painter.Fill(p => Sdf.Circle(p, V(44, 56), 4f), Color.White.WithAlpha(0.9f));
     }
 
-    private static float Padlock(Vector2 p, bool open)
+    private static float Padlock(Vector2 p)
     {
-        float lift = open ? 12f : 0f;
-        Vector2 top = V(50, 62 + lift);
+        Vector2 top = V(50, 62);
         float arch = Sdf.Intersect(Sdf.Ring(p, top, 16f, 9f), top.Y - p.Y);
         float left = Sdf.Segment(p, V(34, top.Y), V(34, 48), 9f);
-        float right = open ? Sdf.Segment(p, V(66, top.Y), V(66, top.Y - 6f), 9f) : Sdf.Segment(p, V(66, top.Y), V(66, 48), 9f);
+        float right = Sdf.Segment(p, V(66, top.Y), V(66, 48), 9f);
         float shackle = Sdf.Union(arch, Sdf.Union(left, right));
         float body = Sdf.Box(p, V(50, 34), V(28, 21), 6f);
         float keyhole = Sdf.Union(Sdf.Circle(p, V(50, 38), 5.5f), Sdf.Box(p, V(50, 29), V(2.5f, 7f), 1f));
         return Sdf.Union(shackle, Sdf.Cut(body, keyhole));
     }
+
+    /// <summary>A bullseye, the mark of a hunt that is open to play.</summary>
+    private static float Target(Vector2 p) =>
+        Sdf.Union(Sdf.Union(Sdf.Ring(p, C, 38f, 9f), Sdf.Ring(p, C, 21f, 8f)), Sdf.Circle(p, C, 8f));
 
     private static readonly Vector2[] s_star = Sdf.StarCorners(V(50, 48), 44f, 19f, 5);
 
