@@ -58,8 +58,10 @@ public sealed class Lifecycle
 
         public void Compact(Action<Behaviour, int> setSlot)
         {
-            foreach (List<Behaviour?> list in _buckets.Values)
+            IList<List<Behaviour?>> buckets = _buckets.Values;
+            for (int k = 0; k < buckets.Count; k++)
             {
+                List<Behaviour?> list = buckets[k];
                 int w = 0;
                 for (int r = 0; r < list.Count; r++)
                 {
