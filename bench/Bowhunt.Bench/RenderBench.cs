@@ -31,7 +31,7 @@ public static class RenderBench
             List<Prop> props = BuildScene(host.Engine);
             host.StepFrame();
 
-            using var bare = new BareLoop(props, s_eye, s_target, 55f);
+            using var bare = new BareScene(props, s_eye, s_target, 55f);
             using var renderer = new SceneRenderer(host.Engine);
             void Frame()
             {
@@ -98,7 +98,7 @@ public static class RenderBench
             for (int i = 0; i < 150; i++) host.StepFrame();
             using var renderer = new SceneRenderer(host.Engine, edges, perVertex);
             using var ui = new UiRenderer(host.Engine);
-            using var bare = new BareLoop(LiveMeshes(host.Engine), host.Engine.Rendering.ActiveCamera!) { Edges = edges };
+            using var bare = new BareScene(LiveMeshes(host.Engine), host.Engine.Rendering.ActiveCamera!) { Edges = edges };
             CompareRounds($"level {level}, edges {edges}, light per {(perVertex ? "vertex" : "pixel")}", bare.Frame, DesktopFrame(host, renderer, ui), renderer);
         }
         finally
@@ -281,101 +281,36 @@ public static class RenderBench
         Raylib.DrawCircle(Width / 2, Height / 2, 6, Raylib_cs.Color.White);
     }
 
-    /// <summary>Each mesh drawn with Raylib's own DrawMesh and a plain lit shader: no culling, no sky, no filter.</summary>
-    private sealed class BareLoop : IDisposable
+    /// <summary>
+    /// The props drawn by the bare loop from a fixed camera, with the edges smoothed the same way as the desktop
+    /// frame it is measured against: the window's own samples, or the scene drawn into a multisampled or plain
+    /// target and brought to the screen the same way. No culling, no sky, no colour filter.
+    /// </summary>
+    private sealed class BareScene : IDisposable
     {
-        private const string Vertex = """
-            #version 330
-            in vec3 vertexPosition;
-            in vec3 vertexNormal;
-            in vec4 vertexColor;
-            uniform mat4 mvp;
-            uniform mat4 matModel;
-            uniform mat4 matNormal;
-            out vec3 fragNormal;
-            out vec4 fragColor;
-            out vec3 fragPosition;
-            void main()
-            {
-                fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                fragColor = vertexColor;
-                fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-                gl_Position = mvp * vec4(vertexPosition, 1.0);
-            }
-            """;
-
-        private const string Fragment = """
-            #version 330
-            in vec3 fragNormal;
-            in vec4 fragColor;
-            in vec3 fragPosition;
-            uniform vec4 colDiffuse;
-            uniform vec3 viewPos;
-            out vec4 finalColor;
-            void main()
-            {
-                float sun = max(dot(normalize(fragNormal), normalize(vec3(0.4, 0.8, -0.45))), 0.0);
-                vec3 colour = fragColor.rgb * colDiffuse.rgb * (vec3(0.42, 0.46, 0.52) + vec3(1.0, 0.96, 0.88) * sun);
-                float fog = clamp((length(fragPosition - viewPos) - 80.0) / 320.0, 0.0, 1.0);
-                finalColor = vec4(mix(colour, vec3(0.75, 0.84, 0.92), fog), 1.0);
-            }
-            """;
-
-        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Raylib_cs.Color Tint)[] _draws;
-        private readonly Dictionary<Mesh, Raylib_cs.Mesh> _uploaded = new();
-        private readonly Shader _shader;
-        private Raylib_cs.Material _material;
-        private readonly int _viewPos;
-        private Camera3D _camera;
+        private readonly BareLoop _bare = new();
+        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 World, Raylib_cs.Color Tint)[] _draws;
         private readonly Vector3 _eye;
+        private Camera3D _camera;
+        private SceneTarget? _target;
+        private QuadPrograms? _post;
 
         /// <summary>From where <paramref name="camera"/> sees the scene now (mirrored, as Raylib's frame is right-handed: the same pixels to fill).</summary>
-        public BareLoop(List<Prop> props, Platform.Camera camera)
+        public BareScene(List<Prop> props, Platform.Camera camera)
             : this(props, camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward, camera.FieldOfView)
         {
         }
 
-        public BareLoop(List<Prop> props, Vector3 eye, Vector3 target, float fieldOfView)
+        public BareScene(List<Prop> props, Vector3 eye, Vector3 target, float fieldOfView)
         {
-            _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-            _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader;
             _eye = eye;
             _camera = new Camera3D(eye, target, Vector3.UnitY, fieldOfView, CameraProjection.Perspective);
-            _draws = props.Select(p => (Upload(p.Mesh), Matrix4x4.Transpose(p.World), ToRaylib(p.Tint))).ToArray();
+            _draws = props.Select(p => (_bare.Upload(p.Mesh), p.World, BareLoop.ToRaylib(p.Tint))).ToArray();
         }
 
-        private static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
-
-        private Raylib_cs.Mesh Upload(Mesh mesh)
-        {
-            if (_uploaded.TryGetValue(mesh, out Raylib_cs.Mesh done)) return done;
-            var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocColors();
-            m.AllocIndices();
-            mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
-            mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
-            Span<Raylib_cs.Color> colours = m.ColorsAs<Raylib_cs.Color>();
-            for (int i = 0; i < mesh.VertexCount; i++) colours[i] = ToRaylib(mesh.Colors[i]);
-            mesh.Indices.CopyTo(m.IndicesAs<ushort>());
-            Raylib.UploadMesh(ref m, false);
-            _uploaded[mesh] = m;
-            return m;
-        }
-
-        /// <summary>
-        /// The same way of smoothing edges as the desktop frame it is measured against: the window's own samples,
-        /// or the scene drawn into a multisampled or plain target and brought to the screen the same way.
-        /// </summary>
         public EdgeSmoothing Edges { get; init; } = EdgeSmoothing.Window4x;
 
-        private SceneTarget? _target;
-        private QuadPrograms? _post;
-
-        public unsafe void Frame()
+        public void Frame()
         {
             Raylib.BeginDrawing();
             bool offscreen = Edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
@@ -386,13 +321,8 @@ public static class RenderBench
             }
             Raylib.ClearBackground(new Raylib_cs.Color(191, 214, 235, 255));
             Raylib.BeginMode3D(_camera);
-            Vector3 eye = _eye;
-            Raylib.SetShaderValue(_shader, _viewPos, &eye, ShaderUniformDataType.Vec3);
-            foreach ((Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color tint) in _draws)
-            {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-                Raylib.DrawMesh(mesh, _material, transform);
-            }
+            _bare.SetEye(_eye);
+            foreach ((Raylib_cs.Mesh mesh, Matrix4x4 world, Raylib_cs.Color tint) in _draws) _bare.Draw(mesh, world, tint);
             Raylib.EndMode3D();
             if (offscreen)
             {
@@ -414,8 +344,7 @@ public static class RenderBench
         {
             _target?.Dispose();
             _post?.Dispose();
-            foreach (Raylib_cs.Mesh m in _uploaded.Values) Raylib.UnloadMesh(m);
-            Raylib.UnloadMaterial(_material); // and with it the shader
+            _bare.Dispose();
         }
     }
 }

@@ -24,6 +24,7 @@ public sealed record LaunchOptions
     public string? ConfigUrl { get; init; }
     public string? GeoUrl { get; init; }
     public string? PopUp { get; init; }
+    public bool Stats { get; init; }
 }
 
 /// <summary>Every command-line option, in one table: its name, its value, what it does and how it is read.</summary>
@@ -50,6 +51,7 @@ public static class CommandLine
         new("--config-url", "URL", "fetch the remote configuration from the configuration server at URL", (o, v) => o with { ConfigUrl = Address("--config-url", v, isBase: true) }),
         new("--geo-url", "URL", "ask the geolocation service at URL which country the device is in", (o, v) => o with { GeoUrl = Address("--geo-url", v, isBase: false) }),
         new("--popup", "NAME", "open the pop-up NAME once the menu shows (WelcomeGiftPage, DailyGiftPage, ExitPopUp, ...)", (o, v) => o with { PopUp = NonEmpty("--popup", v) }),
+        new("--stats", null, "at exit, print one line of frame figures (frame and simulation ms, draws, allocation, memory)", (o, _) => o with { Stats = true }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bowhunt.Desktop;
 using Bowhunt.Game;
 using Bowhunt.Platform;
@@ -74,8 +75,18 @@ public static class Program
         if (options.PopUp != null) PopUpShowcase.Attach(options.PopUp);
         // The framework's persistent object is there for every run; a level or sample scene then opens at once.
         engine.Scenes.LoadImmediately(scenes[0].Name);
+        var build = System.Diagnostics.Stopwatch.StartNew();
         if (startScene != scenes[0].Name) engine.Scenes.LoadImmediately(startScene);
-        return options.Headless ? RunHeadless(options, engine) : RunWindow(options, engine);
+        TimeSpan built = build.Elapsed;
+        FrameStats? stats = options.Stats ? new FrameStats() : null;
+        int status = options.Headless ? RunHeadless(options, engine, stats) : RunWindow(options, engine, stats);
+        if (stats != null)
+        {
+            Console.WriteLine(stats.Summary());
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"startup: first frame drawn {stats.StartToFirstFrame.TotalSeconds:F2} s after the program started; '{startScene}' built in {built.TotalSeconds:F2} s"));
+        }
+        return status;
     }
 
     /// <summary>A window size, a screenshot or a frame count asks for the window as it is; a headless run has none to switch.</summary>
@@ -89,20 +100,24 @@ public static class Program
         return 2;
     }
 
-    private static int RunHeadless(LaunchOptions options, Engine engine)
+    private static int RunHeadless(LaunchOptions options, Engine engine, FrameStats? stats)
     {
         const double step = 1.0 / 60.0;
         int frames = 0;
         while (!engine.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
+            stats?.BeginFrame();
+            stats?.BeginSimulation();
             engine.RunFrame(step);
+            stats?.EndSimulation();
             engine.ClearCallbackErrors(); // logged already; the run goes on
+            stats?.EndFrame(step);
             frames++;
         }
         return engine.QuitRequested ? engine.ExitCode : 0;
     }
 
-    private static int RunWindow(LaunchOptions options, Engine engine)
+    private static int RunWindow(LaunchOptions options, Engine engine, FrameStats? stats)
     {
         var desktop = new DesktopOptions
         {
@@ -110,6 +125,7 @@ public static class Program
             Height = engine.Options.WindowHeight,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            Stats = stats,
         };
         using var host = new DesktopHost(desktop, engine);
         return host.Run();

@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>Save the last frame drawn to this PNG file when the frame limit runs out.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>When set, every frame is measured into it.</summary>
+    public FrameStats? Stats { get; init; }
 }
 
 /// <summary>Runs the game in a Raylib window: the shared frame loop, then drawing.</summary>
@@ -69,18 +71,22 @@ public sealed class DesktopHost : IDisposable
         using var scene = new SceneRenderer(Engine);
         using var ui = new UiRenderer(Engine);
 
+        FrameStats? stats = _options.Stats;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
         while (!Raylib.WindowShouldClose())
         {
+            stats?.BeginFrame();
             double now = clock.Elapsed.TotalSeconds;
             double delta = frames == 0 || _options.Frames != null ? FixedStep : now - last;
             last = now;
             if (Raylib.IsWindowResized()) Engine.Screen.Resize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
             input.Sample();
+            stats?.BeginSimulation();
             Engine.RunFrame(delta);
+            stats?.EndSimulation();
             Engine.ClearCallbackErrors(); // already logged; the window keeps going
             audio.Update();
             device.Update();
@@ -90,6 +96,7 @@ public sealed class DesktopHost : IDisposable
             scene.Draw();
             ui.Draw();
             Raylib.EndDrawing();
+            stats?.EndFrame(delta, scene.LastFrame.DrawCalls, scene.LastFrame.Vertices);
 
             frames++;
             bool final = Engine.QuitRequested || (_options.Frames is int limit && frames >= limit);

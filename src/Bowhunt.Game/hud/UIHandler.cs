@@ -38,6 +38,9 @@ public sealed class UIHandler : Behaviour
     /// <summary>The fail reasons as the analytics events name them.</summary>
     public static readonly string[] FailReasonNames = { "escaped", "hunter_attacked", "protected_killed", "non_target_died" };
 
+    /// <summary>The arrow count as shown, made once: it changes with every shot, and a shot allocates nothing.</summary>
+    private static readonly string[] s_arrowCountTexts = Enumerable.Range(0, 100).Select(n => "x " + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     public static UIHandler? instance;
 
     public LevelData _lvlData;
@@ -133,7 +136,8 @@ public sealed class UIHandler : Behaviour
 
     public void OnArrowCountUpdate(float _val)
     {
-        Text_ArrowCount.Content = "x " + ((int)_val).ToString(CultureInfo.InvariantCulture);
+        int count = (int)_val;
+        Text_ArrowCount.Content = count >= 0 && count < s_arrowCountTexts.Length ? s_arrowCountTexts[count] : "x " + count.ToString(CultureInfo.InvariantCulture);
         // Counted as the count falls, so arrows given back on the way do not hide the ones shot; a count
         // that rises after the bow's first report is a refill.
         if (_fArrowsLeft > _val) _iArrowsShot += (int)(_fArrowsLeft - _val);

@@ -57,7 +57,10 @@ public static class EnvironmentScene
         gm.scr_Cam = look;
         gm.scr_RGB = filter;
         gm._gBloodEffect = BloodEffect.Prefab;
-        gm._gPoolingParent = new GameObject("BloodEffects");
+        // The blood-effect copies are made with the scene; the game manager finds them ready.
+        PreparedCopies blood = PreparedCopies.Create("BloodEffects");
+        for (int i = 0; i < GameManager.BloodEffectCopies; i++) blood.Add(BloodEffect.Prefab, Vector3.Zero, Quaternion.Identity);
+        gm._gPoolingParent = blood.GameObject;
         gm.mlist_Animals = GameTemplates.Animals.ToList();
         yield return 0.8f;
 
@@ -66,6 +69,13 @@ public static class EnvironmentScene
         foreach (LevelFile level in levels)
         {
             gm.mlist_Levels[level.Level - 1] = LevelLayoutBuilder.Build(level, world.Terrain.HeightAt, layouts.Transform);
+        }
+        // What the level about to be played makes during play, its animals and arrows, is made with the scene.
+        int selected = StaticVariables._iSelectedLevel;
+        if (selected >= 1 && selected <= gm.mlist_Levels.Count && gm.mlist_Levels[selected - 1] is LevelInfo played)
+        {
+            SpawnAnimal.PrepareAnimals(played, gm.mlist_Animals);
+            movement.bowScript.PrepareArrows(ui._lvlData.ArrowCount[selected - 1]);
         }
         yield return 1f;
     }

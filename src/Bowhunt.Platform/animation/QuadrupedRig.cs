@@ -25,6 +25,11 @@ public sealed class QuadrupedRig : Rig
         "ShinFrontLeft", "ShinFrontRight", "ShinBackLeft", "ShinBackRight",
     };
 
+    // Bone lists the poses walk every frame, made once: written in the loop, they cost an allocation per pass
+    // wherever the code runs unoptimised.
+    private static readonly int[] s_frontLegs = { LegFrontLeftBone, LegFrontRightBone };
+    private static readonly int[] s_backLegs = { LegBackLeftBone, LegBackRightBone };
+    private static readonly int[] s_shins = { ShinFrontLeftBone, ShinFrontRightBone, ShinBackLeftBone, ShinBackRightBone };
     // Walk and trot: diagonal pairs in phase (front left with back right).
     private static readonly float[] s_legPhase = { 0f, 0.5f, 0.5f, 0f };
 
@@ -176,15 +181,15 @@ public sealed class QuadrupedRig : Rig
         pose.Rotate(HeadBone, -8f * gather + 22f * strike, 0, 3f * Wave(t, 0.4f) * strike);
         pose.Rotate(JawBone, 30f * strike, 0, 0);
         pose.Rotate(TailBone, -25f * (gather + strike), 0, 0);
-        foreach (int front in stackalloc[] { LegFrontLeftBone, LegFrontRightBone })
+        foreach (int front in s_frontLegs)
         {
             pose.Rotate(front, 12f * gather - 38f * strike, 0, 0);
         }
-        foreach (int back in stackalloc[] { LegBackLeftBone, LegBackRightBone })
+        foreach (int back in s_backLegs)
         {
             pose.Rotate(back, -14f * gather + 30f * strike, 0, 0);
         }
-        foreach (int shin in stackalloc[] { ShinFrontLeftBone, ShinFrontRightBone, ShinBackLeftBone, ShinBackRightBone })
+        foreach (int shin in s_shins)
         {
             pose.Rotate(shin, 25f * gather, 0, 0);
         }
@@ -255,7 +260,7 @@ public sealed class QuadrupedRig : Rig
         pose.Rotate(LegFrontRightBone, -30f * fold - 6f * follow + 8f * swing, 0, -12f * follow - 6f * swing);
         pose.Rotate(LegBackLeftBone, 25f * fold + 18f * follow, 0, 0);
         pose.Rotate(LegBackRightBone, 25f * fold + 8f * follow - 8f * swing, 0, -10f * follow - 6f * swing);
-        foreach (int shin in stackalloc[] { ShinFrontLeftBone, ShinFrontRightBone, ShinBackLeftBone, ShinBackRightBone })
+        foreach (int shin in s_shins)
         {
             pose.Rotate(shin, 70f * fold + 22f * follow - 10f * swing, 0, 0);
         }

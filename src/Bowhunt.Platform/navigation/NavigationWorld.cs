@@ -63,6 +63,8 @@ public sealed class NavigationWorld
             CutOut(terrain, settings, corner, width, depth, walkable, c);
         }
         _grid = new WalkableGrid(terrain, settings, corner, width, depth, walkable);
+        // The search buffers are sized with the grid, so the first path in play allocates nothing.
+        _finder.Prepare(_grid);
         return _grid;
     }
 

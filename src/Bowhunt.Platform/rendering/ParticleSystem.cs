@@ -8,7 +8,16 @@ namespace Bowhunt.Platform;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    public int MaxParticles { get; set; } = 64;
+    /// <summary>Setting it sizes the particle buffers then (while the object is built), not at the first burst.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            EnsureBuffers();
+        }
+    }
     public int BurstCount { get; set; } = 24;
     /// <summary>Particles per second while playing, after the burst (0 for a burst only).</summary>
     public float Rate { get; set; }
@@ -27,6 +36,7 @@ public sealed class ParticleSystem : Behaviour
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    private int _maxParticles = 64;
     private Vector3[] _pos = Array.Empty<Vector3>();
     private Vector3[] _vel = Array.Empty<Vector3>();
     private float[] _age = Array.Empty<float>();

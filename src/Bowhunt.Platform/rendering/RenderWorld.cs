@@ -25,9 +25,10 @@ public sealed class Lighting
 /// <summary>What there is to draw in one engine: renderers, cameras, particles, and the scene's lighting.</summary>
 public sealed class RenderWorld
 {
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<ParticleSystem> _particles = new();
+    // Room for a level's worth from the start, so an object switched on in play does not grow them.
+    private readonly List<Renderer> _renderers = new(256);
+    private readonly List<Camera> _cameras = new(8);
+    private readonly List<ParticleSystem> _particles = new(64);
     private int _enableCounter;
 
     public Lighting Lighting { get; set; } = new();

@@ -85,7 +85,7 @@ public partial class AutoPlayerTests
         game.Run(() => hunter.anim.CurrentState == HunterRig.Hold, 3, "the full draw");
 
         var sight = new Sight(game.Gm.scr_Cam, hunter);
-        var planner = new ShotPlanner(sight, bow, game.Level, ArrowFlight.Of(bow.bowSettings.arrowPrefab), new ZoneWatch());
+        var planner = new ShotPlanner(sight, bow, game.Level, ArrowFlight.Of(bow), new ZoneWatch());
         Assert.True(planner.Solve(stag, head, anyZone: false, out float x, out float y), "the bot finds a shot");
         CameraControllesAssaults look = game.Gm.scr_Cam;
         look.rotationX = look.FinalRotWithLerp.X = x;
