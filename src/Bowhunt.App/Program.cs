@@ -70,7 +70,6 @@ public static class Program
         engine.Ads.Profile = adProfile;
         if (options.PrintConfig) return PrintConfig(engine);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
-        AnalyticsController.Attach();
         if (MayGoFullScreen(options)) FullScreenController.Attach();
         if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
         if (options.PopUp != null) PopUpShowcase.Attach(options.PopUp);

@@ -10,7 +10,7 @@ Debug.LogWarning("probe: about to crash");
 if (args[1] == "main") throw new InvalidOperationException("Crash on the main thread.");
 
 using var host = new HeadlessHost(new EngineOptions { DataDir = dataDir });
-AnalyticsController analytics = AnalyticsController.Attach();
+AnalyticsController analytics = new GameObject("Analytics").AddComponent<AnalyticsController>();
 host.StepFrame();
 analytics.ThrowUncaughtException();
 // The crash ends the process; reaching the end means it did not.

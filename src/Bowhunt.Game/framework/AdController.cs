@@ -379,6 +379,7 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
     /// <summary>The answer to the waiting callback; false when the callback threw (it is logged and stays pending).</summary>
     private static bool Deliver(bool rewarded)
     {
+        AnalyticsController.Instance?.LogAnalyticsEvent("reward_video", "answer", rewarded ? "rewarded" : "not_rewarded");
         try
         {
             Manager?.VideoWatchedSuccessfully(rewarded);
@@ -389,6 +390,14 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
             Debug.LogError("Reward callback failed: " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>A network's event says its ad really covered the game (a refused show sends none).</summary>
+    private static void Shown(AdType network, AdKind kind)
+    {
+        string type = kind == AdKind.Interstitial ? "interstitial" : "rewarded";
+        Debug.Log($"{network} {type} shown");
+        AnalyticsController.Instance?.LogAnalyticsEvent("ad_shown", new EventParameter("network", network.ToString()), new EventParameter("type", type));
     }
 
     // ----- NetworkA events.
@@ -404,7 +413,7 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
         Request_NextPossible_InterstitialAd();
     }
 
-    private void NetworkA_HandleOnAdOpened() => Debug.Log("NetworkA interstitial opening");
+    private void NetworkA_HandleOnAdOpened() => Shown(AdType.NetworkA, AdKind.Interstitial);
 
     private void NetworkA_HandleOnAdClosed()
     {
@@ -422,7 +431,7 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
         Request_NextPossible_RewardedAd();
     }
 
-    private void HandleRewardedAdOpening() => Debug.Log("NetworkA rewarded opening");
+    private void HandleRewardedAdOpening() => Shown(AdType.NetworkA, AdKind.RewardedVideo);
 
     private void HandleRewardedAdFailedToShow(NetworkAAdError error) => Debug.Log("NetworkA rewarded failed to show: " + error.Message);
 
@@ -471,7 +480,8 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
 
     public void OnNetworkBAdsShowFailure(string adUnitId, NetworkBShowError error, string message) => Debug.Log($"NetworkB {adUnitId} failed to show: {error} {message}");
 
-    public void OnNetworkBAdsShowStart(string adUnitId) => Debug.Log($"NetworkB {adUnitId} started");
+    public void OnNetworkBAdsShowStart(string adUnitId) =>
+        Shown(AdType.NetworkB, adUnitId == NetworkB_Interstitial_PlacementID ? AdKind.Interstitial : AdKind.RewardedVideo);
 
     public void OnNetworkBAdsShowClick(string adUnitId) => Debug.Log($"NetworkB {adUnitId} clicked");
 
@@ -501,11 +511,11 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
 
     private void InterstitialAdClickedEvent() => Debug.Log("NetworkC interstitial clicked");
 
-    private void InterstitialAdOpenedEvent() => Debug.Log("NetworkC interstitial opened");
+    private void InterstitialAdOpenedEvent() => Shown(AdType.NetworkC, AdKind.Interstitial);
 
     private void InterstitialAdClosedEvent() => Debug.Log("NetworkC interstitial closed");
 
-    private void RewardedVideoAdOpenedEvent() => Debug.Log("NetworkC rewarded opened");
+    private void RewardedVideoAdOpenedEvent() => Shown(AdType.NetworkC, AdKind.RewardedVideo);
 
     private void RewardedVideoAdClickedEvent(NetworkCPlacement placement) => Debug.Log("NetworkC rewarded clicked: " + placement.Name);
 

@@ -4,7 +4,7 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// Switches the local analytics and crash-report services on at the start of a run and logs the game's
-/// events. The services' check runs on a worker thread; events logged before it has finished are held
+/// events. It lives on the framework's persistent object, so a run has one from its start-up scene on. The services' check runs on a worker thread; events logged before it has finished are held
 /// (on the main thread) and written once it succeeds, or dropped when it fails.
 /// </summary>
 public sealed class AnalyticsController : Behaviour
@@ -35,14 +35,6 @@ public sealed class AnalyticsController : Behaviour
 
     /// <summary>The check and the switching on; done once the services are on or have been given up.</summary>
     public Task Started => _start ?? Task.CompletedTask;
-
-    /// <summary>Puts the controller on an object that lives for the whole run.</summary>
-    public static AnalyticsController Attach()
-    {
-        var go = new GameObject("Analytics");
-        DontDestroyOnLoad(go);
-        return go.AddComponent<AnalyticsController>();
-    }
 
     protected override void Awake() => Instance = this;
 

@@ -57,7 +57,7 @@ public sealed class CoinsAddedPopUp : PopUpPage
     {
         if (_claimed) return;
         _claimed = true;
-        PlayerCoins.AddAndAnnounce(Extra + gotCoins);
+        GrantCoins(Extra + gotCoins);
         Close();
     }
 
@@ -69,7 +69,7 @@ public sealed class CoinsAddedPopUp : PopUpPage
         {
             if (!rewarded || _claimed) return;
             _claimed = true;
-            PlayerCoins.AddAndAnnounce(Extra + 2 * gotCoins);
+            GrantCoins(Extra + 2 * gotCoins);
             Invoke(nameof(Close), CloseAfterDoubleClaim);
         });
     }

@@ -59,6 +59,15 @@ public abstract class PopUpPage : Behaviour
     /// <summary>Shows a rewarded video; <paramref name="answer"/> hears whether it was watched to its reward, or nothing at all.</summary>
     protected static void WatchVideo(AdManager.RewardVideoCallback answer) => AdManager.instance?.ShowRewardVideoWithCallback(answer);
 
+    /// <summary>A claim on this page: the coins are added and announced, and the analytics hear of it.</summary>
+    protected void GrantCoins(int coins)
+    {
+        PlayerCoins.AddAndAnnounce(coins);
+        LogClaim(coins);
+    }
+
+    protected void LogClaim(int coins) =>
+        AnalyticsController.Instance?.LogAnalyticsEvent("popup_claimed", new EventParameter("popup", GetType().Name), new EventParameter("coins", coins));
 }
 
 /// <summary>

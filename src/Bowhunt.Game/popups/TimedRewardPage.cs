@@ -34,7 +34,7 @@ public abstract class TimedRewardPage : PopUpPage
         _claimed = true;
         Effect.SetActive(true);
         Invoke(nameof(Close), CloseAfterClaim);
-        PlayerCoins.AddAndAnnounce((AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + Offered);
+        GrantCoins((AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + Offered);
     }
 
     /// <summary>Twice the offer for a video watched to its end, the plain offer for one left early; nothing while no video answers.</summary>

@@ -22,7 +22,10 @@ public sealed class WelcomeGiftPage : PopUpPage<WelcomeGiftPage>
     {
         if (!ClaimBtn.Interactable) return;
         ClaimBtn.Interactable = false;
-        CallbacksController.instance?.AddCoins(AdManager.instance?.WelcomeGiftReward ?? 0, AdManager.RewardDescType.WelcomeGift, AdManager.RewardType.WelcomeGift);
+        int gift = AdManager.instance?.WelcomeGiftReward ?? 0;
+        // The gift goes through the game's hook for framework grants, which adds and announces it.
+        CallbacksController.instance?.AddCoins(gift, AdManager.RewardDescType.WelcomeGift, AdManager.RewardType.WelcomeGift);
+        LogClaim(gift);
         Close();
     }
 

@@ -54,7 +54,8 @@ public static class PopupsBuilder
 
     // ----- Shared pieces
 
-    private static T Page<T>(Transform layer, string name, Vector2 size, string title, out Transform panel) where T : PopUpPage, new()
+    /// <summary>A pop-up page over a shade: a titled panel, named "PopUp", that <paramref name="panel"/> returns, and the page's component.</summary>
+    internal static T Page<T>(Transform layer, string name, Vector2 size, string title, out Transform panel) where T : PopUpPage, new()
     {
         RectTransform page = UiKit.Group(layer, name);
         UiKit.Shade(page.Transform);
@@ -64,7 +65,7 @@ public static class PopupsBuilder
         return page.GameObject.AddComponent<T>();
     }
 
-    private static Text Line(Transform panel, string name, string text, float y, float width, float size = 46f) =>
+    internal static Text Line(Transform panel, string name, string text, float y, float width, float size = 46f) =>
         UiKit.Label(panel, name, text, size, UiKit.Top, new Vector2(0f, y), new Vector2(width, size * 2.4f));
 
     private static Image Picture(Transform panel, string name, UiIcon icon, Vector2 at, float size)
@@ -86,7 +87,7 @@ public static class PopupsBuilder
         return amount;
     }
 
-    private static Button Wide(Transform panel, string name, float x, float y, float width, Color color, string label, UiIcon? icon, Action click) =>
+    internal static Button Wide(Transform panel, string name, float x, float y, float width, Color color, string label, UiIcon? icon, Action click) =>
         UiKit.Button(panel, name, UiKit.Bottom, new Vector2(x, y), new Vector2(width, 120f), color, label, icon, _ => click(), 46f);
 
     /// <summary>A round close button sitting on the panel's top-right corner.</summary>

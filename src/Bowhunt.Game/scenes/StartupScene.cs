@@ -5,7 +5,7 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// Position 0 of the scene list: the framework's persistent object, which lives for the whole run with the
-/// ad manager, the mediation, the loading panel, the remote configuration reader, the menu promotion, the
+/// analytics, the ad manager, the mediation, the loading panel, the remote configuration reader, the menu promotion, the
 /// reward and retention pop-ups, the toast and the ad page. The ad manager then opens the menu
 /// (<see cref="AdManager.LoadFirstScene"/>).
 /// </summary>
@@ -30,6 +30,8 @@ public static class StartupScene
 
         var persistent = new GameObject(PersistentName);
         persistent.AddComponent<KeepAlive>();
+        // First, so every part of the framework finds the analytics from its creation on.
+        persistent.AddComponent<AnalyticsController>();
         persistent.AddComponent<StartupFlow>();
 
         AdController ads = persistent.AddComponent<AdController>();

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Bowhunt.Platform;
 using Bowhunt.Game.Tests.Menu;
+using Bowhunt.Game.Tests.PopUps;
 using static Bowhunt.Game.Tests.Layouts;
 
 namespace Bowhunt.Game.Tests.Framework;
@@ -27,6 +28,16 @@ public partial class AnalyticsControllerTests
 
     private static void WaitForCheck(AnalyticsController analytics) =>
         Assert.True(SpinWait.SpinUntil(() => analytics.Started.IsCompleted, CheckGuard), "the analytics check did not finish");
+
+    /// <summary>
+    /// The run's controller, on the start-up scene's persistent object as every run has it; the networks fill
+    /// nothing, so no ad comes between the events a test looks at.
+    /// </summary>
+    private static AnalyticsController StartRun(GameHost game)
+    {
+        game.StartFramework(AdProfile.Same("no ads", AdKit.Empty));
+        return AnalyticsController.Instance ?? throw new InvalidOperationException("the start-up scene holds no analytics");
+    }
 
     /// <summary>Waits for the controller's check, lets one frame write what it held, and reads the event file.</summary>
     private static List<Logged> EventsOf(GameHost game, AnalyticsController analytics)
@@ -61,7 +72,8 @@ public partial class AnalyticsControllerTests
         Assert.Equal(0, status);
         Match won = WonLine().Match(output.ToString());
         Assert.True(won.Success, output.ToString());
-        List<Logged> events = EventsIn(data);
+        // The ads the level met log their own events between these; one run, one controller, one of each.
+        List<Logged> events = EventsIn(data).Where(e => e.Name is "run_start" or "level_start" or "level_won" or "level_lost").ToList();
         Directory.Delete(Path.GetDirectoryName(data)!, true);
         Assert.Equal(new[] { "run_start", "level_start", "level_won" }, events.Select(e => e.Name));
         Assert.Equal(AnalyticsController.GameVersion, events[0].Text("version"));
@@ -76,7 +88,7 @@ public partial class AnalyticsControllerTests
     {
         using var game = new GameHost();
         game.Host.SetDeviceClock(new DateTime(2031, 2, 3, 4, 5, 6, DateTimeKind.Utc));
-        AnalyticsController analytics = AnalyticsController.Attach();
+        AnalyticsController analytics = StartRun(game);
         // Before its first frame the check has not even begun.
         analytics.LogAnalyticsEvent("early", "what", "held");
         Assert.False(analytics.IsAnalyticsInitialized);
@@ -99,7 +111,7 @@ public partial class AnalyticsControllerTests
     {
         using var game = new GameHost();
         Directory.CreateDirectory(Path.Combine(game.DataDir, AnalyticsApp.EventFileName));
-        AnalyticsController analytics = AnalyticsController.Attach();
+        AnalyticsController analytics = StartRun(game);
         game.Host.StepFrame();
         WaitForCheck(analytics);
         game.Host.StepFrames(2);
@@ -120,7 +132,7 @@ public partial class AnalyticsControllerTests
     {
         using var game = new GameHost(GameHost.ScenesWith(Forest(
             Wave(At(0, -40), Spawn("stag", "Stag", -6, -16), Spawn("calf", "Stag", 6, -16, target: false)))));
-        AnalyticsController analytics = AnalyticsController.Attach();
+        AnalyticsController analytics = StartRun(game);
         game.OpenLevel(1);
         game.StartHunt();
         game.KillAsArrowWould(game.Animal("calf"));
@@ -138,8 +150,12 @@ public partial class AnalyticsControllerTests
     public void Buying_a_bow_is_logged_with_its_number_and_price()
     {
         int price = GameCatalogs.Bows.Bows[2].Price;
-        using GameHost game = MenuKit.OpenMenu(coins: price);
-        AnalyticsController analytics = AnalyticsController.Attach();
+        using var game = new GameHost();
+        AnalyticsController analytics = StartRun(game);
+        StaticVariables._iTotalCoins = price;
+        // The menu opens before the first frame, as --scene opens it: no welcome gift lies over it.
+        game.Host.LoadScene(StaticVariables.MenuScene);
+        game.Host.RunSeconds(MenuKit.Settle);
         game.OpenBowPage();
         game.Press("Btn_NextUpgrade");
         game.Press("Btn_NextUpgrade");
@@ -147,5 +163,92 @@ public partial class AnalyticsControllerTests
 
         Logged bought = EventsOf(game, analytics).Single(e => e.Name == "bow_bought");
         Assert.Equal((3, price), (bought.Int("bow"), bought.Int("price")));
+    }
+
+    [Fact]
+    public void The_sample_menus_caught_error_button_reports_one_caught_error()
+    {
+        using var game = new GameHost();
+        AnalyticsController analytics = StartRun(game);
+        game.Host.LoadScene(MenuSample.SceneName);
+        game.Host.StepFrame();
+        WaitForCheck(analytics);
+        game.Host.Click("Btn_CaughtError");
+
+        Logged caught = Assert.Single(EventsOf(game, analytics), e => e.Name == CrashReportService.CaughtErrorEvent);
+        Assert.Equal("This exception should be caught", caught.Text("message"));
+    }
+
+    /// <summary>The events of these names, one "name param param" line each, their parameters in the order they were logged.</summary>
+    private static string[] Lines(IEnumerable<Logged> events, params string[] names) => events.Where(e => names.Contains(e.Name))
+        .Select(e => string.Join(' ', new[] { e.Name }.Concat(e.Params.EnumerateObject().Select(p => p.Value.ToString())))).ToArray();
+
+    public static TheoryData<int, bool, string, string> AdsShown => new()
+    {
+        // the network of both rotations, whether the viewer watches the video to its end, what the networks fill, the events
+        { 1, true, "fill", "ad_shown NetworkA interstitial, ad_shown NetworkA rewarded, reward_video rewarded" },
+        // NetworkA answers nothing for a video left early; NetworkB and NetworkC answer no.
+        { 1, false, "fill", "ad_shown NetworkA interstitial, ad_shown NetworkA rewarded" },
+        { 2, false, "fill", "ad_shown NetworkB interstitial, ad_shown NetworkB rewarded, reward_video not_rewarded" },
+        { 3, true, "fill", "ad_shown NetworkC interstitial, ad_shown NetworkC rewarded, reward_video rewarded" },
+        { 3, false, "fill", "ad_shown NetworkC interstitial, ad_shown NetworkC rewarded, reward_video not_rewarded" },
+        // A rewarded video that fails to show covers nothing and answers nothing.
+        { 1, true, "refuse videos", "ad_shown NetworkA interstitial" },
+        { 2, true, "empty", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdsShown))]
+    public void An_ad_is_logged_once_it_has_covered_the_game_and_a_video_with_the_answer_it_gave(int network, bool watch, string fill, string logged)
+    {
+        NetworkProfile profile = fill switch
+        {
+            "empty" => AdKit.Empty,
+            "refuse videos" => new NetworkProfile { Ending = VideoEnding.FailedToShow },
+            _ => AdKit.Fills,
+        };
+        using GameHost game = AdKit.Running(profile, interstitials: new[] { network }, videos: new[] { network });
+        game.Ads.RequestAd();
+        game.AskForVideo();
+        game.Ads.ShowAd();
+        if (game.Host.ShowingAd != null) game.CloseAd();
+        game.Ads.ShowRewardVideoWithCallback(_ => { });
+        if (game.Host.ShowingAd != null) game.CloseAd(watchToEnd: watch);
+        game.Host.StepFrames(2);
+
+        Assert.Equal(logged, string.Join(", ", Lines(EventsOf(game, AnalyticsController.Instance!), "ad_shown", "reward_video")));
+    }
+
+    public static TheoryData<string, string, Video, string> Claims => new()
+    {
+        // the pop-up, the button pressed, how the video it asks for goes, the claim logged
+        { nameof(CoinsAddedPopUp), "Btn_CoinsClaim", Video.Watched, "popup_claimed CoinsAddedPopUp 500" },
+        { nameof(CoinsAddedPopUp), "Btn_CoinsClaimDouble", Video.Watched, "popup_claimed CoinsAddedPopUp 1000" },
+        { nameof(CoinsAddedPopUp), "Btn_CoinsClaimDouble", Video.AnsweredNo, "" },
+        { nameof(DailyGiftPage), "Btn_DailyClaimDouble", Video.Watched, "popup_claimed DailyGiftPage 1400" },
+        { nameof(DailyGiftPage), "Btn_DailyClaim", Video.Watched, "popup_claimed DailyGiftPage 700" },
+        { nameof(WelcomeGiftPage), "Btn_WelcomeClaim", Video.Watched, "popup_claimed WelcomeGiftPage 300" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Claims))]
+    public void A_pop_ups_claim_is_logged_with_the_coins_it_granted(string popUp, string button, Video video, string logged)
+    {
+        using GameHost game = PopUpKit.Run(video);
+        game.Ads.RewardToWatchAnotherVideo = 0;
+        game.Ads.DailyBonus = 700;
+        game.Ads.WelcomeGiftReward = 300;
+        Action open = popUp switch
+        {
+            nameof(CoinsAddedPopUp) => () => CoinsAddedPopUp.instance!.Open(500, AdManager.RewardDescType.Gift),
+            nameof(DailyGiftPage) => () => DailyGiftPage.Instance!.Open(),
+            _ => () => WelcomeGiftPage.instance!.Open(),
+        };
+        open();
+        game.Host.RunSeconds(PopUpKit.Settle);
+        game.PressWithVideo(button, button.Contains("Double") ? video : Video.NoVideo);
+        game.Host.RunSeconds(1);
+
+        Assert.Equal(logged, string.Join(", ", Lines(EventsOf(game, AnalyticsController.Instance!), "popup_claimed")));
     }
 }

@@ -19,9 +19,11 @@ internal static class PopUpKit
     /// A run at its start-up with the pop-ups built and hidden. A returning player's (stamps from an earlier run
     /// at <paramref name="hoursAway"/> before the clock) unless <paramref name="firstRun"/>; the networks answer a
     /// video as <paramref name="video"/> says, and one is loaded when this returns. With a <paramref name="level"/>
-    /// the run opens straight on it, at its objective, as <c>--level</c> does.
+    /// the run opens straight on it, at its objective, as <c>--level</c> does; with a <paramref name="scene"/> it
+    /// opens straight on that scene, as <c>--scene</c> does.
     /// </summary>
-    public static GameHost Run(Video video = Video.Watched, double hoursAway = 0, bool firstRun = false, Action<SettingsStore>? store = null, int? level = null)
+    public static GameHost Run(Video video = Video.Watched, double hoursAway = 0, bool firstRun = false, Action<SettingsStore>? store = null, int? level = null,
+        string? scene = null)
     {
         var game = new GameHost();
         Engine e = game.Host.Engine;
@@ -35,8 +37,15 @@ internal static class PopUpKit
         }
         store?.Invoke(e.Store);
         game.StartFramework(AdProfile.Same("test", video == Video.NoVideo ? AdKit.Empty : AdKit.Fills));
-        if (level is int n) game.OpenLevel(n);
-        else game.Host.StepFrame();
+        if (level is int n)
+        {
+            game.OpenLevel(n);
+        }
+        else
+        {
+            if (scene != null) game.Host.LoadScene(scene);
+            game.Host.StepFrame();
+        }
         // NetworkB answers a video left early with no; NetworkA says nothing.
         if (video == Video.AnsweredNo)
         {
