@@ -16,7 +16,8 @@ internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Dr
 /// foreground (a first-person bow) through its own lens, and then the camera's colour filter
 /// as a post pass. The scene goes straight to the screen, or through an off-screen target when its edges are
 /// smoothed there or a filter needs it. Boxes outside the view, and fogged ones beyond the fog's end, are not
-/// drawn. Meshes are uploaded once each and freed when unused.
+/// drawn. Meshes are uploaded once each: those a scene holds (shown or not yet, such as a later wave's animals
+/// and their organs) as soon as the scene is loaded, and kept until another is; others are freed when unused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -65,6 +66,8 @@ internal sealed class SceneRenderer : IDisposable
     private LineRenderer[] _viewLines = new LineRenderer[4];
     private LineRenderer[] _blendedLines = new LineRenderer[8];
     private int _opaqueCount, _transparentCount, _overlayCount, _viewModelCount, _lineCount, _viewLineCount, _blendedLineCount;
+    private readonly List<Renderer> _found = new(1024);
+    private Scene? _prepared;
     private int _frame;
     private int _drawCalls, _triangles, _vertices, _culled;
 
@@ -88,6 +91,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         _frame++;
+        if (_engine.Scenes.Active != _prepared) Prepare();
         _drawCalls = _triangles = _vertices = _culled = 0;
         Camera? camera = _engine.Rendering.ActiveCamera;
         if (camera == null)
@@ -198,6 +202,41 @@ internal sealed class SceneRenderer : IDisposable
         ClearMaterials(_opaque, _opaqueCount);
         ClearMaterials(_transparent, _transparentCount);
         ClearMaterials(_overlay, _overlayCount);
+    }
+
+    /// <summary>
+    /// A scene has been loaded: every mesh its renderers hold, active or not, is uploaded now and every skinned
+    /// renderer gets its copy, so nothing is built or uploaded when a wave opens or the infrared view first
+    /// shows; what the previous scene alone used is freed.
+    /// </summary>
+    private void Prepare()
+    {
+        _prepared = _engine.Scenes.Active;
+        _meshes.UnpinAll();
+        _skinned.UnpinAll();
+        HeldRenderers(_engine, _found);
+        foreach (Renderer r in _found)
+        {
+            switch (r)
+            {
+                case MeshRenderer { Mesh: not null } mr:
+                    _meshes.Pin(mr.Mesh, _frame);
+                    break;
+                case SkinnedMeshRenderer sr when sr.Mesh?.BoneIndices != null:
+                    _skinned.Pin(sr, _frame);
+                    break;
+            }
+        }
+        _found.Clear();
+        _meshes.Sweep(_frame, keepFrames: 0);
+        _skinned.Sweep(_frame, keepFrames: 0);
+    }
+
+    /// <summary>Every renderer the loaded scenes hold, switched on or not, added to <paramref name="into"/>.</summary>
+    internal static void HeldRenderers(Engine engine, List<Renderer> into)
+    {
+        foreach (GameObject root in engine.Scenes.Active.GetRootGameObjects()) root.GetComponentsInChildren(includeInactive: true, into);
+        foreach (GameObject root in engine.Scenes.Persistent.GetRootGameObjects()) root.GetComponentsInChildren(includeInactive: true, into);
     }
 
     /// <summary>What a frame is drawn from: the camera, its view volume, and the scene's light.</summary>
