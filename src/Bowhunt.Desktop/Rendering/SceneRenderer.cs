@@ -40,8 +40,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         public required PlatformMesh Source;
         public required GpuMesh Gpu;
-        public required Vector3[] Positions;
-        public required Vector3[] Normals;
         /// <summary>The highest bone any vertex follows; a renderer with fewer bones cannot be skinned.</summary>
         public required int HighestBone;
         public bool Reported;
@@ -67,6 +65,8 @@ internal sealed class SceneRenderer : IDisposable
     private LineRenderer[] _blendedLines = new LineRenderer[8];
     private int _opaqueCount, _transparentCount, _overlayCount, _viewModelCount, _lineCount, _viewLineCount, _blendedLineCount;
     private readonly List<Renderer> _found = new(1024);
+    /// <summary>Where each skinned mesh is posed before its upload; one for all, as the upload copies it at once.</summary>
+    private Vector3[] _skinPositions = Array.Empty<Vector3>(), _skinNormals = Array.Empty<Vector3>();
     private Scene? _prepared;
     private int _frame;
     private int _drawCalls, _triangles, _vertices, _culled;
@@ -224,6 +224,7 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case SkinnedMeshRenderer sr when sr.Mesh?.BoneIndices != null:
                     _skinned.Pin(sr, _frame);
+                    MakeRoomToSkin(sr.Mesh.VertexCount);
                     break;
             }
         }
@@ -353,8 +354,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         Source = mesh,
         Gpu = GpuMesh.Upload(mesh, dynamic: true),
-        Positions = new Vector3[mesh.VertexCount],
-        Normals = new Vector3[mesh.VertexCount],
         HighestBone = mesh.BoneIndices!.Length == 0 ? -1 : mesh.BoneIndices.Max(),
     };
 
@@ -372,8 +371,6 @@ internal sealed class SceneRenderer : IDisposable
             SkinnedCopy fresh = CopyForSkinning(r.Mesh!);
             copy.Source = fresh.Source;
             copy.Gpu = fresh.Gpu;
-            copy.Positions = fresh.Positions;
-            copy.Normals = fresh.Normals;
             copy.HighestBone = fresh.HighestBone;
             copy.Reported = false;
         }
@@ -383,9 +380,19 @@ internal sealed class SceneRenderer : IDisposable
             copy.Reported = true;
             return null;
         }
-        r.Skin(copy.Positions, copy.Normals);
-        copy.Gpu.UpdatePositions(copy.Positions, copy.Normals, copy.Positions.Length);
+        int count = copy.Source.VertexCount;
+        MakeRoomToSkin(count);
+        Span<Vector3> positions = _skinPositions.AsSpan(0, count), normals = _skinNormals.AsSpan(0, count);
+        r.Skin(positions, normals);
+        copy.Gpu.UpdatePositions(positions, normals, count);
         return copy.Gpu;
+    }
+
+    private void MakeRoomToSkin(int vertices)
+    {
+        if (_skinPositions.Length >= vertices) return;
+        _skinPositions = new Vector3[vertices];
+        _skinNormals = new Vector3[vertices];
     }
 
     private void DrawMesh(ref DrawItem item)
