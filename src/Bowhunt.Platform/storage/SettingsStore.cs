@@ -16,22 +16,26 @@ public sealed class SettingsStore : IDisposable
     // SQLite keeps the companions of a WAL database next to it; they travel with the file when it is moved aside.
     private static readonly string[] s_companionSuffixes = { "-wal", "-shm" };
 
+    private const int BusyWaitMilliseconds = 30_000;
+
     private const string CreateTable = "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID";
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _get;
-    private readonly SqliteCommand _set;
-    private readonly SqliteCommand _has;
+    private readonly PreparedStatement _get;
+    private readonly PreparedStatement _set;
+    private readonly PreparedStatement _has;
 
     private SettingsStore(SqliteConnection connection, string path)
     {
         _connection = connection;
         Path = path;
+        // A database another process holds is waited for as long as an ADO.NET command would wait.
+        SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, BusyWaitMilliseconds);
         // The value column has no declared type, so SQLite keeps each value as it was given: an
         // integer comes back as a long and a text as a string, and each getter takes only its own.
-        _get = Prepare("SELECT value FROM settings WHERE key = $key", "$key");
-        _set = Prepare("INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value", "$key", "$value");
-        _has = Prepare("SELECT EXISTS (SELECT 1 FROM settings WHERE key = $key)", "$key");
+        _get = new PreparedStatement(connection, "SELECT value FROM settings WHERE key = ?1");
+        _set = new PreparedStatement(connection, "INSERT INTO settings (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+        _has = new PreparedStatement(connection, "SELECT EXISTS (SELECT 1 FROM settings WHERE key = ?1)");
     }
 
     /// <summary>The database file, or ":memory:" when no file could be made (the game then runs without saving).</summary>
@@ -135,47 +139,36 @@ public sealed class SettingsStore : IDisposable
         return command.ExecuteScalar();
     }
 
-    private SqliteCommand Prepare(string sql, params string[] parameters)
-    {
-        SqliteCommand command = _connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (string p in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = p });
-        command.Prepare();
-        return command;
-    }
-
-    /// <summary>Runs a prepared query whose one parameter is the key.</summary>
-    private static object? Query(SqliteCommand query, string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        query.Parameters[0].Value = key;
-        return query.ExecuteScalar();
-    }
-
-    private void Write(string key, object value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        _set.Parameters[0].Value = key;
-        _set.Parameters[1].Value = value;
-        _set.ExecuteNonQuery();
-    }
-
     /// <summary>The integer stored under the key; the default when it is absent or holds a string.</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        Query(_get, key) is long v && v is >= int.MinValue and <= int.MaxValue ? (int)v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        using PreparedStatement.Run run = _get.Start(key);
+        return run.HasRow && run.IsInteger && run.Integer is >= int.MinValue and <= int.MaxValue ? (int)run.Integer : defaultValue;
+    }
 
-    public void SetInt(string key, int value) => Write(key, (long)value);
+    public void SetInt(string key, int value)
+    {
+        using PreparedStatement.Run run = _set.Start(key, value);
+    }
 
     /// <summary>The string stored under the key; the default when it is absent or holds an integer.</summary>
-    public string GetString(string key, string defaultValue = "") => Query(_get, key) as string ?? defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        using PreparedStatement.Run run = _get.Start(key);
+        return run.HasRow && run.IsText ? run.Text : defaultValue;
+    }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, value);
+        using PreparedStatement.Run run = _set.Start(key, value);
     }
 
-    public bool HasKey(string key) => Query(_has, key) is long found && found != 0;
+    public bool HasKey(string key)
+    {
+        using PreparedStatement.Run run = _has.Start(key);
+        return run.HasRow && run.Integer != 0;
+    }
 
     /// <summary>Every stored key with its value as text, sorted by key.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Snapshot()
