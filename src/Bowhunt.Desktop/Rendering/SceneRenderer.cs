@@ -92,16 +92,20 @@ internal sealed class SceneRenderer : IDisposable
     {
         _frame++;
         if (_engine.Scenes.Active != _prepared) Prepare();
-        _drawCalls = _triangles = _vertices = _culled = 0;
         Camera? camera = _engine.Rendering.ActiveCamera;
         if (camera == null)
         {
             LastFrame = default;
             return;
         }
-        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
+        Draw(camera, _engine.Rendering.ActiveFilter, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+    }
+
+    /// <summary>The scene from <paramref name="camera"/> through <paramref name="filter"/> (none: straight), at a size of the screen's.</summary>
+    private void Draw(Camera camera, CameraColorFilter? filter, int width, int height)
+    {
+        _drawCalls = _triangles = _vertices = _culled = 0;
         Lighting light = _engine.Rendering.Lighting;
-        CameraColorFilter? filter = _engine.Rendering.ActiveFilter;
         bool heatPass = filter?.Mode == ColorFilterMode.Thermal;
         Vector3 eye = camera.Transform.Position;
         Matrix4x4 viewProjection = GlSpace.ViewProjection(camera, width / (float)height);
@@ -231,6 +235,25 @@ internal sealed class SceneRenderer : IDisposable
         _found.Clear();
         _meshes.Sweep(_frame, keepFrames: 0);
         _skinned.Sweep(_frame, keepFrames: 0);
+        WarmFilter();
+    }
+
+    /// <summary>Side of the picture the filter is tried on at load, in pixels: a few tiles of the rasteriser.</summary>
+    private const int WarmUpSize = 64;
+
+    /// <summary>
+    /// A scene whose camera has a colour filter (the infrared view) may switch it on in play. Its first frame
+    /// through the filter costs the software rasteriser a set of new shader builds, for drawing into a target
+    /// and in the thermal view's blending: those are made now, by drawing the scene through the filter once
+    /// into a small target. The target itself is made at the window's size when the filter first shows.
+    /// </summary>
+    private void WarmFilter()
+    {
+        Camera? camera = _engine.Rendering.ActiveCamera;
+        if (camera?.GetComponent<CameraColorFilter>() is not { } filter || _engine.Rendering.ActiveFilter != null) return;
+        Draw(camera, filter, WarmUpSize, WarmUpSize);
+        // Back to the window's own size: the small target set the viewport to its own.
+        Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
     }
 
     /// <summary>Every renderer the loaded scenes hold, switched on or not, added to <paramref name="into"/>.</summary>
