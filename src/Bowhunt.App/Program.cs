@@ -37,9 +37,18 @@ public static class Program
             return Usage($"there is no scene named '{options.Scene}' (scenes: {string.Join(", ", scenes.Names)})");
         }
 
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        // Two games on one folder would write over each other's progress.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"bowhunt: the data folder {dataDir} is in use by another game; close that one or give another --data-dir");
+            return 1;
+        }
+
         var engineOptions = new EngineOptions
         {
-            DataDir = options.DataDir,
+            DataDir = dataDir,
             Seed = options.Seed ?? Environment.TickCount,
             Headless = options.Headless,
             WindowWidth = options.Window?.Width ?? 1280,
@@ -85,12 +94,20 @@ public static class Program
         return host.Run();
     }
 
+    /// <summary>Prints the store as it is, changing nothing in the folder, even while a game runs on it.</summary>
     private static int PrintStore(LaunchOptions options)
     {
-        Debug.EchoToStandardError = false;
-        using SettingsStore store = SettingsStore.Open(DataFolder.Resolve(options.DataDir));
-        foreach (KeyValuePair<string, string> entry in store.Snapshot()) Console.WriteLine($"{entry.Key}={entry.Value}");
-        return 0;
+        try
+        {
+            using SettingsStore store = SettingsStore.OpenForReading(DataFolder.Resolve(options.DataDir));
+            foreach (KeyValuePair<string, string> entry in store.Snapshot()) Console.WriteLine($"{entry.Key}={entry.Value}");
+            return 0;
+        }
+        catch (SettingsStoreException e)
+        {
+            Console.Error.WriteLine($"bowhunt: {e.Message}");
+            return 1;
+        }
     }
 
     private static int CheckLevels()

@@ -3,7 +3,7 @@ namespace Bowhunt.Platform;
 /// <summary>
 /// The one logging facade. Information lines are written only while <see cref="Enabled"/> (the
 /// framework's debug switch) is on; warnings and errors always. Lines go to standard error and to the
-/// log file of the running engine's data folder.
+/// log file of the running engine's data folder, which writes a repeated warning or error once and counts it.
 /// </summary>
 public static class Debug
 {
@@ -32,12 +32,18 @@ public static class Debug
 
     private static void Write(string level, string message)
     {
-        string line = $"[{level}] {message}";
-        Engine? engine = Engine.CurrentOrNull;
+        LogFile? log = Engine.CurrentOrNull?.Log;
         lock (s_lock)
         {
+            string line = $"[{level}] {message}";
+            if (log != null && !log.Admit(level, message, out string? note))
+            {
+                // A repeat: only its count is shown, now and then.
+                if (note == null) return;
+                line = note;
+            }
             if (EchoToStandardError) Console.Error.WriteLine(line);
-            engine?.AppendLog(line);
+            log?.Append(line);
         }
     }
 }
