@@ -40,11 +40,7 @@ public static class Program
         string dataDir = DataFolder.Resolve(options.DataDir);
         // Two games on one folder would write over each other's progress.
         using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir);
-        if (folderLock == null)
-        {
-            Console.Error.WriteLine($"bowhunt: the data folder {dataDir} is in use by another game; close that one or give another --data-dir");
-            return 1;
-        }
+        if (folderLock == null) return Fail($"the data folder {dataDir} is in use by another game; close that one or give another --data-dir");
 
         var engineOptions = new EngineOptions
         {
@@ -55,10 +51,36 @@ public static class Program
             WindowHeight = options.Window?.Height ?? 720,
         };
         using var engine = new Engine(engineOptions, scenes);
+        // Every content file is read and checked before anything is built from it.
+        if (ContentFaults() is { } faults) return Fail(faults);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
         if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
         engine.Scenes.LoadImmediately(startScene);
         return options.Headless ? RunHeadless(options, engine) : RunWindow(options, engine);
+    }
+
+    /// <summary>Says why the run cannot go on, a line for each fault, on standard error and in the log; status 1.</summary>
+    private static int Fail(params IReadOnlyList<string> faults)
+    {
+        foreach (string fault in faults)
+        {
+            Console.Error.WriteLine($"bowhunt: {fault}");
+            Debug.LogErrorToFile(fault);
+        }
+        return 1;
+    }
+
+    private static IReadOnlyList<string>? ContentFaults()
+    {
+        try
+        {
+            GameCatalogs.Load();
+            return null;
+        }
+        catch (ContentException e)
+        {
+            return e.Faults;
+        }
     }
 
     private static int Usage(string message)
@@ -105,22 +127,14 @@ public static class Program
         }
         catch (SettingsStoreException e)
         {
-            Console.Error.WriteLine($"bowhunt: {e.Message}");
-            return 1;
+            return Fail(e.Message);
         }
     }
 
     private static int CheckLevels()
     {
-        try
-        {
-            Console.Write(LaunchChoices.DescribeLevels(LevelCatalog.LoadDefault()));
-            return 0;
-        }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"bowhunt: {e.Message}");
-            return 1;
-        }
+        if (ContentFaults() is { } faults) return Fail(faults);
+        Console.Write(LaunchChoices.DescribeLevels(GameCatalogs.Levels));
+        return 0;
     }
 }

@@ -14,6 +14,9 @@ public static class EnvironmentScene
     private const float ClearRadius = 4f;
     private const float LaneHalfWidth = 3f;
 
+    /// <summary>How far from the centre, along x and along z, a level may place anything: the terrain less a strip along its edge.</summary>
+    public static float PlayableHalfSize { get; } = new EnvironmentOptions() is var o ? o.Cells * o.CellSize * 0.5f - 4f : 0f;
+
     public static EnvironmentKind KindOf(string scene) => scene switch
     {
         StaticVariables.ForestScene => EnvironmentKind.Forest,

@@ -28,6 +28,13 @@ public static class Debug
 
     public static void LogError(string message) => Write("error", message);
 
+    /// <summary>An error for the log file only: the caller has told the player on standard error in its own words.</summary>
+    public static void LogErrorToFile(string message)
+    {
+        LogFile? log = Engine.CurrentOrNull?.Log;
+        lock (s_lock) log?.Append($"[error] {message}");
+    }
+
     public static void LogException(Exception e, string context) => Write("error", $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     private static void Write(string level, string message)
