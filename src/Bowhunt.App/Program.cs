@@ -113,7 +113,14 @@ public static class Program
             ScreenshotPath = options.Screenshot,
         };
         using var host = new DesktopHost(desktop, engine);
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        catch (DesktopException e)
+        {
+            return Fail(e.Message);
+        }
     }
 
     /// <summary>Prints the store as it is, changing nothing in the folder, even while a game runs on it.</summary>
