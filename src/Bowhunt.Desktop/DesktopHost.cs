@@ -56,7 +56,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a quit key
         Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        var input = new RaylibInputBackend(Engine);
+        using var input = new RaylibInputBackend(Engine);
         var device = new RaylibDeviceBackend(Engine);
         using var audio = new RaylibAudioBackend(Engine);
         using var scene = new SceneRenderer(Engine);
