@@ -25,6 +25,8 @@ public sealed class AutoPlayer : Behaviour
 
     private BotHands _hands;
     private Marksman _marksman;
+    /// <summary>The drag of the level strip under way: the finger is busy until it ends.</summary>
+    private Routine? _drag;
     private string _scene = "";
     private float _inScene;
     private float _playStarted = -1f;
@@ -63,11 +65,12 @@ public sealed class AutoPlayer : Behaviour
             _endSeen = -1f;
             _reported = false;
             _marksman.Reset();
+            _drag?.Stop();
         }
         _inScene += Time.UnscaledDeltaTime;
 
         _hands.Tick();
-        if (_hands.Busy) return;
+        if (_hands.Busy || _drag is { IsRunning: true }) return;
 
         if (scene == StaticVariables.MenuScene) MenuStep();
         else if (GameManager.instance is { } gm && UIHandler.instance is { } ui) HuntStep(gm, ui);
@@ -101,7 +104,8 @@ public sealed class AutoPlayer : Behaviour
         RectTransform? view = ls._gLvlParent.GetComponent<RectTransform>();
         if (button == null || view == null) return;
         UiRect b = button.ScreenRect, v = view.ScreenRect;
-        if (b.XMin >= v.XMin && b.XMax <= v.XMax)
+        // A pixel of leeway: the last button can only come to the very edge of the view, and no drag brings it further.
+        if (b.XMin >= v.XMin - 1f && b.XMax <= v.XMax + 1f)
         {
             _hands.ClickWhenSettled(name);
             return;
@@ -109,7 +113,7 @@ public sealed class AutoPlayer : Behaviour
         // Drag the strip by the distance between the button and the middle of the view.
         float dx = Math.Clamp(v.Center.X - b.Center.X, -v.Width * 0.4f, v.Width * 0.4f);
         var from = new Vector2(v.Center.X, v.YMin + v.Height * 0.15f);
-        StartRoutine(Drag(from, from + new Vector2(dx, 0f)));
+        _drag = StartRoutine(Drag(from, from + new Vector2(dx, 0f)));
     }
 
     private System.Collections.IEnumerator Drag(Vector2 from, Vector2 to)
@@ -121,7 +125,8 @@ public sealed class AutoPlayer : Behaviour
             yield return null;
             _hands.Move(Vector2.Lerp(from, to, i / (float)steps));
         }
-        yield return null;
+        // Held still before it is lifted, the strip stops where it was dragged instead of gliding past.
+        yield return new WaitForSecondsRealtime(0.5f);
         _hands.Release();
         // Let the strip come to rest before looking again.
         yield return new WaitForSecondsRealtime(0.6f);

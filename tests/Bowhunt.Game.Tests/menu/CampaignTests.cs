@@ -20,20 +20,7 @@ public partial class CampaignTests
         string dataDir = Directory.CreateTempSubdirectory("bowhunt-campaign-").FullName;
         try
         {
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string arg in new[] { "--headless", "--autoplay", "--data-dir", dataDir, "--seed", "1" }) start.ArgumentList.Add(arg);
-            using Process app = Process.Start(start)!;
-            Task<string> output = app.StandardOutput.ReadToEndAsync();
-            Task<string> errors = app.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(20)); // only so a stuck bot cannot hang the run
-            await app.WaitForExitAsync(limit.Token);
-            string[] lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            string log = string.Join('\n', lines) + "\n" + await errors;
+            (string[] lines, string log, int exit) = await RunCampaign(dataDir);
 
             // Level lines in order: each level won once, after at most two losses.
             var headShots = new List<int>();
@@ -51,7 +38,7 @@ public partial class CampaignTests
                 losses = 0;
             }
             Assert.True(headShots.Count == 15, $"won {headShots.Count} of 15:\n{log}");
-            Assert.True(app.ExitCode == 0, $"exit status {app.ExitCode}:\n{log}");
+            Assert.True(exit == 0, $"exit status {exit}:\n{log}");
 
             // What the bow page should have sold: before each later level, the cheapest bow not owned, while the coins cover it.
             IReadOnlyList<BowEntry> bows = GameCatalogs.Bows.Bows;
@@ -77,5 +64,53 @@ public partial class CampaignTests
         {
             Directory.Delete(dataDir, true);
         }
+    }
+
+    [Fact]
+    public async Task On_a_finished_campaign_the_bot_plays_the_game_again_from_level_1()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("bowhunt-campaign-").FullName;
+        try
+        {
+            // Everything unlocked: the level strip opens scrolled to its end, far from level 1.
+            using (SettingsStore store = SettingsStore.Open(dataDir)) store.SetInt(StoredKeys.UnlockedLevels, 15);
+            (string[] lines, string log, int exit) = await RunCampaign(dataDir);
+
+            IEnumerable<string> levels = lines.Select(l => LevelLine().Match(l)).Where(m => m.Success && m.Groups[2].Value == "won").Select(m => m.Groups[1].Value);
+            Assert.True(levels.SequenceEqual(Enumerable.Range(1, 15).Select(n => n.ToString(CultureInfo.InvariantCulture))), log);
+            Assert.True(lines.Length > 0 && lines[^1].StartsWith("all levels: won 15 of 15, ", StringComparison.Ordinal), log);
+            Assert.Equal(0, exit);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    /// <summary>Runs the whole game with the bot on the data folder; the lines it printed, everything it said, its status.</summary>
+    private static async Task<(string[] Lines, string Log, int ExitCode)> RunCampaign(string dataDir)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { "--headless", "--autoplay", "--data-dir", dataDir, "--seed", "1" }) start.ArgumentList.Add(arg);
+        using Process app = Process.Start(start)!;
+        Task<string> output = app.StandardOutput.ReadToEndAsync();
+        Task<string> errors = app.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(20)); // only so a stuck bot cannot hang the run
+        try
+        {
+            await app.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            app.Kill();
+            throw;
+        }
+        string[] lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (lines, string.Join('\n', lines) + "\n" + await errors, app.ExitCode);
     }
 }
