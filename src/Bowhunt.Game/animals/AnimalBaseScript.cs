@@ -121,6 +121,15 @@ public class AnimalBaseScript : Behaviour
         }
     }
 
+    /// <summary>
+    /// The infrared look belongs to the infrared view: once the view is off, the animal wears its own look again,
+    /// also when nobody tells it (the level's end turns the view off, and a dead animal has left its wave's list).
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (AnimalMesh.Material == mat_Infrared && GameManager.instance is { } gm && !gm.scr_RGB.Enabled) EnableInfrared(false);
+    }
+
     public void AttackAnim()
     {
         m_Agent.Enabled = false;
