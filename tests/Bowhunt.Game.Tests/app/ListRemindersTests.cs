@@ -19,27 +19,67 @@ public class ListRemindersTests
                 host.Engine.Device.Notifications.Schedule(new Reminder { Id = 5, Title = "Bowhunt", Message = " Time to hunt!" }, TimeSpan.FromHours(72));
             }
 
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string arg in new[] { "--list-reminders", "--data-dir", dataDir }) start.ArgumentList.Add(arg);
-            start.Environment.Remove("DISPLAY"); // a window could not open even if it tried
-            using Process app = Process.Start(start)!;
-            Task<string> output = app.StandardOutput.ReadToEndAsync();
-            Task<string> errors = app.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60)); // only so a broken build cannot hang
-            await app.WaitForExitAsync(limit.Token);
+            (int exit, string output, string errors) = await ListReminders(dataDir);
 
-            Assert.Equal(0, app.ExitCode);
-            Assert.Equal($"{due.ToLocalTime():yyyy-MM-dd HH:mm:ss}  Bowhunt: Time to hunt!{Environment.NewLine}", await output);
-            Assert.Equal("", await errors);
+            Assert.Equal(0, exit);
+            Assert.Equal($"{due.ToLocalTime():yyyy-MM-dd HH:mm:ss}  Bowhunt: Time to hunt!{Environment.NewLine}", output);
+            Assert.Equal("", errors);
         }
         finally
         {
             Directory.Delete(dataDir, true);
         }
+    }
+
+    private const string Good = "{ \"id\": 2, \"title\": \"Bowhunt\", \"message\": \"Your bow is waiting\", \"dueUtc\": \"2030-01-01T00:00:00Z\" }";
+
+    public static TheoryData<string, string, string> DamagedFiles => new()
+    {
+        // what the file holds, what is printed, what the warning says
+        { "null", "", "are not a list" },
+        { "[ null, " + Good + " ]", "Bowhunt: Your bow is waiting", "Skipped 1 of the 2 entries" },
+        { "[ { \"id\": 1, \"message\": \"no title\" }, " + Good + " ]", "Bowhunt: Your bow is waiting", "Skipped 1 of the 2 entries" },
+        { "[ { \"id\": 1, \"title\": null, \"message\": \"x\" }, { \"id\": 3, \"title\": \"Bowhunt\" }, 7, " + Good + " ]", "Bowhunt: Your bow is waiting", "Skipped 3 of the 4 entries" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public async Task Entries_that_are_no_reminder_are_skipped_with_a_word_and_the_rest_are_listed(string file, string printed, string warning)
+    {
+        Platform.Debug.EchoToStandardError = false;
+        string dataDir = Directory.CreateTempSubdirectory("bowhunt-test-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dataDir, LocalNotifications.FileName), file);
+            (int exit, string output, string errors) = await ListReminders(dataDir);
+            Assert.Equal(0, exit);
+            string listed = output.Trim();
+            if (printed.Length == 0) Assert.Equal("", listed);
+            else Assert.EndsWith("  " + printed, Assert.Single(listed.Split('\n')));
+            Assert.Contains(warning, errors);
+            Assert.Single(errors.Trim().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    private static async Task<(int, string, string)> ListReminders(string dataDir)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { "--list-reminders", "--data-dir", dataDir }) start.ArgumentList.Add(arg);
+        start.Environment.Remove("DISPLAY"); // a window could not open even if it tried
+        using Process app = Process.Start(start)!;
+        Task<string> output = app.StandardOutput.ReadToEndAsync();
+        Task<string> errors = app.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60)); // only so a broken build cannot hang
+        await app.WaitForExitAsync(limit.Token);
+        return (app.ExitCode, await output, await errors);
     }
 }
