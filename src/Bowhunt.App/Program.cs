@@ -141,6 +141,9 @@ public static class Program
     private static int CheckLevels()
     {
         if (ContentFaults() is { } faults) return Fail(faults);
+        // Whether every goal can be reached takes the environments built: here, not at every start.
+        IReadOnlyList<string> unreachable = LevelReachability.Faults(GameCatalogs.Levels);
+        if (unreachable.Count > 0) return Fail(unreachable);
         Console.Write(LaunchChoices.DescribeLevels(GameCatalogs.Levels));
         return 0;
     }

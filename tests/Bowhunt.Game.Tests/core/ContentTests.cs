@@ -54,6 +54,20 @@ public class ContentTests
     }
 
     [Fact]
+    public void Every_goal_of_the_shipped_levels_can_be_reached_by_its_animal_and_one_up_a_mountain_cannot()
+    {
+        Assert.Empty(LevelReachability.Faults(GameCatalogs.Levels));
+
+        // A snow level whose rhino is sent up the mountains that ring the hunting ground.
+        LevelFile level = Layouts.Forest(Layouts.Wave(Layouts.At(0, -40),
+            Layouts.Spawn("r", "Rhino", 0, -10, behaviour: "Roaming", route: new[] { Layouts.At(4, -6), Layouts.At(0, 100) })));
+        level.Level = 3;
+        level.Environment = "snow";
+        string fault = Assert.Single(LevelReachability.Faults(GameCatalogs.Levels.With(level)));
+        Assert.StartsWith("levels/level03.json: level 3, wave 1, spawn 'r': a rhino (2 m wide) cannot reach its route point 2 at (0, 100): it comes no nearer than ", fault);
+    }
+
+    [Fact]
     public void Check_levels_describes_every_level_and_fails_on_a_broken_file()
     {
         string root = Directory.CreateTempSubdirectory("bowhunt-content-").FullName;
