@@ -65,6 +65,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
+        Scene? drawn = null;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -88,6 +89,12 @@ public sealed class DesktopHost : IDisposable
             if (final && screenshot != null) SaveScreenshot(screenshot);
             Raylib.EndDrawing();
             if (final) break;
+            if (Engine.Scenes.Active != drawn)
+            {
+                drawn = Engine.Scenes.Active;
+                scene.ReleaseUnused();
+                ReturnFreedMemory();
+            }
         }
         return Engine.QuitRequested ? Engine.ExitCode : 0;
     }
@@ -198,6 +205,29 @@ public sealed class DesktopHost : IDisposable
 
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int Mallopt(int param, int value);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// After a change of scene, hands back to the system what the scene left behind: the thresholds below keep
+    /// freed memory in the process for the sake of steady frames, so without this every level's terrain and
+    /// meshes would stay resident after it is gone. A change of scene is a moment where a pause does not show.
+    /// </summary>
+    private static void ReturnFreedMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its own allocator decides.
+        }
+    }
 
     /// <summary>
     /// The GL driver allocates every frame; with glibc's default thresholds those allocations go through

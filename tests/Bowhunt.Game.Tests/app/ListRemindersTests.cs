@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game.Tests.App;
@@ -19,7 +18,7 @@ public class ListRemindersTests
                 host.Engine.Device.Notifications.Schedule(new Reminder { Id = 5, Title = "Bowhunt", Message = " Time to hunt!" }, TimeSpan.FromHours(72));
             }
 
-            (int exit, string output, string errors) = await ListReminders(dataDir);
+            (int exit, string output, string errors) = await AppProcess.Run("--list-reminders", "--data-dir", dataDir);
 
             Assert.Equal(0, exit);
             Assert.Equal($"{due.ToLocalTime():yyyy-MM-dd HH:mm:ss}  Bowhunt: Time to hunt!{Environment.NewLine}", output);
@@ -51,7 +50,7 @@ public class ListRemindersTests
         try
         {
             File.WriteAllText(Path.Combine(dataDir, LocalNotifications.FileName), file);
-            (int exit, string output, string errors) = await ListReminders(dataDir);
+            (int exit, string output, string errors) = await AppProcess.Run("--list-reminders", "--data-dir", dataDir);
             Assert.Equal(0, exit);
             string listed = output.Trim();
             if (printed.Length == 0) Assert.Equal("", listed);
@@ -63,23 +62,5 @@ public class ListRemindersTests
         {
             Directory.Delete(dataDir, true);
         }
-    }
-
-    private static async Task<(int, string, string)> ListReminders(string dataDir)
-    {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[] { "--list-reminders", "--data-dir", dataDir }) start.ArgumentList.Add(arg);
-        start.Environment.Remove("DISPLAY"); // a window could not open even if it tried
-        using Process app = Process.Start(start)!;
-        Task<string> output = app.StandardOutput.ReadToEndAsync();
-        Task<string> errors = app.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60)); // only so a broken build cannot hang
-        await app.WaitForExitAsync(limit.Token);
-        return (app.ExitCode, await output, await errors);
     }
 }

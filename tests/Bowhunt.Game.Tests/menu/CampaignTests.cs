@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Bowhunt.Platform;
@@ -90,27 +89,8 @@ public partial class CampaignTests
     /// <summary>Runs the whole game with the bot on the data folder; the lines it printed, everything it said, its status.</summary>
     private static async Task<(string[] Lines, string Log, int ExitCode)> RunCampaign(string dataDir)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[] { "--headless", "--autoplay", "--data-dir", dataDir, "--seed", "1" }) start.ArgumentList.Add(arg);
-        using Process app = Process.Start(start)!;
-        Task<string> output = app.StandardOutput.ReadToEndAsync();
-        Task<string> errors = app.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(20)); // only so a stuck bot cannot hang the run
-        try
-        {
-            await app.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            app.Kill();
-            throw;
-        }
-        string[] lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return (lines, string.Join('\n', lines) + "\n" + await errors, app.ExitCode);
+        (int exit, string output, string errors) = await App.AppProcess.Run("--headless", "--autoplay", "--data-dir", dataDir, "--seed", "1");
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (lines, string.Join('\n', lines) + "\n" + errors, exit);
     }
 }
