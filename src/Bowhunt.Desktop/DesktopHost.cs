@@ -93,6 +93,7 @@ public sealed class DesktopHost : IDisposable
             {
                 drawn = Engine.Scenes.Active;
                 scene.ReleaseUnused();
+                ui.ReleaseUnused();
                 ReturnFreedMemory();
             }
         }

@@ -209,10 +209,10 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>
-    /// Turns the step from (start) to (x, z) aside so as to keep out of the other agents' room: the part of it
-    /// that closes in on one is taken out, and an agent met head-on is passed on the side the step leans to.
-    /// A step that would still leave the walkable ground, or run into another agent, is not taken. False
-    /// when the step was changed, so corners it passed stay ahead.
+    /// Keeps the step from (start) to (x, z) out of the other agents' room: a step that would close in on one
+    /// is turned along its edge at the same pace, on the side the step leans to (the right, when it is met
+    /// head-on). A turned step that would leave the walkable ground, or run into another agent, is not taken.
+    /// False when the step was changed, so corners it passed stay ahead.
     /// </summary>
     private bool KeepApart(NavigationWorld world, Vector3 start, ref float x, ref float z)
     {
