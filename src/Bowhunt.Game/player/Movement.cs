@@ -61,7 +61,13 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
     protected override void Update()
     {
         GameManager? gm = GameManager.instance;
-        if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
+        if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay)
+        {
+            // The shot that ends a level ends play in the same frame: the view still eases back out of the aim's
+            // zoom, or the result page stands over a magnified corner of the ground. An aim still drawn stays so.
+            if (!isAiming) ZoomCamera();
+            return;
+        }
 
         if (_canMove) Walk(gm);
 
