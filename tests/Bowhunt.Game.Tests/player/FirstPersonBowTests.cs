@@ -47,7 +47,7 @@ public class FirstPersonBowTests
     }
 
     [Fact]
-    public void The_draw_raises_the_bow_smoothly_beside_the_crosshair_the_arrow_points_at_it_and_after_the_shot_all_drops_out_of_the_aim()
+    public void The_draw_raises_the_bow_clear_of_the_crosshair_the_hand_comes_up_to_the_string_from_below_the_arrow_points_at_the_crosshair_and_after_the_shot_all_leaves_the_view()
     {
         using GameHost game = Open(TwoStanding());
         Movement hunter = game.Gm.scr_Player;
