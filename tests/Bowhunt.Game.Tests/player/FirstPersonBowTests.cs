@@ -9,7 +9,8 @@ public class FirstPersonBowTests
 {
     /// <summary>
     /// Where the bow, the hands, the string and the nocked arrow show on the screen: every vertex of what the look
-    /// camera draws as its foreground, from the middle of the screen in screen heights (x right, y up).
+    /// camera draws as its foreground, and points along its lines, from the middle of the screen in screen heights
+    /// (x right, y up).
     /// </summary>
     private static List<Vector2> Foreground(GameHost game)
     {
@@ -24,7 +25,14 @@ public class FirstPersonBowTests
         foreach (Renderer r in game.Host.Engine.Rendering.Renderers.Where(r => r.IsActiveAndEnabled && r.GameObject.Layer == cam.ViewModelLayer))
         {
             if (r is MeshRenderer { Mesh: not null } m) foreach (Vector3 v in m.Mesh.Vertices) Add(Vector3.Transform(v, m.Transform.LocalToWorld));
-            if (r is LineRenderer line) for (int i = 0; i < line.Points.Length; i++) Add(line.WorldPoint(i));
+            // Along each segment of a line, not only at its ends: a string's chord may cross a corner of the view.
+            if (r is LineRenderer line)
+            {
+                for (int i = 0; i + 1 < line.Points.Length; i++)
+                {
+                    for (int k = 0; k <= 16; k++) Add(Vector3.Lerp(line.WorldPoint(i), line.WorldPoint(i + 1), k / 16f));
+                }
+            }
         }
         Assert.NotEmpty(points);
         return points;
