@@ -54,7 +54,7 @@ public static class ArtBench
         Bowhunt.Platform.Debug.EchoToStandardError = false;
         DesktopHost.TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(DesktopHost.WindowFlags(DesktopHost.DefaultEdges));
         Raylib.InitWindow(1280, 720, "art bench");
         var views = new List<View>();
         try

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Bowhunt.Bench;
 
-/// <summary>Frame-cost and allocation benchmarks. Run in Release: dotnet run -c Release --project bench/Bowhunt.Bench -- [name...]</summary>
+/// <summary>Frame-cost and allocation benchmarks. Run in Release: dotnet run -c Release --project bench/Bowhunt.Bench -- [name...] [WxH]</summary>
 public static class Program
 {
     private static readonly (string Name, string What, Action Run)[] s_benches =
@@ -16,6 +16,13 @@ public static class Program
         ("art", "each environment with ten animals in a 1280 x 720 window: frame time, draw calls", ArtBench.Run),
         ("ui", "the widget gallery headless; a strip of 300 buttons dragged by a finger", UiBench.Run),
         ("game", "the busiest levels in play headless; 50, 100 and 200 roaming animals", GameBench.Run),
+        ("window", "the game in its window (bot, fixed step, --stats) against a bare Raylib loop drawing the same meshes", WindowBench.Run),
+    };
+
+    /// <summary>Benchmarks that take arguments: the name first, then its own arguments; run on their own.</summary>
+    private static readonly (string Name, string What, Action<IReadOnlyList<string>> Run)[] s_withArguments =
+    {
+        ("level", "a level in play in a 1280 x 720 window against a bare loop: level [N] [None|Window4x|Scene2x|Scene4x|PostFilter] [pixel|vertex]", RenderBench.RunLevel),
     };
 
     public static int Main(string[] args)
@@ -23,10 +30,22 @@ public static class Program
 #if DEBUG
         Console.Error.WriteLine("warning: a Debug build; run with -c Release for figures that mean something");
 #endif
+        if (args.Length > 0 && Array.Find(s_withArguments, b => b.Name == args[0]) is { Name: not null } own)
+        {
+            Console.WriteLine($"== {own.Name}: {own.What}");
+            own.Run(args[1..]);
+            return 0;
+        }
+        // A size such as 1920x1080 among the names sets the window benchmark's window.
+        foreach (string a in args)
+        {
+            string[] wh = a.Split('x');
+            if (wh.Length == 2 && int.TryParse(wh[0], out int w) && int.TryParse(wh[1], out int h)) WindowBench.Size = (w, h);
+        }
         var chosen = args.Length == 0 ? s_benches : s_benches.Where(b => args.Contains(b.Name)).ToArray();
         if (chosen.Length == 0)
         {
-            Console.Error.WriteLine("benchmarks: " + string.Join(", ", s_benches.Select(b => b.Name)));
+            Console.Error.WriteLine("benchmarks: " + string.Join(", ", s_benches.Select(b => b.Name).Concat(s_withArguments.Select(b => b.Name))));
             return 2;
         }
         foreach (var b in chosen)

@@ -31,7 +31,7 @@ public static class RenderBench
             List<Prop> props = BuildScene(host.Engine);
             host.StepFrame();
 
-            using var bare = new BareLoop(props);
+            using var bare = new BareScene(props, s_eye, s_target, 55f);
             using var renderer = new SceneRenderer(host.Engine);
             void Frame()
             {
@@ -43,28 +43,7 @@ public static class RenderBench
                 Raylib.EndDrawing();
             }
 
-            // The machine is shared: alternate the two loops and compare the medians of the rounds. Besides the
-            // wall time, the drawing thread's own CPU time, where software GL spends draw calls and vertices.
-            var bareWall = new List<double>();
-            var ourWall = new List<double>();
-            var bareCpu = new List<double>();
-            var ourCpu = new List<double>();
-            for (int round = 0; round < Rounds; round++)
-            {
-                (FrameMeter.Result b, double bc) = MeasureWithThreadTime(bare.Frame);
-                FrameMeter.Print($"round {round + 1}: bare Raylib loop", b);
-                (FrameMeter.Result ours, double oc) = MeasureWithThreadTime(Frame);
-                FrameMeter.Print($"round {round + 1}: desktop frame", ours);
-                bareWall.Add(b.MeanMicroseconds);
-                ourWall.Add(ours.MeanMicroseconds);
-                bareCpu.Add(bc);
-                ourCpu.Add(oc);
-            }
-            double bw = Median(bareWall), ow = Median(ourWall), bcpu = Median(bareCpu), ocpu = Median(ourCpu);
-            RenderStats stats = renderer.LastFrame;
-            Console.WriteLine($"median wall time per frame: bare {bw / 1000:F2} ms ({1e6 / bw:F0} fps), ours {ow / 1000:F2} ms ({1e6 / ow:F0} fps), ratio {ow / bw:F2} (budget 1.25)");
-            if (bcpu > 0) Console.WriteLine($"median drawing-thread CPU per frame: bare {bcpu / 1000:F2} ms, ours {ocpu / 1000:F2} ms, ratio {ocpu / bcpu:F2}");
-            Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
+            CompareRounds("level-sized scene", bare.Frame, Frame, renderer);
         }
         finally
         {
@@ -86,16 +65,7 @@ public static class RenderBench
             host.PressKey(Key.I);
             using var renderer = new SceneRenderer(host.Engine);
             using var ui = new UiRenderer(host.Engine);
-            void Frame()
-            {
-                host.StepFrame();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
-                renderer.Draw();
-                ui.Draw();
-                Raylib.EndDrawing();
-            }
-            FrameMeter.Print("sandbox, thermal view, with its UI", FrameMeter.Measure(Frame, warmup: 120, frames: 600));
+            FrameMeter.Print("sandbox, thermal view, with its UI", FrameMeter.Measure(DesktopFrame(host, renderer, ui), warmup: 120, frames: 600));
             RenderStats stats = renderer.LastFrame;
             Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
         }
@@ -105,8 +75,86 @@ public static class RenderBench
         }
     }
 
-    /// <summary>The window as the desktop host opens it (allocator tuned, 4x MSAA), without vsync; false without a display.</summary>
-    private static bool OpenWindow(string title)
+    /// <summary>
+    /// A hunting level in play (the bot draws, aims and shoots on the fixed step) at 1280 x 720 with its HUD, with
+    /// the edges smoothed one way and the light worked out per pixel or per vertex, against a bare Raylib loop
+    /// drawing every opaque mesh of the level in the same window with the same edge smoothing. One way per run, since the window's samples are fixed
+    /// when it opens: run it once for each and compare. Arguments: the level, the edge smoothing (None, Window4x,
+    /// Scene2x, Scene4x, PostFilter) and "vertex" for light per vertex.
+    /// </summary>
+    public static void RunLevel(IReadOnlyList<string> args)
+    {
+        int level = args.Count > 0 && int.TryParse(args[0], out int n) ? n : 15;
+        EdgeSmoothing edges = args.Count > 1 && Enum.TryParse(args[1], out EdgeSmoothing e) ? e : DesktopHost.DefaultEdges;
+        bool perVertex = args.Count > 2 ? args[2] == "vertex" : DesktopHost.DefaultPerVertexLight;
+        if (!OpenWindow($"Bowhunt level {level} benchmark", edges)) return;
+        try
+        {
+            using var host = new HeadlessHost(Game.GameScenes.Create(), new EngineOptions { DataDir = Directory.CreateTempSubdirectory("bowhunt-bench-").FullName, WindowWidth = Width, WindowHeight = Height, Seed = 5 });
+            host.Engine.MakeCurrent();
+            Game.AutoPlayer.Attach(campaign: false, TextWriter.Null);
+            host.LoadScene(Game.LaunchChoices.SelectLevel(level));
+            // Into the hunt: the objective dismissed, the bow drawn and the first shots loosed.
+            for (int i = 0; i < 150; i++) host.StepFrame();
+            using var renderer = new SceneRenderer(host.Engine, edges, perVertex);
+            using var ui = new UiRenderer(host.Engine);
+            using var bare = new BareScene(LiveMeshes(host.Engine), host.Engine.Rendering.ActiveCamera!) { Edges = edges };
+            CompareRounds($"level {level}, edges {edges}, light per {(perVertex ? "vertex" : "pixel")}", bare.Frame, DesktopFrame(host, renderer, ui), renderer);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>One frame as the desktop host runs it: the game steps, then the scene and the UI are drawn.</summary>
+    private static Action DesktopFrame(HeadlessHost host, SceneRenderer renderer, UiRenderer ui) => () =>
+    {
+        host.StepFrame();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+        renderer.Draw();
+        ui.Draw();
+        Raylib.EndDrawing();
+    };
+
+    /// <summary>Every mesh the engine would draw now, where it stands, for the bare loop.</summary>
+    private static List<Prop> LiveMeshes(Engine engine) => engine.Rendering.Renderers
+        .OfType<MeshRenderer>()
+        .Where(r => r.IsActiveAndEnabled && r.Mesh != null && !(r.Material?.Transparent ?? false))
+        .Select(r => new Prop(r.Mesh!, r.Transform.LocalToWorld, r.Material?.Color ?? Color.White))
+        .ToList();
+
+    /// <summary>
+    /// The machine is shared: alternate the two loops and compare the medians of the rounds. Besides the wall
+    /// time, the drawing thread's own CPU time, where software GL spends draw calls and vertices.
+    /// </summary>
+    private static void CompareRounds(string what, Action bareFrame, Action ourFrame, SceneRenderer renderer)
+    {
+        var bareWall = new List<double>();
+        var ourWall = new List<double>();
+        var bareCpu = new List<double>();
+        var ourCpu = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            (FrameMeter.Result b, double bc) = MeasureWithThreadTime(bareFrame);
+            FrameMeter.Print($"round {round + 1}: bare Raylib loop", b);
+            (FrameMeter.Result ours, double oc) = MeasureWithThreadTime(ourFrame);
+            FrameMeter.Print($"round {round + 1}: desktop frame", ours);
+            bareWall.Add(b.MeanMicroseconds);
+            ourWall.Add(ours.MeanMicroseconds);
+            bareCpu.Add(bc);
+            ourCpu.Add(oc);
+        }
+        double bw = Median(bareWall), ow = Median(ourWall), bcpu = Median(bareCpu), ocpu = Median(ourCpu);
+        RenderStats stats = renderer.LastFrame;
+        Console.WriteLine($"{what}: median wall time per frame: bare {bw / 1000:F2} ms ({1e6 / bw:F0} fps), ours {ow / 1000:F2} ms ({1e6 / ow:F0} fps), ratio {ow / bw:F2} (budget 1.25)");
+        if (bcpu > 0) Console.WriteLine($"median drawing-thread CPU per frame: bare {bcpu / 1000:F2} ms, ours {ocpu / 1000:F2} ms, ratio {ocpu / bcpu:F2}");
+        Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
+    }
+
+    /// <summary>The window as the desktop host opens it for <paramref name="edges"/> (allocator tuned), without vsync; false without a display.</summary>
+    private static bool OpenWindow(string title, EdgeSmoothing edges = DesktopHost.DefaultEdges)
     {
         if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -116,7 +164,7 @@ public static class RenderBench
         Platform.Debug.EchoToStandardError = false;
         DesktopHost.TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(DesktopHost.WindowFlags(edges));
         Raylib.InitWindow(Width, Height, title);
         return true;
     }
@@ -233,104 +281,70 @@ public static class RenderBench
         Raylib.DrawCircle(Width / 2, Height / 2, 6, Raylib_cs.Color.White);
     }
 
-    /// <summary>Each mesh drawn with Raylib's own DrawMesh and a plain lit shader: no culling, no sky, no filter.</summary>
-    private sealed class BareLoop : IDisposable
+    /// <summary>
+    /// The props drawn by the bare loop from a fixed camera, with the edges smoothed the same way as the desktop
+    /// frame it is measured against: the window's own samples, or the scene drawn into a multisampled or plain
+    /// target and brought to the screen the same way. No culling, no sky, no colour filter.
+    /// </summary>
+    private sealed class BareScene : IDisposable
     {
-        private const string Vertex = """
-            #version 330
-            in vec3 vertexPosition;
-            in vec3 vertexNormal;
-            in vec4 vertexColor;
-            uniform mat4 mvp;
-            uniform mat4 matModel;
-            uniform mat4 matNormal;
-            out vec3 fragNormal;
-            out vec4 fragColor;
-            out vec3 fragPosition;
-            void main()
-            {
-                fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                fragColor = vertexColor;
-                fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-                gl_Position = mvp * vec4(vertexPosition, 1.0);
-            }
-            """;
-
-        private const string Fragment = """
-            #version 330
-            in vec3 fragNormal;
-            in vec4 fragColor;
-            in vec3 fragPosition;
-            uniform vec4 colDiffuse;
-            uniform vec3 viewPos;
-            out vec4 finalColor;
-            void main()
-            {
-                float sun = max(dot(normalize(fragNormal), normalize(vec3(0.4, 0.8, -0.45))), 0.0);
-                vec3 colour = fragColor.rgb * colDiffuse.rgb * (vec3(0.42, 0.46, 0.52) + vec3(1.0, 0.96, 0.88) * sun);
-                float fog = clamp((length(fragPosition - viewPos) - 80.0) / 320.0, 0.0, 1.0);
-                finalColor = vec4(mix(colour, vec3(0.75, 0.84, 0.92), fog), 1.0);
-            }
-            """;
-
-        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Raylib_cs.Color Tint)[] _draws;
-        private readonly Dictionary<Mesh, Raylib_cs.Mesh> _uploaded = new();
-        private readonly Shader _shader;
-        private Raylib_cs.Material _material;
-        private readonly int _viewPos;
+        private readonly BareLoop _bare = new();
+        private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 World, Raylib_cs.Color Tint)[] _draws;
+        private readonly Vector3 _eye;
         private Camera3D _camera;
+        private SceneTarget? _target;
+        private QuadPrograms? _post;
 
-        public BareLoop(List<Prop> props)
+        /// <summary>From where <paramref name="camera"/> sees the scene now (mirrored, as Raylib's frame is right-handed: the same pixels to fill).</summary>
+        public BareScene(List<Prop> props, Platform.Camera camera)
+            : this(props, camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward, camera.FieldOfView)
         {
-            _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-            _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader;
-            _camera = new Camera3D(s_eye, s_target, Vector3.UnitY, 55f, CameraProjection.Perspective);
-            _draws = props.Select(p => (Upload(p.Mesh), Matrix4x4.Transpose(p.World), ToRaylib(p.Tint))).ToArray();
         }
 
-        private static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
-
-        private Raylib_cs.Mesh Upload(Mesh mesh)
+        public BareScene(List<Prop> props, Vector3 eye, Vector3 target, float fieldOfView)
         {
-            if (_uploaded.TryGetValue(mesh, out Raylib_cs.Mesh done)) return done;
-            var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocColors();
-            m.AllocIndices();
-            mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
-            mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
-            Span<Raylib_cs.Color> colours = m.ColorsAs<Raylib_cs.Color>();
-            for (int i = 0; i < mesh.VertexCount; i++) colours[i] = ToRaylib(mesh.Colors[i]);
-            mesh.Indices.CopyTo(m.IndicesAs<ushort>());
-            Raylib.UploadMesh(ref m, false);
-            _uploaded[mesh] = m;
-            return m;
+            _eye = eye;
+            _camera = new Camera3D(eye, target, Vector3.UnitY, fieldOfView, CameraProjection.Perspective);
+            _draws = props.Select(p => (_bare.Upload(p.Mesh), p.World, BareLoop.ToRaylib(p.Tint))).ToArray();
         }
 
-        public unsafe void Frame()
+        public EdgeSmoothing Edges { get; init; } = EdgeSmoothing.Window4x;
+
+        public void Frame()
         {
             Raylib.BeginDrawing();
+            bool offscreen = Edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
+            if (offscreen)
+            {
+                _target ??= new SceneTarget(Edges switch { EdgeSmoothing.Scene2x => 2, EdgeSmoothing.Scene4x => 4, _ => 0 });
+                _target.Begin(Width, Height);
+            }
             Raylib.ClearBackground(new Raylib_cs.Color(191, 214, 235, 255));
             Raylib.BeginMode3D(_camera);
-            Vector3 eye = s_eye;
-            Raylib.SetShaderValue(_shader, _viewPos, &eye, ShaderUniformDataType.Vec3);
-            foreach ((Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color tint) in _draws)
-            {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-                Raylib.DrawMesh(mesh, _material, transform);
-            }
+            _bare.SetEye(_eye);
+            foreach ((Raylib_cs.Mesh mesh, Matrix4x4 world, Raylib_cs.Color tint) in _draws) _bare.Draw(mesh, world, tint);
             Raylib.EndMode3D();
+            if (offscreen)
+            {
+                _target!.End(toTexture: !_target.Multisampled);
+                if (!_target.Multisampled)
+                {
+                    _post ??= new QuadPrograms();
+                    Rlgl.DisableColorBlend();
+                    _post.DrawFilter(_target.Texture, null, smoothEdges: Edges == EdgeSmoothing.PostFilter);
+                    Rlgl.DisableShader();
+                    Rlgl.EnableColorBlend();
+                }
+            }
             Overlay();
             Raylib.EndDrawing();
         }
 
         public void Dispose()
         {
-            foreach (Raylib_cs.Mesh m in _uploaded.Values) Raylib.UnloadMesh(m);
-            Raylib.UnloadMaterial(_material); // and with it the shader
+            _target?.Dispose();
+            _post?.Dispose();
+            _bare.Dispose();
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bowhunt.Game;
 
 namespace Bowhunt.App;
 
@@ -18,6 +19,12 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool Help { get; init; }
     public bool ListReminders { get; init; }
+    public string? Ads { get; init; }
+    public bool PrintConfig { get; init; }
+    public string? ConfigUrl { get; init; }
+    public string? GeoUrl { get; init; }
+    public string? PopUp { get; init; }
+    public bool Stats { get; init; }
 }
 
 /// <summary>Every command-line option, in one table: its name, its value, what it does and how it is read.</summary>
@@ -39,6 +46,12 @@ public static class CommandLine
         new("--print-store", null, "print every stored setting as key=value, sorted, and quit", (o, _) => o with { PrintStore = true }),
         new("--check-levels", null, "check every level file, print one line per level, and quit", (o, _) => o with { CheckLevels = true }),
         new("--list-reminders", null, "print the scheduled reminders (due time and text) and exit", (o, _) => o with { ListReminders = true }),
+        new("--ads", "PROFILE", "how the ad networks behave: fill, none, skip, random, or a FILE.json in the data folder", (o, v) => o with { Ads = NonEmpty("--ads", v) }),
+        new("--print-config", null, "run the start-up until the menu opens, print the ad configuration as Name=value, and quit", (o, _) => o with { PrintConfig = true }),
+        new("--config-url", "URL", "fetch the remote configuration from the configuration server at URL", (o, v) => o with { ConfigUrl = Address("--config-url", v, isBase: true) }),
+        new("--geo-url", "URL", "ask the geolocation service at URL which country the device is in", (o, v) => o with { GeoUrl = Address("--geo-url", v, isBase: false) }),
+        new("--popup", "NAME", "open the pop-up NAME once the menu shows (WelcomeGiftPage, DailyGiftPage, ExitPopUp, ...)", (o, v) => o with { PopUp = NonEmpty("--popup", v) }),
+        new("--stats", null, "at exit, print one line of frame figures (frame and simulation ms, draws, allocation, memory)", (o, _) => o with { Stats = true }),
         new("--help", null, "print this help", (o, _) => o with { Help = true }),
     };
 
@@ -104,6 +117,12 @@ public static class CommandLine
         }
         throw new UsageException($"{name} needs a size like 1280x720 (320x240 to 7680x4320), not '{v}'");
     }
+
+    /// <summary>An absolute http, https or file address.</summary>
+    private static string Address(string name, string v, bool isBase) =>
+        RemoteAddresses.TryCheck(v, isBase, out string address, out string reason)
+            ? address
+            : throw new UsageException($"{name} needs an absolute http, https or file address: {reason}");
 
     private static string NonEmpty(string name, string v) =>
         string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) ? throw new UsageException($"{name} needs a value, not '{v}'") : v;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bowhunt.Desktop;
 using Bowhunt.Game;
 using Bowhunt.Platform;
@@ -31,10 +32,27 @@ public static class Program
             return 0;
         }
 
+        RemoteAddresses.ConfigServerUrl = options.ConfigUrl;
+        RemoteAddresses.GeolocationUrl = options.GeoUrl;
         SceneList scenes = GameScenes.Create();
         if (options.Scene != null && scenes.IndexOf(options.Scene) < 0)
         {
             return Usage($"there is no scene named '{options.Scene}' (scenes: {string.Join(", ", scenes.Names)})");
+        }
+        if (options.PopUp != null && !PopUpShowcase.Names.Contains(options.PopUp))
+        {
+            return Usage($"there is no pop-up named '{options.PopUp}' (pop-ups: {string.Join(", ", PopUpShowcase.Names)})");
+        }
+
+        int seed = options.Seed ?? Environment.TickCount;
+        AdProfile adProfile;
+        try
+        {
+            adProfile = options.Ads == null ? AdProfile.Fill : AdProfile.Resolve(options.Ads, DataFolder.Resolve(options.DataDir), seed);
+        }
+        catch (FormatException e)
+        {
+            return Usage(e.Message);
         }
 
         string dataDir = DataFolder.Resolve(options.DataDir);
@@ -42,10 +60,13 @@ public static class Program
         using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir);
         if (folderLock == null) return Fail($"the data folder {dataDir} is in use by another game; close that one or give another --data-dir");
 
+        // From here on the game runs: an exception that nothing catches leaves a crash report in the data folder.
+        using IDisposable crashReports = CrashReports.Install(dataDir, AnalyticsController.GameVersion);
+
         var engineOptions = new EngineOptions
         {
             DataDir = dataDir,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             Headless = options.Headless,
             WindowWidth = options.Window?.Width ?? 1280,
             WindowHeight = options.Window?.Height ?? 720,
@@ -53,11 +74,31 @@ public static class Program
         using var engine = new Engine(engineOptions, scenes);
         // Every content file is read and checked before anything is built from it.
         if (ContentFaults() is { } faults) return Fail(faults);
+        engine.Ads.Profile = adProfile;
+        if (options.PrintConfig) return PrintConfig(engine);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
+        if (MayGoFullScreen(options)) FullScreenController.Attach();
         if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
-        engine.Scenes.LoadImmediately(startScene);
-        return options.Headless ? RunHeadless(options, engine) : RunWindow(options, engine);
+        if (options.PopUp != null) PopUpShowcase.Attach(options.PopUp);
+        // The framework's persistent object is there for every run; a level or sample scene then opens at once.
+        engine.Scenes.LoadImmediately(scenes[0].Name);
+        var build = System.Diagnostics.Stopwatch.StartNew();
+        if (startScene != scenes[0].Name) engine.Scenes.LoadImmediately(startScene);
+        TimeSpan built = build.Elapsed;
+        FrameStats? stats = options.Stats ? new FrameStats() : null;
+        int status = options.Headless ? RunHeadless(options, engine, stats) : RunWindow(options, engine, stats);
+        if (stats != null)
+        {
+            Console.WriteLine(stats.Summary());
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"startup: first frame drawn {stats.StartToFirstFrame.TotalSeconds:F2} s after the program started; '{startScene}' built in {built.TotalSeconds:F2} s"));
+        }
+        return status;
     }
+
+    /// <summary>A window size, a screenshot or a frame count asks for the window as it is; a headless run has none to switch.</summary>
+    internal static bool MayGoFullScreen(LaunchOptions options) =>
+        !options.Headless && options.Window == null && options.Screenshot == null && options.Frames == null;
 
     /// <summary>Says why the run cannot go on, a line for each fault, on standard error and in the log; status 1.</summary>
     private static int Fail(params IReadOnlyList<string> faults)
@@ -90,20 +131,24 @@ public static class Program
         return 2;
     }
 
-    private static int RunHeadless(LaunchOptions options, Engine engine)
+    private static int RunHeadless(LaunchOptions options, Engine engine, FrameStats? stats)
     {
         const double step = 1.0 / 60.0;
         int frames = 0;
         while (!engine.QuitRequested && (options.Frames is not int limit || frames < limit))
         {
+            stats?.BeginFrame();
+            stats?.BeginSimulation();
             engine.RunFrame(step);
+            stats?.EndSimulation();
             engine.ClearCallbackErrors(); // logged already; the run goes on
+            stats?.EndFrame(step);
             frames++;
         }
         return engine.QuitRequested ? engine.ExitCode : 0;
     }
 
-    private static int RunWindow(LaunchOptions options, Engine engine)
+    private static int RunWindow(LaunchOptions options, Engine engine, FrameStats? stats)
     {
         var desktop = new DesktopOptions
         {
@@ -111,6 +156,7 @@ public static class Program
             Height = engine.Options.WindowHeight,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            Stats = stats,
         };
         using var host = new DesktopHost(desktop, engine);
         try
@@ -136,6 +182,38 @@ public static class Program
         {
             return Fail(e.Message);
         }
+    }
+
+    /// <summary>The start-up sequence, headless, until the menu has opened; then the configuration as the run holds it.</summary>
+    private static int PrintConfig(Engine engine)
+    {
+        const double step = 1.0 / 60.0, limitSeconds = 60.0;
+        Debug.EchoToStandardError = false;
+        try
+        {
+            engine.Scenes.LoadImmediately(engine.Scenes.List[0].Name);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"bowhunt: {e.Message}");
+            return 1;
+        }
+        // Frames keep pace with the clock, as in a player's run: the remote configuration downloads in the
+        // background, and the start-up wait counts from the end of its download.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 1; SceneManager.GetActiveScene().Name != StaticVariables.MenuScene; frame++)
+        {
+            if (clock.Elapsed.TotalSeconds > limitSeconds)
+            {
+                Console.Error.WriteLine($"bowhunt: the menu did not open within {limitSeconds} s");
+                return 1;
+            }
+            engine.RunFrame(step);
+            double ahead = frame * step - clock.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+        foreach (string line in ConfigReport.Lines(AdManager.instance!.M_Ad_Configs, AdController.Instance!)) Console.WriteLine(line);
+        return 0;
     }
 
     private static int CheckLevels()

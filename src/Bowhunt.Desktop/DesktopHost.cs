@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>Save the last frame drawn to this PNG file when the frame limit runs out.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>When set, every frame is measured into it.</summary>
+    public FrameStats? Stats { get; init; }
 }
 
 /// <summary>The window cannot do what it was asked (no display, a screenshot that cannot be saved); the message says why in one line.</summary>
@@ -46,6 +48,21 @@ public sealed class DesktopHost : IDisposable
     public const double FixedStep = 1.0 / 60.0;
 
     /// <summary>
+    /// How the window smooths edges. Of the ways the level benchmark measures (bench/, "level"), only four
+    /// samples a pixel keep antlers and other thin shapes whole; a post-pass filter or two samples leave them
+    /// broken. So the window keeps its four samples and the frame saves its cost elsewhere (light per vertex).
+    /// </summary>
+    public const EdgeSmoothing DefaultEdges = EdgeSmoothing.Window4x;
+    /// <summary>
+    /// Light and fog per vertex: the same picture on flat-shaded faces and the smooth ground, and far fewer
+    /// instructions for the pixels, which a software rasteriser pays for on every core.
+    /// </summary>
+    public const bool DefaultPerVertexLight = true;
+
+    /// <summary>The window flags that go with a way of smoothing edges: only the window's own smoothing asks for samples.</summary>
+    public static ConfigFlags WindowFlags(EdgeSmoothing edges) => edges == EdgeSmoothing.Window4x ? ConfigFlags.Msaa4xHint : 0;
+
+    /// <summary>
     /// Opens the window, runs frames until it closes or the frame limit is reached, and closes it. Throws
     /// <see cref="DesktopException"/> when no window can be opened or the screenshot cannot be saved.
     /// </summary>
@@ -62,19 +79,23 @@ public sealed class DesktopHost : IDisposable
         using var scene = new SceneRenderer(Engine);
         using var ui = new UiRenderer(Engine);
 
+        FrameStats? stats = _options.Stats;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
         Scene? drawn = null;
         while (!Raylib.WindowShouldClose())
         {
+            stats?.BeginFrame();
             double now = clock.Elapsed.TotalSeconds;
             double delta = frames == 0 || _options.Frames != null ? FixedStep : now - last;
             last = now;
             if (Raylib.IsWindowResized()) Engine.Screen.Resize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
             input.Sample();
+            stats?.BeginSimulation();
             Engine.RunFrame(delta);
+            stats?.EndSimulation();
             Engine.ClearCallbackErrors(); // already logged; the window keeps going
             audio.Update();
             device.Update();
@@ -88,6 +109,7 @@ public sealed class DesktopHost : IDisposable
             ui.Draw();
             if (final && screenshot != null) SaveScreenshot(screenshot);
             Raylib.EndDrawing();
+            stats?.EndFrame(delta, scene.LastFrame.DrawCalls, scene.LastFrame.Vertices);
             if (final) break;
             if (Engine.Scenes.Active != drawn)
             {
@@ -107,7 +129,7 @@ public sealed class DesktopHost : IDisposable
         TuneAllocator();
         // The window system's own complaints would only repeat, less clearly, what is said below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(WindowFlags(DefaultEdges) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady()) throw NoDisplay("the window could not be made on it");

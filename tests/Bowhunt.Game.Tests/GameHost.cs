@@ -18,6 +18,9 @@ public sealed class GameHost : IDisposable
         Debug.EchoToStandardError = false;
         StaticVariables.ResetForNewRun();
         Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
+        // No remote configuration unless a test serves one: a server someone runs on the default address must not change a test.
+        RemoteAddresses.ConfigServerUrl = "";
+        RemoteAddresses.GeolocationUrl = "";
         Host = new HeadlessHost(scenes ?? GameScenes.Create(), new EngineOptions { DataDir = DataDir, Seed = 1 });
     }
 
@@ -40,6 +43,27 @@ public sealed class GameHost : IDisposable
             custom.Add(name == LevelCatalog.EnvironmentScene(level.Environment) ? new SceneDefinition(name, () => EnvironmentScene.Build(name, catalog)) : d);
         }
         return custom;
+    }
+
+    public AdManager Ads => AdManager.instance ?? throw new InvalidOperationException("the ad framework is not running");
+    public AdController Networks => AdController.Instance ?? throw new InvalidOperationException("the ad framework is not running");
+
+    /// <summary>
+    /// Builds the start-up scene's persistent object, with the ad networks behaving as <paramref name="profile"/>
+    /// says, as a run does before it opens its first scene; a level opened next is played with the framework.
+    /// </summary>
+    public void StartFramework(AdProfile? profile = null)
+    {
+        Host.Engine.MakeCurrent();
+        Host.AdProfile = profile ?? AdProfile.Fill;
+        Host.LoadScene(GameScenes.Startup);
+    }
+
+    /// <summary>On a first run the welcome gift lies over the start-up and then the menu: claims it as a player does.</summary>
+    public void ClaimWelcomeGift()
+    {
+        Run(() => Host.IsShown("Btn_WelcomeClaim"), 2, "the welcome gift");
+        Host.Click("Btn_WelcomeClaim");
     }
 
     /// <summary>Selects <paramref name="level"/> (unlocking up to it) and opens its scene at its objective page.</summary>

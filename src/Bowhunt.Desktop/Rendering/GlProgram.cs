@@ -8,9 +8,11 @@ internal sealed class GlProgram : IDisposable
 {
     private readonly Shader _shader;
 
-    public GlProgram(string name, string vertex, string fragment)
+    /// <summary>Compiles the two stages as GLSL 3.30, each after a <c>#define</c> for every name in <paramref name="defines"/>.</summary>
+    public GlProgram(string name, string vertex, string fragment, params string[] defines)
     {
-        _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        string header = "#version 330\n" + string.Concat(defines.Select(d => $"#define {d}\n"));
+        _shader = Raylib.LoadShaderFromMemory(header + vertex, header + fragment);
         // Raylib falls back to its own shader when ours does not compile; the driver's log says why.
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"the {name} shader did not compile or link (see the GL log above)");

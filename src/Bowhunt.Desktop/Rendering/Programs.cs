@@ -8,13 +8,17 @@ namespace Bowhunt.Desktop;
 /// <summary>The one lit shader, with the frame's light set once and each object's matrices and material per draw.</summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly GlProgram _program = new("lit", Shaders.LitVertex, Shaders.LitFragment);
+    private readonly GlProgram _program;
     private readonly int _viewProjection, _model, _normalMatrix, _cameraPosition, _materialColor, _emission, _surface;
-    private readonly int _toSun, _sunColor, _ambientColor, _fogColor, _fogRange, _heatPass;
+    private readonly int _toSun, _sunColor, _ambientColor, _fogColor, _fogRange, _heatPass, _exposure, _roundBatch;
     private Material? _material;
 
-    public LitShader()
+    /// <param name="perVertexLight">Light and fog worked out per vertex rather than per pixel.</param>
+    public LitShader(bool perVertexLight)
     {
+        _program = perVertexLight
+            ? new GlProgram("lit", Shaders.LitVertex, Shaders.LitFragment, "PER_VERTEX")
+            : new GlProgram("lit", Shaders.LitVertex, Shaders.LitFragment);
         _viewProjection = _program.Location("viewProjection");
         _model = _program.Location("model");
         _normalMatrix = _program.Location("normalMatrix");
@@ -28,6 +32,8 @@ internal sealed class LitShader : IDisposable
         _fogColor = _program.Location("fogColor");
         _fogRange = _program.Location("fogRange");
         _heatPass = _program.Location("heatPass");
+        _exposure = _program.Location("exposure");
+        _roundBatch = _program.Location("roundBatch");
     }
 
     public void Begin(in SceneRenderer.View view, bool heatPass)
@@ -43,6 +49,8 @@ internal sealed class LitShader : IDisposable
         GlProgram.Set(_fogColor, l.FogColor);
         GlProgram.Set(_fogRange, new Vector2(l.FogStart, l.FogEnd));
         GlProgram.Set(_heatPass, heatPass ? 1 : 0);
+        GlProgram.Set(_exposure, l.Exposure);
+        GlProgram.Set(_roundBatch, 0);
     }
 
     /// <summary>Makes the program current again after Raylib calls that may have switched it.</summary>
@@ -62,18 +70,19 @@ internal sealed class LitShader : IDisposable
         _material = material;
         GlProgram.Set(_materialColor, material.Color.ToVector4());
         GlProgram.Set(_emission, material.Emission);
-        GlProgram.Set(_surface, new Vector3(material.Unlit ? 1f : 0f, material.UseVertexColors ? 1f : 0f, material.Heat));
+        GlProgram.Set(_surface, new Vector4(material.Unlit ? 1f : 0f, material.UseVertexColors ? 1f : 0f, material.Heat, material.Overlay ? 1f : 0f));
     }
 
-    /// <summary>Unlit vertex colours in world space, for lines and particles.</summary>
-    public void SetBatch(float heat)
+    /// <summary>Unlit vertex colours in world space, for lines and particles (<paramref name="round"/>: soft dots).</summary>
+    public void SetBatch(float heat, bool round)
     {
         _material = null;
         GlProgram.Set(_model, Matrix4x4.Identity);
         GlProgram.Set(_normalMatrix, Matrix4x4.Identity);
         GlProgram.Set(_materialColor, Vector4.One);
         GlProgram.Set(_emission, Vector3.Zero);
-        GlProgram.Set(_surface, new Vector3(1f, 1f, heat));
+        GlProgram.Set(_surface, new Vector4(1f, 1f, heat, 0f));
+        GlProgram.Set(_roundBatch, round ? 1 : 0);
     }
 
     public void Dispose() => _program.Dispose();
@@ -86,7 +95,7 @@ internal sealed class QuadPrograms : IDisposable
     private readonly GlProgram _filter = new("colour filter", Shaders.QuadVertex, Shaders.FilterFragment);
     private readonly GpuMesh _quad;
     private readonly int _inverseViewProjection, _skyBottom, _skyEye, _skyTop, _skyHorizon, _skyToSun, _skySunColor, _skyBand, _skyHeatPass;
-    private readonly int _frame, _mode, _saturation, _contrast, _tint;
+    private readonly int _frame, _texel, _mode, _smoothEdges, _saturation, _contrast, _tint;
 
     public QuadPrograms()
     {
@@ -106,7 +115,9 @@ internal sealed class QuadPrograms : IDisposable
         _skySunColor = _sky.Location("sunColor");
         _skyHeatPass = _sky.Location("heatPass");
         _frame = _filter.Location("frame");
+        _texel = _filter.Location("texel");
         _mode = _filter.Location("mode");
+        _smoothEdges = _filter.Location("smoothEdges");
         _saturation = _filter.Location("saturation");
         _contrast = _filter.Location("contrast");
         _tint = _filter.Location("tint");
@@ -129,16 +140,22 @@ internal sealed class QuadPrograms : IDisposable
         _quad.Draw();
     }
 
-    public void DrawFilter(Texture2D frame, CameraColorFilter filter)
+    /// <summary>
+    /// Draws the scene's target over the screen: through the camera's colour filter when there is one, with
+    /// the edges smoothed when asked.
+    /// </summary>
+    public void DrawFilter(Texture2D frame, CameraColorFilter? filter, bool smoothEdges)
     {
         _filter.Use();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(frame.Id);
         GlProgram.Set(_frame, 0);
-        GlProgram.Set(_mode, filter.Mode == ColorFilterMode.Thermal ? 1 : 0);
-        GlProgram.Set(_saturation, filter.Saturation);
-        GlProgram.Set(_contrast, filter.Contrast);
-        GlProgram.Set(_tint, filter.Tint);
+        GlProgram.Set(_texel, new Vector2(1f / frame.Width, 1f / frame.Height));
+        GlProgram.Set(_mode, filter == null ? 0 : filter.Mode == ColorFilterMode.Thermal ? 1 : 2);
+        GlProgram.Set(_smoothEdges, smoothEdges ? 1 : 0);
+        GlProgram.Set(_saturation, filter?.Saturation ?? 1f);
+        GlProgram.Set(_contrast, filter?.Contrast ?? 1f);
+        GlProgram.Set(_tint, filter?.Tint ?? Platform.Color.White);
         _quad.Draw();
         Rlgl.DisableTexture();
     }
@@ -174,28 +191,35 @@ internal sealed class QuadBatch : IDisposable
             indices[i + 4] = (ushort)(v + 2);
             indices[i + 5] = (ushort)(v + 3);
         }
-        Array.Fill(_normals, Vector3.UnitY);
         _gpu = GpuMesh.Upload(_positions, _normals, _colours, indices, dynamic: true);
     }
 
     public int Count { get; private set; }
     public bool IsFull => Count == Capacity;
 
-    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Platform.Color colour)
+    /// <summary>
+    /// A quad a, b, c, d, coloured <paramref name="first"/> at a and b and <paramref name="second"/> at c and d;
+    /// <paramref name="round"/> gives its corners to the shader (as normals) to round it off.
+    /// </summary>
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Platform.Color first, Platform.Color second, bool round)
     {
         int v = Count * 4;
         _positions[v] = a;
         _positions[v + 1] = b;
         _positions[v + 2] = c;
         _positions[v + 3] = d;
-        byte r = ToByte(colour.R), g = ToByte(colour.G), bl = ToByte(colour.B), al = ToByte(colour.A);
+        _normals[v] = round ? new Vector3(-1f, -1f, 0f) : Vector3.UnitY;
+        _normals[v + 1] = round ? new Vector3(-1f, 1f, 0f) : Vector3.UnitY;
+        _normals[v + 2] = round ? new Vector3(1f, 1f, 0f) : Vector3.UnitY;
+        _normals[v + 3] = round ? new Vector3(1f, -1f, 0f) : Vector3.UnitY;
         for (int k = 0; k < 4; k++)
         {
+            Platform.Color colour = k < 2 ? first : second;
             int o = (v + k) * 4;
-            _colours[o] = r;
-            _colours[o + 1] = g;
-            _colours[o + 2] = bl;
-            _colours[o + 3] = al;
+            _colours[o] = ToByte(colour.R);
+            _colours[o + 1] = ToByte(colour.G);
+            _colours[o + 2] = ToByte(colour.B);
+            _colours[o + 3] = ToByte(colour.A);
         }
         Count++;
     }

@@ -12,9 +12,11 @@ internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Dr
 
 /// <summary>
 /// Draws the live scene from the active camera: opaque meshes front to back, lines, the sky where they left
-/// the view open, transparent meshes back to front, particles, and then the camera's colour filter as a post
-/// pass. Boxes outside the view, and
-/// fogged ones beyond the fog's end, are not drawn. Meshes are uploaded once each and freed when unused.
+/// the view open, transparent meshes back to front, see-through lines, particles, overlays, the camera's own
+/// foreground (a first-person bow) through its own lens, and then the camera's colour filter
+/// as a post pass. The scene goes straight to the screen, or through an off-screen target when its edges are
+/// smoothed there or a filter needs it. Boxes outside the view, and fogged ones beyond the fog's end, are not
+/// drawn. Meshes are uploaded once each and freed when unused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -44,7 +46,12 @@ internal sealed class SceneRenderer : IDisposable
         public bool Reported;
     }
 
+    /// <summary>Lines are never drawn thinner than this many pixels; thinner ones fade instead, so they never break into dashes.</summary>
+    private const float MinLinePixels = 1.25f;
+
     private readonly Engine _engine;
+    private readonly EdgeSmoothing _edges;
+    private readonly SceneTarget _target;
     private readonly LitShader _lit;
     private readonly QuadPrograms _quad;
     private readonly QuadBatch _batch;
@@ -52,16 +59,23 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ResourceCache<SkinnedMeshRenderer, SkinnedCopy> _skinned;
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
+    private DrawItem[] _overlay = new DrawItem[16];
+    private DrawItem[] _viewModel = new DrawItem[16];
     private LineRenderer[] _lines = new LineRenderer[16];
-    private int _opaqueCount, _transparentCount, _lineCount;
-    private RenderTexture2D _target;
+    private LineRenderer[] _viewLines = new LineRenderer[4];
+    private LineRenderer[] _blendedLines = new LineRenderer[8];
+    private int _opaqueCount, _transparentCount, _overlayCount, _viewModelCount, _lineCount, _viewLineCount, _blendedLineCount;
     private int _frame;
     private int _drawCalls, _triangles, _vertices, _culled;
 
-    public SceneRenderer(Engine engine)
+    /// <param name="edges">How edges are smoothed; the window must have been opened to match (4 samples for <see cref="EdgeSmoothing.Window4x"/>, none otherwise).</param>
+    /// <param name="perVertexLight">Light and fog per vertex instead of per pixel.</param>
+    public SceneRenderer(Engine engine, EdgeSmoothing edges = DesktopHost.DefaultEdges, bool perVertexLight = DesktopHost.DefaultPerVertexLight)
     {
         _engine = engine;
-        _lit = new LitShader();
+        _edges = edges;
+        _target = new SceneTarget(edges switch { EdgeSmoothing.Scene2x => 2, EdgeSmoothing.Scene4x => 4, _ => 0 });
+        _lit = new LitShader(perVertexLight);
         _quad = new QuadPrograms();
         _batch = new QuadBatch();
         _meshes = new ResourceCache<PlatformMesh, GpuMesh>(static m => GpuMesh.Upload(m, dynamic: false), static g => g.Free(), KeepUnusedFrames);
@@ -87,18 +101,17 @@ internal sealed class SceneRenderer : IDisposable
         bool heatPass = filter?.Mode == ColorFilterMode.Thermal;
         Vector3 eye = camera.Transform.Position;
         Matrix4x4 viewProjection = GlSpace.ViewProjection(camera, width / (float)height);
-        var view = new View(viewProjection, new Frustum(viewProjection), eye, camera.Transform, light);
+        float pixel = 2f * MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad) / height;
+        var view = new View(viewProjection, new Frustum(viewProjection), eye, camera.Transform, light, pixel);
 
-        Collect(view);
+        Collect(view, camera.ViewModelLayer);
         new Span<DrawItem>(_opaque, 0, _opaqueCount).Sort(s_nearFirst);
         new Span<DrawItem>(_transparent, 0, _transparentCount).Sort(s_farFirst);
+        new Span<DrawItem>(_overlay, 0, _overlayCount).Sort(s_farFirst);
 
         Rlgl.DrawRenderBatchActive();
-        if (filter != null)
-        {
-            EnsureTarget(width, height);
-            Raylib.BeginTextureMode(_target);
-        }
+        bool offscreen = filter != null || _edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
+        if (offscreen) _target.Begin(width, height);
         // Start from the colour below the sky's band; the sky itself is drawn only where it can show.
         Vector3 below = Sky.BelowBand(light, heatPass);
         Rlgl.ClearColor(ToByte(below.X), ToByte(below.Y), ToByte(below.Z), (byte)(heatPass ? 0 : 255));
@@ -111,7 +124,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(GlSpace.CullFaceForWorldMeshes);
         _lit.Begin(view, heatPass);
         for (int i = 0; i < _opaqueCount; i++) DrawMesh(ref _opaque[i]);
-        DrawLines(view);
+        DrawLines(view, _lines, _lineCount);
 
         // The sky fills only what the opaque surfaces left uncovered; transparent ones blend over it.
         Rlgl.DisableDepthMask();
@@ -140,35 +153,51 @@ internal sealed class SceneRenderer : IDisposable
             DrawTransparent(view);
             Rlgl.ColorMask(true, true, true, true);
         }
+        if (_overlayCount > 0)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            _lit.Resume();
+            for (int i = 0; i < _overlayCount; i++) DrawMesh(ref _overlay[i]);
+        }
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (_viewModelCount + _viewLineCount > 0) DrawViewModel(camera, view, width / (float)height, height, heatPass);
         Rlgl.SetCullFace(GlSpace.CullFaceDefault);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
 
-        if (filter != null)
+        if (offscreen)
         {
-            Raylib.EndTextureMode();
-            Rlgl.DisableColorBlend();
-            Rlgl.DisableBackfaceCulling();
-            _quad.DrawFilter(_target.Texture, filter);
-            _drawCalls++;
-            Rlgl.DisableShader();
-            Rlgl.DisableVertexArray();
-            Rlgl.EnableColorBlend();
+            // A multisampled scene without a filter goes to the screen by the resolve alone.
+            bool pass = filter != null || !_target.Multisampled;
+            _target.End(toTexture: pass);
+            if (pass)
+            {
+                Rlgl.DisableColorBlend();
+                Rlgl.DisableBackfaceCulling();
+                _quad.DrawFilter(_target.Texture, filter, smoothEdges: _edges == EdgeSmoothing.PostFilter && filter?.Mode != ColorFilterMode.Thermal);
+                _drawCalls++;
+                Rlgl.DisableShader();
+                Rlgl.DisableVertexArray();
+                Rlgl.EnableColorBlend();
+            }
         }
         Rlgl.EnableBackfaceCulling();
 
-        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _lineCount, _culled, _vertices);
+        LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _overlayCount + _viewModelCount + _lineCount + _viewLineCount + _blendedLineCount, _culled, _vertices);
         if (_frame % SweepEveryFrames == 0)
         {
             _meshes.Sweep(_frame);
             _skinned.Sweep(_frame);
         }
         Array.Clear(_lines, 0, _lineCount);
+        Array.Clear(_viewLines, 0, _viewLineCount);
+        Array.Clear(_blendedLines, 0, _blendedLineCount);
+        ClearMaterials(_viewModel, _viewModelCount);
         ClearMaterials(_opaque, _opaqueCount);
         ClearMaterials(_transparent, _transparentCount);
+        ClearMaterials(_overlay, _overlayCount);
     }
 
     /// <summary>
@@ -182,17 +211,23 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>What a frame is drawn from: the camera, its view volume, and the scene's light.</summary>
-    internal readonly record struct View(Matrix4x4 ViewProjection, Frustum Frustum, Vector3 Eye, Transform Camera, Lighting Light);
+    /// <param name="Pixel">The height of a pixel one metre from the eye, metres.</param>
+    internal readonly record struct View(Matrix4x4 ViewProjection, Frustum Frustum, Vector3 Eye, Transform Camera, Lighting Light, float Pixel);
 
-    private void Collect(View view)
+    private void Collect(View view, int viewModelLayer)
     {
-        _opaqueCount = _transparentCount = _lineCount = 0;
+        _opaqueCount = _transparentCount = _overlayCount = _viewModelCount = _lineCount = _viewLineCount = _blendedLineCount = 0;
         IReadOnlyList<Renderer> renderers = _engine.Rendering.Renderers;
         float fogEnd = view.Light.FogEnd;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
             if (!r.IsActiveAndEnabled) continue;
+            if (r.GameObject.Layer == viewModelLayer)
+            {
+                CollectViewModel(r);
+                continue;
+            }
             switch (r)
             {
                 case MeshRenderer mr when mr.Mesh != null:
@@ -205,10 +240,49 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case LineRenderer lr when lr.Points.Length >= 2:
                     if (!Visible(lr, view, fogEnd)) continue;
-                    Push(ref _lines, ref _lineCount, lr);
+                    if (lr.Material?.Transparent ?? false) Push(ref _blendedLines, ref _blendedLineCount, lr);
+                    else Push(ref _lines, ref _lineCount, lr);
                     break;
             }
         }
+    }
+
+    /// <summary>The camera's own foreground is always drawn, whatever the world's view volume says.</summary>
+    private void CollectViewModel(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer { Mesh: not null } mr:
+                GpuMesh mesh = _meshes.Get(mr.Mesh, _frame);
+                if (!mesh.IsEmpty) Push(ref _viewModel, ref _viewModelCount, new DrawItem { Mesh = mesh, Model = mr.Transform.LocalToWorld, Material = mr.Material ?? s_defaultMaterial });
+                break;
+            case LineRenderer lr when lr.Points.Length >= 2:
+                Push(ref _viewLines, ref _viewLineCount, lr);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The camera's foreground, over everything drawn so far: the depth is cleared, and it is seen from the
+    /// same eye through its own field of view, lit by the same sun.
+    /// </summary>
+    private void DrawViewModel(Camera camera, View world, float aspect, int height, bool heatPass)
+    {
+        float fov = camera.ViewModelFieldOfView;
+        Matrix4x4 viewProjection = GlSpace.ViewProjection(camera.ViewMatrix, fov, aspect, 0.01f, 10f);
+        float pixel = 2f * MathF.Tan(fov * 0.5f * Mathf.Deg2Rad) / height;
+        var view = world with { ViewProjection = viewProjection, Frustum = new Frustum(viewProjection), Pixel = pixel };
+        GlExtras.ClearDepth();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(GlSpace.CullFaceForWorldMeshes);
+        _lit.Begin(view, heatPass);
+        for (int i = 0; i < _viewModelCount; i++) DrawMesh(ref _viewModel[i]);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawLines(view, _viewLines, _viewLineCount);
+        Rlgl.DisableDepthMask();
     }
 
     private bool Visible(Renderer r, View view, float fogEnd)
@@ -228,7 +302,8 @@ internal sealed class SceneRenderer : IDisposable
         if (mesh.IsEmpty) return;
         Material m = r.Material ?? s_defaultMaterial;
         var item = new DrawItem { Mesh = mesh, Model = model, Material = m, Distance = Vector3.Distance(view.Eye, r.WorldBounds.Center) };
-        if (m.Transparent) Push(ref _transparent, ref _transparentCount, item);
+        if (m.Overlay) Push(ref _overlay, ref _overlayCount, item);
+        else if (m.Transparent) Push(ref _transparent, ref _transparentCount, item);
         else Push(ref _opaque, ref _opaqueCount, item);
     }
 
@@ -296,33 +371,40 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawTransparent(View view)
     {
         for (int i = 0; i < _transparentCount; i++) DrawMesh(ref _transparent[i]);
+        DrawLines(view, _blendedLines, _blendedLineCount);
         DrawParticles(view);
     }
 
-    /// <summary>Each line segment as a flat ribbon turned to face the camera.</summary>
-    private void DrawLines(View view)
+    /// <summary>
+    /// Each line segment as a flat ribbon turned to face the camera, at least <see cref="MinLinePixels"/> wide
+    /// at each end; where the line is thinner than that, the ribbon fades by as much instead.
+    /// </summary>
+    private void DrawLines(View view, LineRenderer[] lines, int count)
     {
-        if (_lineCount == 0) return;
+        if (count == 0) return;
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _lineCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            LineRenderer line = _lines[i];
+            LineRenderer line = lines[i];
             Material m = line.Material ?? s_defaultMaterial;
-            Platform.Color colour = line.Color * m.Color;
-            float half = line.Width * 0.5f;
             for (int p = 0; p + 1 < line.Points.Length; p++)
             {
                 Vector3 a = line.WorldPoint(p), b = line.WorldPoint(p + 1);
-                Vector3 side = Mathf.SafeNormalize(Vector3.Cross(b - a, a - view.Eye)) * half;
-                _batch.Add(a - side, a + side, b + side, b - side, colour);
-                if (_batch.IsFull) Flush(m.Heat);
+                Vector3 across = Mathf.SafeNormalize(Vector3.Cross(b - a, a - view.Eye));
+                float minA = MinLinePixels * view.Pixel * Vector3.Distance(a, view.Eye), minB = MinLinePixels * view.Pixel * Vector3.Distance(b, view.Eye);
+                float widthA = MathF.Max(line.Width, minA), widthB = MathF.Max(line.Width, minB);
+                float coverage = MathF.Min(1f, line.Width / MathF.Max(1e-6f, MathF.Min(widthA, widthB)));
+                Platform.Color colourA = line.ColorAt(p) * m.Color, colourB = line.ColorAt(p + 1) * m.Color;
+                _batch.Add(a - across * (0.5f * widthA), a + across * (0.5f * widthA), b + across * (0.5f * widthB), b - across * (0.5f * widthB),
+                    colourA.WithAlpha(colourA.A * coverage), colourB.WithAlpha(colourB.A * coverage), round: false);
+                if (_batch.IsFull) Flush(m.Heat, round: false);
             }
-            Flush(m.Heat);
+            Flush(m.Heat, round: false);
         }
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Particles as squares facing the camera, blended over the scene.</summary>
+    /// <summary>Particles as soft round dots facing the camera, blended over the scene.</summary>
     private void DrawParticles(View view)
     {
         IReadOnlyList<ParticleSystem> systems = _engine.Rendering.Particles;
@@ -336,29 +418,22 @@ internal sealed class SceneRenderer : IDisposable
             {
                 (Vector3 p, float size, Platform.Color colour) = ps.GetParticle(i);
                 Vector3 r = right * size, u = up * size;
-                _batch.Add(p - r - u, p - r + u, p + r + u, p + r - u, colour);
-                if (_batch.IsFull) Flush(0f);
+                _batch.Add(p - r - u, p - r + u, p + r + u, p + r - u, colour, colour, round: true);
+                if (_batch.IsFull) Flush(0f, round: true);
             }
         }
-        Flush(0f);
+        Flush(0f, round: true);
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Flush(float heat)
+    private void Flush(float heat, bool round)
     {
         if (_batch.Count == 0) return;
-        _lit.SetBatch(heat);
+        _lit.SetBatch(heat, round);
         _triangles += _batch.Count * 2;
         _vertices += _batch.Count * 4;
         _batch.Flush();
         _drawCalls++;
-    }
-
-    private void EnsureTarget(int width, int height)
-    {
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
     }
 
     public void Dispose()
@@ -368,7 +443,6 @@ internal sealed class SceneRenderer : IDisposable
         _batch.Dispose();
         _quad.Dispose();
         _lit.Dispose();
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = default;
+        _target.Dispose();
     }
 }

@@ -7,51 +7,90 @@ namespace Bowhunt.Desktop;
 internal static class Shaders
 {
     /// <summary>
-    /// Lit, fogged, vertex-coloured surfaces: a directional sun, a sky-tinted ambient, emission. A software
-    /// rasteriser shades vertices on the thread that draws and pixels on all cores, so the vertex shader does
-    /// only the transforms and the light and fog are worked out per pixel.
+    /// The tone curve every surface goes through (the sky keeps its own colours): the light is scaled by the
+    /// scene's exposure, kept as it is up to a knee, and rolled off smoothly above it, so bright snow and sand
+    /// keep their shading instead of clipping to white.
+    /// </summary>
+    private const string ToneCurve = """
+        uniform float exposure;
+        vec3 tone(vec3 c)
+        {
+            const float knee = 0.62;
+            c *= exposure;
+            vec3 over = max(c - knee, 0.0);
+            return min(c, vec3(knee)) + over / (1.0 + over / (1.0 - knee));
+        }
+        """;
+
+    /// <summary>
+    /// Lit, fogged, vertex-coloured surfaces: a directional sun, a sky-tinted ambient, emission. With
+    /// PER_VERTEX defined the light and the fog are worked out per vertex, which looks the same on flat-shaded
+    /// faces (one normal per face) and leaves the pixels, which a software rasteriser shades on every core,
+    /// only a blend to do; without it, per pixel.
     /// </summary>
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 viewProjection;
         uniform mat4 model;
         uniform mat4 normalMatrix;
+        uniform vec3 cameraPosition;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec2 fogRange;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragPosition;
+        out vec4 fragLight;
         void main()
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragNormal = mat3(normalMatrix) * vertexNormal;
             fragColor = vertexColor;
             fragPosition = world.xyz;
+        #ifdef PER_VERTEX
+            vec3 n = normalize(fragNormal);
+            // Faces turned to the sky get more of the ambient than those turned to the ground.
+            fragLight.rgb = ambientColor * (0.7 + 0.3 * n.y) + sunColor * max(dot(n, toSun), 0.0);
+            fragLight.a = clamp((length(world.xyz - cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #else
+            fragLight = vec4(0.0);
+        #endif
             gl_Position = viewProjection * world;
         }
         """;
 
     public const string LitFragment = """
-        #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragPosition;
+        in vec4 fragLight;
         uniform vec3 cameraPosition;
         uniform vec4 materialColor;
         uniform vec3 emission;
-        // x: unlit, y: vertex colours, z: heat
-        uniform vec3 surface;
+        // x: unlit, y: vertex colours, z: heat, w: overlay
+        uniform vec4 surface;
         uniform vec3 toSun;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int heatPass;
+        // Particles: soft round dots, the quad's corner carried in the normal.
+        uniform int roundBatch;
         out vec4 finalColor;
+        """ + ToneCurve + """
         void main()
         {
             vec4 base = materialColor * (surface.y > 0.5 ? fragColor : vec4(1.0));
+            if (roundBatch == 1)
+            {
+                float r = length(fragNormal.xy);
+                if (r > 1.0) discard;
+                base.a *= 1.0 - smoothstep(0.4, 1.0, r);
+            }
             vec3 colour;
             float fog = 0.0;
             if (surface.x > 0.5)
@@ -60,23 +99,25 @@ internal static class Shaders
             }
             else
             {
+        #ifdef PER_VERTEX
+                vec3 light = fragLight.rgb;
+                fog = fragLight.a;
+        #else
                 vec3 n = normalize(fragNormal);
-                float sun = max(dot(n, toSun), 0.0);
-                // Faces turned to the sky get more of the ambient than those turned to the ground.
-                float sky = 0.7 + 0.3 * n.y;
-                colour = base.rgb * (ambientColor * sky + sunColor * sun) + emission;
+                vec3 light = ambientColor * (0.7 + 0.3 * n.y) + sunColor * max(dot(n, toSun), 0.0);
                 fog = clamp((length(fragPosition - cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                colour = mix(colour, fogColor, fog);
+        #endif
+                colour = mix(base.rgb * light + emission, fogColor, fog);
             }
             // A see-through warm body still reads warm (a little less than a solid one), fading with the fog.
-            float warmth = surface.z * mix(0.6, 1.0, base.a) * (1.0 - 0.7 * fog);
-            finalColor = vec4(colour, heatPass == 1 ? warmth : base.a);
+            // Full warmth is kept for overlays, which the thermal view shows in their own colours.
+            float warmth = surface.w > 0.5 ? 1.0 : min(surface.z * mix(0.6, 1.0, base.a) * (1.0 - 0.7 * fog), 0.98);
+            finalColor = vec4(tone(colour), heatPass == 1 ? warmth : base.a);
         }
         """;
 
     /// <summary>A full-screen quad given in clip space, for the sky and the post pass.</summary>
     public const string QuadVertex = """
-        #version 330
         in vec3 vertexPosition;
         out vec2 fragUv;
         void main()
@@ -92,7 +133,6 @@ internal static class Shaders
     /// exactly across the quad.
     /// </summary>
     public const string SkyVertex = """
-        #version 330
         in vec3 vertexPosition;
         uniform mat4 inverseViewProjection;
         // The quad spans from this screen height (-1 is the bottom) to the top: below it the sky is all band.
@@ -111,7 +151,6 @@ internal static class Shaders
     /// <see cref="Sky"/>), and a sun disc with its glow.
     /// </summary>
     public const string SkyFragment = """
-        #version 330
         in vec4 farPoint;
         uniform vec3 cameraPosition;
         uniform vec3 skyTop;
@@ -138,19 +177,23 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The colour filter over the finished frame. Thermal (mode 1) maps warmth, kept in alpha, onto an
-    /// infrared palette, with the cold world's brightness giving it a dim blue shape; grade (mode 0) sets
-    /// saturation and contrast, then the tint.
+    /// The pass from the scene's target to the screen. Thermal (mode 1) maps warmth, kept in alpha, onto an
+    /// infrared palette, with the cold world's brightness giving it a dim blue shape, and shows overlays (full
+    /// warmth) in their own colours; grade (mode 2) sets saturation and contrast, then the tint; mode 0 copies.
+    /// With <c>smoothEdges</c> set, edges are smoothed first: along the local gradient of brightness, two
+    /// and then four taps are blended, the wider blend kept unless it overshoots the neighbourhood.
     /// </summary>
     public const string FilterFragment = """
-        #version 330
         in vec2 fragUv;
         uniform sampler2D frame;
+        uniform vec2 texel;
         uniform int mode;
+        uniform int smoothEdges;
         uniform float saturation;
         uniform float contrast;
         uniform vec3 tint;
         out vec4 finalColor;
+        const vec3 lumaWeights = vec3(0.299, 0.587, 0.114);
         vec3 palette(float t)
         {
             const vec3 c0 = vec3(0.00, 0.00, 0.03);
@@ -168,20 +211,40 @@ internal static class Shaders
             if (t < 5.0) return mix(c4, c5, t - 4.0);
             return mix(c5, c6, t - 5.0);
         }
+        vec3 smoothed(vec3 middle)
+        {
+            float nw = dot(texture(frame, fragUv + vec2(-1.0, 1.0) * texel).rgb, lumaWeights);
+            float ne = dot(texture(frame, fragUv + vec2(1.0, 1.0) * texel).rgb, lumaWeights);
+            float sw = dot(texture(frame, fragUv + vec2(-1.0, -1.0) * texel).rgb, lumaWeights);
+            float se = dot(texture(frame, fragUv + vec2(1.0, -1.0) * texel).rgb, lumaWeights);
+            float m = dot(middle, lumaWeights);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.12)) return middle;
+            vec2 dir = vec2((sw + se) - (nw + ne), (ne + se) - (nw + sw));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 near = 0.5 * (texture(frame, fragUv - dir * 0.1667).rgb + texture(frame, fragUv + dir * 0.1667).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(frame, fragUv - dir * 0.5).rgb + texture(frame, fragUv + dir * 0.5).rgb);
+            float w = dot(wide, lumaWeights);
+            return w < lo || w > hi ? near : wide;
+        }
         void main()
         {
             vec4 c = texture(frame, fragUv);
-            float luma = dot(c.rgb, vec3(0.299, 0.587, 0.114));
-            vec3 colour;
             if (mode == 1)
             {
-                float t = max(c.a * (0.78 + 0.22 * luma), 0.28 * luma);
-                colour = palette(t);
+                // Overlays keep their colours; their rims, blended with the body, glow as the hottest warmth.
+                float luma = dot(c.rgb, lumaWeights);
+                float t = max(c.a * (0.9 + 0.1 * luma), 0.28 * luma);
+                finalColor = vec4(c.a > 0.995 ? c.rgb : palette(t), 1.0);
+                return;
             }
-            else
+            vec3 colour = smoothEdges == 1 ? smoothed(c.rgb) : c.rgb;
+            if (mode == 2)
             {
-                colour = mix(vec3(luma), c.rgb, saturation);
-                colour = ((colour - 0.5) * contrast + 0.5) * tint;
+                float luma = dot(colour, lumaWeights);
+                colour = ((mix(vec3(luma), colour, saturation) - 0.5) * contrast + 0.5) * tint;
             }
             finalColor = vec4(clamp(colour, 0.0, 1.0), 1.0);
         }

@@ -23,10 +23,45 @@ public sealed class SpawnAnimal : Behaviour
     public Transform? _toWhomAttack;
     public AnimalController? scr_Animal;
 
+    /// <summary>This point's animal, made while the level loaded, switched off until the wave opens.</summary>
+    private GameObject? _prepared;
+
+    /// <summary>Makes the animal of every spawn point of <paramref name="layout"/> now, while the level loads.</summary>
+    internal static void PrepareAnimals(LevelInfo layout, IReadOnlyList<Prefab> templates)
+    {
+        PreparedCopies stock = PreparedCopies.Create($"Animals of {layout.Name}");
+        foreach (LevelInfo.WaveInfo wave in layout.m_Waves)
+        {
+            List<SpawnAnimal> points = wave.WaveObj.GetComponentsInChildren<SpawnAnimal>(includeInactive: true);
+            // The lists the points fill when the wave opens are made big enough now.
+            wave._spawnedAnimals.Capacity = Math.Max(wave._spawnedAnimals.Capacity, points.Count);
+            foreach (SpawnAnimal point in points)
+            {
+                GameObject animal = stock.Add(templates[(int)point.m_AnimalType], point.Transform.Position, point.Transform.Rotation);
+                point.RoamingPoints.Capacity = Math.Max(point.RoamingPoints.Capacity, point.RoamingPoints.Count + point.Transform.ChildCount);
+                // Nothing is live yet: a visit to the point now makes its list of children big enough for the animal.
+                animal.Transform.SetParent(point.Transform, true);
+                animal.Transform.SetParent(stock.Transform, true);
+                point._prepared = animal;
+            }
+        }
+    }
+
     protected override void Start()
     {
         GameManager gm = GameManager.instance!;
-        GameObject animal = Instantiate(gm.mlist_Animals[(int)m_AnimalType], Transform.Position, Transform.Rotation, Transform);
+        GameObject animal;
+        if (_prepared != null)
+        {
+            // At this point, as its last child, as a fresh copy would be.
+            animal = _prepared;
+            _prepared = null;
+            PreparedCopies.Release(animal, Transform);
+        }
+        else
+        {
+            animal = Instantiate(gm.mlist_Animals[(int)m_AnimalType], Transform.Position, Transform.Rotation, Transform);
+        }
         AnimalController controller = animal.GetComponent<AnimalController>()
             ?? throw new InvalidOperationException($"the {m_AnimalType} template has no animal controller");
         scr_Animal = controller;

@@ -6,8 +6,11 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// A bot that plays through the same pointer a player uses: one level (<c>--level N --autoplay</c>), or the
-/// whole game from the start-up scene through the menu, the bow page and every level in order. It prints a
-/// line per level and ends the program when its run is over, with status 0 only when it won.
+/// whole game from the start-up scene through the menu, the bow page and every level in order. It closes
+/// interstitials and the menu promotion once they offer their close control, deals with every reward pop-up on
+/// its way, takes the double reward of every won level (watching the video to its end), prints a line per
+/// level, per pop-up and per toast the game shows, and ends the program when its run is over, with status 0
+/// only when it won.
 /// </summary>
 // It decides after everything else has moved this frame, so it sees the frame as drawn; what its finger
 // does is seen from the next frame, as a player's would be.
@@ -19,6 +22,8 @@ public sealed class AutoPlayer : Behaviour
     public const float LevelTimeLimit = 300f;
     /// <summary>The complete page pays and counts its rewards within this time of showing.</summary>
     private const float RewardsSettle = 2.2f;
+    /// <summary>How long the bot waits for a double reward after asking for it before it goes on without.</summary>
+    private const float RewardWait = 1.5f;
 
     public bool Campaign;
     public TextWriter Output = Console.Out;
@@ -27,10 +32,12 @@ public sealed class AutoPlayer : Behaviour
     private Marksman _marksman;
     /// <summary>The drag of the level strip under way: the finger is busy until it ends.</summary>
     private Routine? _drag;
+    private PopUpHand _popUps;
     private string _scene = "";
     private float _inScene;
     private float _playStarted = -1f;
     private float _endSeen = -1f;
+    private float _doubleAskedAt = -1f;
     private int _arrowsAtStart;
     private int _failures;
     private int _won;
@@ -50,8 +57,29 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Awake()
     {
-        _hands = new BotHands(GameObject.Runtime.Input.Automation);
+        Engine e = GameObject.Runtime;
+        _hands = new BotHands(e.Input.Automation);
         _marksman = new Marksman(_hands);
+        _popUps = new PopUpHand(_hands);
+        e.Ads.CoveredFrame += OnAdFrame;
+        e.Device.ToastShown += PrintToast;
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine e = GameObject.Runtime;
+        e.Ads.CoveredFrame -= OnAdFrame;
+        e.Device.ToastShown -= PrintToast;
+    }
+
+    private void PrintToast(string text) => Output.WriteLine($"toast: {text}");
+
+    /// <summary>While an ad covers the game only the hand works: an interstitial is closed as soon as it may be, a video once it has played out.</summary>
+    private void OnAdFrame(ShownAd ad)
+    {
+        _hands.Tick();
+        if (_hands.Busy) return;
+        if (ad.Kind == AdKind.Interstitial || ad.Finished) _hands.ClickWhenSettled(AdPage.CloseName);
     }
 
     protected override void LateUpdate()
@@ -63,6 +91,7 @@ public sealed class AutoPlayer : Behaviour
             _inScene = 0f;
             _playStarted = -1f;
             _endSeen = -1f;
+            _doubleAskedAt = -1f;
             _reported = false;
             _marksman.Reset();
             _drag?.Stop();
@@ -70,7 +99,7 @@ public sealed class AutoPlayer : Behaviour
         _inScene += Time.UnscaledDeltaTime;
 
         _hands.Tick();
-        if (_hands.Busy || _drag is { IsRunning: true }) return;
+        if (_hands.Busy || _drag is { IsRunning: true } || _popUps.Step(Output)) return;
 
         if (scene == StaticVariables.MenuScene) MenuStep();
         else if (GameManager.instance is { } gm && UIHandler.instance is { } ui) HuntStep(gm, ui);
@@ -80,6 +109,12 @@ public sealed class AutoPlayer : Behaviour
     {
         MenuHandler? menu = MenuHandler.instance;
         if (menu == null || _inScene < 0.5f) return;
+        // The menu promotion covers whichever page is showing until it is closed.
+        if (MenuAdPage.instance is { } promotion && promotion.GameObject.ActiveInHierarchy)
+        {
+            _hands.ClickWhenSettled(MenuAdPage.CloseName);
+            return;
+        }
         switch (menu._iPageID)
         {
             case MenuHandler.MainPage:
@@ -177,6 +212,13 @@ public sealed class AutoPlayer : Behaviour
                 _marksman.Reset();
                 if (_endSeen < 0f) _endSeen = Time.GameTime;
                 if (Time.GameTime - _endSeen < RewardsSettle) return;
+                if (_doubleAskedAt < 0f)
+                {
+                    if (_hands.ClickWhenSettled("Btn_DoubleRew")) _doubleAskedAt = Time.GameTime;
+                    return;
+                }
+                // The game clock stands still under the video, so this counts from its close.
+                if (Time.GameTime - _doubleAskedAt < RewardWait) return;
                 if (!_reported) EndOfLevel(won: true, null);
                 else if (Campaign) _hands.ClickWhenSettled("Btn_Next");
                 return;

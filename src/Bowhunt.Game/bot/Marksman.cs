@@ -130,7 +130,7 @@ internal sealed class Marksman
     private void Aim(Sight sight, Bow bow, LevelInfo level, Collider zone)
     {
         AnimalController target = _target!;
-        _flight ??= ArrowFlight.Of(bow.bowSettings.arrowPrefab);
+        _flight ??= ArrowFlight.Of(bow);
         var shot = new ShotPlanner(sight, bow, level, _flight.Value, _watch);
         if (!shot.Solve(target, zone, anyZone: _aimingFor >= HeadPatience, out float wantX, out float wantY))
         {
@@ -168,16 +168,22 @@ internal sealed class Marksman
         Vector3 hunter = sight.Hunter.Transform.Position;
         _target = null;
         _aimingFor = 0f;
-        foreach (AnimalController a in level.m_Waves[level._iCurrentWave]._spawnedAnimals.Where(a => !a._isDead).OrderBy(a => Urgency(a, hunter)))
+        // The most urgent that the look can reach; of equals, the first in the wave. A plain loop: the bot plays
+        // inside the frames it measures, and must not add garbage of its own.
+        float best = float.PositiveInfinity;
+        foreach (AnimalController a in level.m_Waves[level._iCurrentWave]._spawnedAnimals)
         {
+            if (a._isDead) continue;
+            float urgency = Urgency(a, hunter);
+            if (urgency >= best) continue;
             // Organs show only in the infrared view: until it is on, the animal's middle stands for them.
             Collider? zone = ZoneOf(a, level._isInfraredLevel && ui._isInfrared, preferHead: true);
             Vector3 at = zone?.Bounds.Center ?? a.Transform.Position;
             if (!sight.Reaches(at)) continue;
             _target = a;
-            Debug.Log($"bot: aiming at {a.Name} ({Vector3.Distance(hunter, a.Transform.Position):0.0} m)");
-            return;
+            best = urgency;
         }
+        if (_target != null) Debug.Log($"bot: aiming at {_target.Name} ({Vector3.Distance(hunter, _target.Transform.Position):0.0} m)");
     }
 
     private static float Urgency(AnimalController a, Vector3 hunter)

@@ -39,21 +39,30 @@ internal readonly struct Sight
 /// <summary>What the arrow's flight depends on, read off the bow's arrow template.</summary>
 internal readonly record struct ArrowFlight(float Mass, bool Gravity, float Drag, float Reach)
 {
-    /// <summary>Builds one arrow from the template to read it, and takes it away at once, before it starts.</summary>
-    public static ArrowFlight Of(Prefab arrowTemplate)
+    /// <summary>
+    /// Reads the bow's arrow: one of the copies it made with the level, or else one built from the template and
+    /// taken away at once, before it starts (building one in play is a frame's work).
+    /// </summary>
+    public static ArrowFlight Of(Bow bow)
     {
-        GameObject probe = arrowTemplate.Instantiate();
+        if (bow.ReadyArrow is { } ready) return Read(ready);
+        GameObject probe = bow.bowSettings.arrowPrefab.Instantiate();
         try
         {
-            Rigidbody body = probe.GetComponent<Rigidbody>()!;
-            BoxCollider? box = probe.GetComponent<BoxCollider>();
-            float reach = box != null ? box.Center.Z + box.Size.Z * 0.5f : 0f;
-            return new ArrowFlight(body.Mass, body.UseGravity, body.Drag, reach);
+            return Read(probe);
         }
         finally
         {
             GameObject.DestroyImmediate(probe);
         }
+    }
+
+    private static ArrowFlight Read(GameObject arrow)
+    {
+        Rigidbody body = arrow.GetComponent<Rigidbody>()!;
+        BoxCollider? box = arrow.GetComponent<BoxCollider>();
+        float reach = box != null ? box.Center.Z + box.Size.Z * 0.5f : 0f;
+        return new ArrowFlight(body.Mass, body.UseGravity, body.Drag, reach);
     }
 }
 

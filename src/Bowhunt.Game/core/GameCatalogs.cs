@@ -18,6 +18,9 @@ public static class GameCatalogs
         var faults = new List<string>();
         LevelCatalog? levels = Try(LevelCatalog.LoadDefault, faults);
         BowTable? bows = Try(BowTable.LoadDefault, faults);
+        // The framework reads its own two files as the start-up scene is built; they are checked with the rest.
+        Try(FrameworkContent.LoadConfigs, faults);
+        Try(FrameworkContent.LoadSettings, faults);
         if (faults.Count > 0) throw new ContentException(faults);
         s_levels = levels;
         s_bows = bows;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Bowhunt.Game;
 
@@ -30,20 +31,37 @@ public static class GameContent
         RespectNullableAnnotations = true,
     };
 
+    // Records of public fields whose file must name every field: one left out is refused, not defaulted.
+    // Their readers check their lists for null themselves, naming the field.
+    private static readonly JsonSerializerOptions s_record = new(s_json)
+    {
+        IncludeFields = true,
+        RespectNullableAnnotations = false,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RequireEveryMember } },
+    };
+
+    private static void RequireEveryMember(JsonTypeInfo type)
+    {
+        if (type.Kind != JsonTypeInfoKind.Object) return;
+        foreach (JsonPropertyInfo p in type.Properties) p.IsRequired = true;
+    }
+
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
     public static string LevelsFolder => Path.Combine(Root, "levels");
 
     /// <summary>
     /// Reads the JSON file at <paramref name="path"/>; one that cannot be read or parsed is refused under the
     /// name <paramref name="shown"/> as not a valid <paramref name="what"/>, and so is a file holding only null.
+    /// A record (<paramref name="everyMember"/>) is read field by field, and every field must be in the file.
     /// </summary>
-    internal static T ReadJson<T>(string path, string shown, string what) where T : class
+    internal static T ReadJson<T>(string path, string shown, string what, bool everyMember = false) where T : class
     {
         try
         {
             using FileStream stream = File.OpenRead(path);
             if (stream.Length > MaxFileBytes) throw new ContentException($"{shown}: is {stream.Length} bytes, more than the {MaxFileBytes / 1024} KB a content file may have");
-            return JsonSerializer.Deserialize<T>(stream, s_json) ?? throw new ContentException($"{shown}: is empty (null)");
+            return JsonSerializer.Deserialize<T>(stream, everyMember ? s_record : s_json) ?? throw new ContentException($"{shown}: is empty (null)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

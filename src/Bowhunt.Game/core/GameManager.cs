@@ -53,13 +53,15 @@ public sealed class GameManager : Behaviour
         scr_Player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         _gCamParent.Transform.Rotation = scr_Player.Transform.Rotation;
 
-        for (int i = 0; i < BloodEffectCopies; i++)
+        // Those the scene made with the level count: only the missing ones are made now.
+        for (int i = _gPoolingParent.Transform.ChildCount; i < BloodEffectCopies; i++)
         {
             GameObject copy = Instantiate(_gBloodEffect, _gPoolingParent.Transform);
             copy.SetActive(false);
         }
 
         UIHandler.instance!.Show_Objective();
+        AdManager.instance?.RunActions(AdManager.PageType.InGame, 1, 0);
     }
 
     /// <summary>Starts play of the current wave: the state becomes GamePlay and its animals start.</summary>

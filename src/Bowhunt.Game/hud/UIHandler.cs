@@ -8,9 +8,9 @@ namespace Bowhunt.Game;
 /// <summary>
 /// The interface of a hunting scene: the objective panel, the play area (level number, arrows, head-shot
 /// notice, infrared, sound, pause), and the level-complete and level-fail pages with their rewards.
-/// Every button of its pages calls <see cref="OnBtnClick"/> with its own name. The page reports and the
-/// rewarded-video buttons belong to the ad framework, which the game does not have yet: until it does,
-/// the pages report nothing and those buttons do nothing.
+/// Every button of its pages calls <see cref="OnBtnClick"/> with its own name. The pages report to the ad
+/// framework, and the rewarded-video buttons trade a watched video for their benefit, when the framework's
+/// <see cref="AdManager"/> is there; without it they report nothing and do nothing.
 /// </summary>
 public sealed class UIHandler : Behaviour
 {
@@ -18,6 +18,14 @@ public sealed class UIHandler : Behaviour
     public const float ArrowInfoDelay = 0.6f;
     public const int LevelRewardPerLevel = 500;
     public const int HeadShotReward = 100;
+    /// <summary>How long after the complete page opens its rewards are paid and counted up.</summary>
+    public const float RewardsDelay = 0.5f;
+    /// <summary>When each reward line starts counting, after the rewards are paid: level, head shots, total.</summary>
+    public static readonly float[] RewardCountDelays = { 0f, 0.25f, 0.35f };
+    public const int MaxStars = 3;
+    /// <summary>A skip video unlocks the next level only up to here, so beyond it the skip button is not offered.</summary>
+    public const int SkipUnlocksUpTo = 6;
+    public const int ArrowsForVideo = 3;
 
     public static readonly string[] FailReasons =
     {
@@ -26,6 +34,12 @@ public sealed class UIHandler : Behaviour
         "You have Failed to Protect Animal",
         "You have Failed to Protect Animal",
     };
+
+    /// <summary>The fail reasons as the analytics events name them.</summary>
+    public static readonly string[] FailReasonNames = { "escaped", "hunter_attacked", "protected_killed", "non_target_died" };
+
+    /// <summary>The arrow count as shown, made once: it changes with every shot, and a shot allocates nothing.</summary>
+    private static readonly string[] s_arrowCountTexts = Enumerable.Range(0, 100).Select(n => "x " + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     public static UIHandler? instance;
 
@@ -62,8 +76,27 @@ public sealed class UIHandler : Behaviour
     public int _iHeadShotRew;
     public int _iTotalRew;
     public bool _isInfrared;
+    /// <summary>The complete page's stars, left to right, and their two looks.</summary>
+    public Image[] im_Stars = Array.Empty<Image>();
+    public Sprite spr_StarOn;
+    public Sprite spr_StarOff;
+    /// <summary>What the stars were given for, under them.</summary>
+    public Text Text_StarNote;
+    /// <summary>Arrows shot this hunt, counted from the quiver's count as it drops.</summary>
+    public int _iArrowsShot;
+    /// <summary>
+    /// The quiver was refilled this hunt (the video offer for arrows): such a win earns one star. Set when
+    /// the count rises, which only a refill does.
+    /// </summary>
+    public bool _isArrowsRefilled;
+    public int _iStars;
 
     private Vector3? _arrowInfoScale;
+    // What the level's analytics events report: one result a level, with its play time and the arrows shot.
+    private float _fPlayStartTime;
+    /// <summary>The quiver's count last shown; below zero until the bow first reports it.</summary>
+    private float _fArrowsLeft = -1f;
+    private bool _isResultLogged;
 
     private static GameManager GM => GameManager.instance!;
 
@@ -81,6 +114,9 @@ public sealed class UIHandler : Behaviour
         OnArrowCount -= OnArrowCountUpdate;
     }
 
+    // The pause panel's total is right from the start of the level, not only once a result page has shown.
+    protected override void Start() => UpdateCoins();
+
     public void Show_Objective()
     {
         _gObjective.SetActive(true);
@@ -94,11 +130,19 @@ public sealed class UIHandler : Behaviour
         GM.Check_AnimalBehavior();
         Text_LevelNum.Content = "Level - " + StaticVariables._iSelectedLevel.ToString(CultureInfo.InvariantCulture);
         if (GM.scr_Level._isInfraredLevel) Btn_Infrared.SetActive(true);
+        _fPlayStartTime = Time.GameTime;
+        AnalyticsController.Instance?.LogAnalyticsEvent("level_start", new EventParameter("level", StaticVariables._iSelectedLevel));
     }
 
     public void OnArrowCountUpdate(float _val)
     {
-        Text_ArrowCount.Content = "x " + ((int)_val).ToString(CultureInfo.InvariantCulture);
+        int count = (int)_val;
+        Text_ArrowCount.Content = count >= 0 && count < s_arrowCountTexts.Length ? s_arrowCountTexts[count] : "x " + count.ToString(CultureInfo.InvariantCulture);
+        // Counted as the count falls, so arrows given back on the way do not hide the ones shot; a count
+        // that rises after the bow's first report is a refill.
+        if (_fArrowsLeft > _val) _iArrowsShot += (int)(_fArrowsLeft - _val);
+        else if (_fArrowsLeft >= 0f && _val > _fArrowsLeft) _isArrowsRefilled = true;
+        _fArrowsLeft = _val;
         Text_ArrowCount.Color = _val <= 1f ? Color.Red : Color.White;
         if (_val == 0f) Invoke(nameof(Show_ArrowInfo), ArrowInfoDelay);
     }
@@ -180,15 +224,41 @@ public sealed class UIHandler : Behaviour
     /// <summary>The level-complete page, <paramref name="_delay"/> seconds after the last kill.</summary>
     public IEnumerator Call_LC(float _delay)
     {
+        float playTime = Time.GameTime - _fPlayStartTime;
         yield return new WaitForSeconds(_delay);
+        LogResult("level_won", new EventParameter("level", StaticVariables._iSelectedLevel), new EventParameter("time", Math.Round(playTime, 1)),
+            new EventParameter("arrows", _iArrowsShot), new EventParameter("head_shots", _iHeadShots));
         _gPlayArea.SetActive(false);
+        ShowStars();
         Obj_LC.GameObject.SetActive(true);
         Obj_LC.Call_TweenIn();
         UpdateCoins();
         int level = StaticVariables._iSelectedLevel;
         int unlocked = StaticVariables._iUnlockedLevels;
         if (level == unlocked && unlocked <= 14) StaticVariables._iUnlockedLevels = unlocked + 1;
-        Invoke(nameof(CalculateLCRewards), 0.5f);
+        Invoke(nameof(CalculateLCRewards), RewardsDelay);
+    }
+
+    /// <summary>
+    /// Three stars for a hunt without a missed arrow, two for a win with misses, one for a win that needed
+    /// the quiver refilled.
+    /// </summary>
+    public static int StarsFor(int arrowsShot, int targets, bool refilled) =>
+        refilled ? 1 : arrowsShot > targets ? 2 : MaxStars;
+
+    private void ShowStars()
+    {
+        // A won hunt killed every target with one arrow each; any arrow beyond those missed.
+        int targets = GM.scr_Level.GetComponentsInChildren<SpawnAnimal>(includeInactive: true).Count(s => s._isTarget);
+        _iStars = StarsFor(_iArrowsShot, targets, _isArrowsRefilled);
+        for (int i = 0; i < im_Stars.Length; i++) im_Stars[i].Sprite = i < _iStars ? spr_StarOn : spr_StarOff;
+        int missed = Math.Max(0, _iArrowsShot - targets);
+        Text_StarNote.Content = _iStars switch
+        {
+            1 => "Won with extra arrows",
+            2 => missed == 1 ? "1 arrow missed" : missed.ToString(CultureInfo.InvariantCulture) + " arrows missed",
+            _ => "No arrow missed!",
+        };
     }
 
     public void CalculateLCRewards()
@@ -198,9 +268,11 @@ public sealed class UIHandler : Behaviour
         _iTotalRew = _iLvlRew + _iHeadShotRew;
         StaticVariables._iTotalCoins += _iTotalRew;
         Invoke(nameof(UpdateCoins), 0.6f);
-        Tweens.Value(Text_LvlRew.GameObject, 0f, _iLvlRew, 0.3f).SetEase(Ease.Linear).OnUpdate(v => LvlRew((int)v));
-        Tweens.Value(Text_HeadShotRew.GameObject, 0f, _iHeadShotRew, 0.3f).SetDelay(0.25f).SetEase(Ease.Linear).OnUpdate(v => HeadShotRew((int)v));
-        Tweens.Value(Text_TotalRew.GameObject, 0f, _iTotalRew, 0.3f).SetDelay(0.35f).SetEase(Ease.Linear).OnUpdate(v => TotalRew((int)v));
+        Tweens.Value(Text_LvlRew.GameObject, 0f, _iLvlRew, 0.3f).SetDelay(RewardCountDelays[0]).SetEase(Ease.Linear).OnUpdate(v => LvlRew((int)v));
+        Tweens.Value(Text_HeadShotRew.GameObject, 0f, _iHeadShotRew, 0.3f).SetDelay(RewardCountDelays[1]).SetEase(Ease.Linear).OnUpdate(v => HeadShotRew((int)v));
+        Tweens.Value(Text_TotalRew.GameObject, 0f, _iTotalRew, 0.3f).SetDelay(RewardCountDelays[2]).SetEase(Ease.Linear).OnUpdate(v => TotalRew((int)v));
+        AdManager.instance?.RunActions(AdManager.PageType.LCPage, 1, 0);
+        AdManager.instance?.RunActions(AdManager.Actiontype.Lvl_Win, 1, 0);
     }
 
     public void LvlRew(int _val) => Text_LvlRew.Content = _val.ToString(CultureInfo.InvariantCulture);
@@ -213,11 +285,24 @@ public sealed class UIHandler : Behaviour
         yield return new WaitForSeconds(_delay);
         GM.scr_Level.GameObject.SetActive(false);
         _gPlayArea.SetActive(false);
-        if (StaticVariables._iSelectedLevel < StaticVariables._iUnlockedLevels) Btn_SkipLvl.SetActive(false);
+        int unlocked = StaticVariables._iUnlockedLevels;
+        if (StaticVariables._iSelectedLevel < unlocked || unlocked > SkipUnlocksUpTo) Btn_SkipLvl.SetActive(false);
         Obj_LF.GameObject.SetActive(true);
         Obj_LF.Call_TweenIn();
         UpdateCoins();
         if (_val >= 0 && _val < FailReasons.Length) Text_LFReason.Content = FailReasons[_val];
+        AdManager.instance?.RunActions(AdManager.PageType.LFPage, 1, 0);
+        AdManager.instance?.RunActions(AdManager.Actiontype.Lvl_Fail, 1, 0);
+        LogResult("level_lost", new EventParameter("level", StaticVariables._iSelectedLevel),
+            new EventParameter("reason", _val >= 0 && _val < FailReasonNames.Length ? FailReasonNames[_val] : "unknown"));
+    }
+
+    /// <summary>A level ends once, whatever calls for its result page again.</summary>
+    private void LogResult(string name, params EventParameter[] parameters)
+    {
+        if (_isResultLogged) return;
+        _isResultLogged = true;
+        AnalyticsController.Instance?.LogAnalyticsEvent(name, parameters);
     }
 
     /// <summary>Every button of the hunting scene's pages, by its name; other names do nothing.</summary>
@@ -246,6 +331,54 @@ public sealed class UIHandler : Behaviour
             case "Btn_Next":
                 LoadNextLevel();
                 break;
+            case "Btn_DoubleRew":
+                AdManager.instance?.ShowRewardVideoWithCallback(DoubleReward);
+                break;
+            case "Btn_SkipLvl":
+                AdManager.instance?.ShowRewardVideoWithCallback(SkipLevel);
+                break;
+            case "Btn_GetArrows":
+                AdManager.instance?.ShowRewardVideoWithCallback(MoreArrows);
+                break;
+            case "Btn_GetInfrared":
+                AdManager.instance?.ShowRewardVideoWithCallback(RefillInfrared);
+                break;
         }
+    }
+
+    // The rewards of the video buttons: each is granted only for a video watched to its end.
+
+    private void DoubleReward(bool rewarded)
+    {
+        if (!rewarded) return;
+        StaticVariables._iTotalCoins += _iLvlRew;
+        UpdateCoins();
+        AdManager.instance?.ShowToast("Coins Added Successfully!");
+    }
+
+    private void SkipLevel(bool rewarded)
+    {
+        int unlocked = StaticVariables._iUnlockedLevels;
+        if (!rewarded || StaticVariables._iSelectedLevel != unlocked || unlocked > SkipUnlocksUpTo) return;
+        StaticVariables._iUnlockedLevels = unlocked + 1;
+        LoadNextLevel();
+        AdManager.instance?.ShowToast("Next levl Unlocked!");
+    }
+
+    private void MoreArrows(bool rewarded)
+    {
+        if (!rewarded) return;
+        GM.scr_Player.bowScript.bowSettings.arrowCount = ArrowsForVideo;
+        OnArrowCountUpdate(ArrowsForVideo);
+        _gArrowInfo.SetActive(false);
+        AdManager.instance?.ShowToast("Arrows Added !");
+    }
+
+    private void RefillInfrared(bool rewarded)
+    {
+        if (!rewarded) return;
+        im_InfraredFill.FillAmount = 1f;
+        Btn_GetInfrared.SetActive(false);
+        Btn_Infrared.SetActive(true);
     }
 }

@@ -18,6 +18,8 @@ public sealed class LevelSelectionHandler : Behaviour
     public List<GameObject> mlist_LockShades = new();
     public GameObject _gLvlIndi;
     public Scrollbar _scroll;
+    /// <summary>The strip's scroll view, which the scroll bar moves.</summary>
+    public ScrollRect scr_Strip;
 
     protected override void OnEnable()
     {
@@ -55,8 +57,11 @@ public sealed class LevelSelectionHandler : Behaviour
         _gLvlParent.SetActive(_aa);
         int unlocked = StaticVariables._iUnlockedLevels;
         if (unlocked < 5) yield break;
+        float position = unlocked / (float)StaticVariables._iTotalLevels;
+        // The strip opens where it is about to rest: it never shows the first levels and then jumps away.
+        if (_aa) scr_Strip.HorizontalNormalizedPosition = position;
         yield return new WaitForSeconds(0.25f);
-        _scroll.Value = unlocked / (float)StaticVariables._iTotalLevels;
+        _scroll.Value = position;
     }
 
     public void SelectLevel(int _val)

@@ -8,6 +8,12 @@ namespace Bowhunt.Game;
 public sealed class LoadingPage : Behaviour
 {
     public const float WaitBeforeLoading = 2f;
+    /// <summary>
+    /// Where the bar stands when the wait is over. The wait is most of the screen's time and a scene builds in
+    /// a few large steps, so the bar covers its first part during the wait, easing in on it; the load then
+    /// carries it on (it never goes back).
+    /// </summary>
+    public const float FillWhenLoadStarts = 0.4f;
 
     public SceneLoadOperation? _async;
     public Image _ProgressBarSlider;
@@ -19,12 +25,19 @@ public sealed class LoadingPage : Behaviour
 
     /// <summary>The percentage the text shows, so the text is only rebuilt when it changes.</summary>
     private int _shownPercent;
+    private float _waited;
 
     protected override void Start()
     {
         _ProgressBarSlider.FillAmount = 0f;
         txt_Loading1.Content = "0 %";
         Invoke(nameof(RequestToLoadNextScene), WaitBeforeLoading);
+        // In from black; and back to black just as the load starts, so the next scene comes up out of it.
+        if (FadeInOut._instance is { } fade)
+        {
+            fade.Call_Reveal();
+            fade.Call_Fade(WaitBeforeLoading - FadeInOut.FadeTime);
+        }
     }
 
     public void RequestToLoadNextScene() => StartRoutine(LoadNextScene());
@@ -39,8 +52,21 @@ public sealed class LoadingPage : Behaviour
     protected override void Update()
     {
         SetLoadingText();
-        if (_async == null) return;
-        float fill = Mathf.Clamp01(_async.Progress + 0.1f);
+        if (_async != null)
+        {
+            ShowFill(Mathf.Clamp01(_async.Progress + 0.1f));
+        }
+        else if (!string.IsNullOrEmpty(StaticVariables._sSceneToLoad))
+        {
+            _waited += Time.DeltaTime;
+            float t = Mathf.Clamp01(_waited / WaitBeforeLoading);
+            ShowFill(FillWhenLoadStarts * t * (2f - t));
+        }
+    }
+
+    private void ShowFill(float fill)
+    {
+        fill = MathF.Max(fill, _ProgressBarSlider.FillAmount);
         _ProgressBarSlider.FillAmount = fill;
         int percent = (int)(fill * 100f);
         if (percent == _shownPercent) return;

@@ -21,12 +21,27 @@ public sealed class MenuCameraRig : Behaviour
     }
 }
 
-/// <summary>Turns its object slowly about the vertical, to show a model from every side.</summary>
+/// <summary>
+/// Swings its object slowly to and fro about the vertical, around a heading: a model on show turns to catch
+/// the light but never shows only its thin edge.
+/// </summary>
 public sealed class Turntable : Behaviour
 {
-    public float DegreesPerSecond = 30f;
+    /// <summary>Local heading the swing is centred on, degrees.</summary>
+    public float Heading;
+    /// <summary>Degrees to either side of the heading.</summary>
+    public float Swing = 20f;
+    /// <summary>One whole swing, there and back.</summary>
+    public float Period = 7f;
 
-    protected override void Update() => Transform.Rotate(new Vector3(0f, DegreesPerSecond * Time.UnscaledDeltaTime, 0f));
+    private float _time;
+
+    protected override void Update()
+    {
+        // Real time, as the menu's camera: the menu never pauses.
+        _time += Time.UnscaledDeltaTime;
+        Transform.LocalRotation = Rotations.Euler(0f, Heading + Swing * MathF.Sin(_time * 2f * MathF.PI / Period), 0f);
+    }
 }
 
 /// <summary>Fires an animator trigger when the object starts, for scenery animals that only need one clip.</summary>

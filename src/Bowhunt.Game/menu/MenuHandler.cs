@@ -21,6 +21,8 @@ public sealed class MenuHandler : Behaviour
     public Text[] Text_TotalCoins = Array.Empty<Text>();
     public bool _isFirstTime = true;
     public int _iPageID;
+    /// <summary>The more-games panel: shown with the main page, so each showing of the page takes the next product.</summary>
+    public GameObject? _gMoreGames;
 
     protected override void OnEnable() => instance ??= this;
 
@@ -51,9 +53,22 @@ public sealed class MenuHandler : Behaviour
         yield return new WaitForSeconds(_delay);
         foreach (PageAnimHandler page in mlist_Pages) page.Call_TweenOut();
         mlist_Pages[_id].Call_TweenIn();
-        // Page visits are reported to the ad framework, which this game does not have yet; the main
-        // page counts as visited once per visit of the menu scene.
-        if (_id == MainPage) _isFirstTime = false;
+        _gMoreGames?.SetActive(_id == MainPage);
+        // The main page is reported once per visit of the menu scene; the settings page never.
+        AdManager? ads = AdManager.instance;
+        switch (_id)
+        {
+            case UpgradePage:
+                ads?.RunActions(AdManager.PageType.Upgrade, 1, 0);
+                break;
+            case LevelSelectionPage:
+                ads?.RunActions(AdManager.PageType.LvlSelection, 1, 0);
+                break;
+            case MainPage when _isFirstTime:
+                _isFirstTime = false;
+                ads?.RunActions(AdManager.PageType.Menu, 1, 0);
+                break;
+        }
     }
 
     public void UpdateCoins() => CoinDisplays.Show(Text_TotalCoins);
@@ -81,7 +96,7 @@ public sealed class MenuHandler : Behaviour
                 SwitchSound();
                 break;
             case "Btn_Privacy":
-                // The privacy page is opened by the ad framework, which this game does not have yet.
+                AdManager.instance?.PrivayPolicyClick();
                 break;
         }
     }

@@ -27,6 +27,12 @@ public sealed class UpgradeManager : Behaviour
     public float[] _fSpeedValues = Array.Empty<float>();
     public float[] _fPowerValues = Array.Empty<float>();
     public int _iUpgradeID;
+    /// <summary>The bars' values out of 100, beside them.</summary>
+    public Text Text_Accuracy;
+    public Text Text_Speed;
+    public Text Text_Power;
+    /// <summary>Why the buy button is greyed: shown while the coins do not cover the price.</summary>
+    public Text Text_NoCoins;
 
     private readonly Dictionary<GameObject, Vector3> _designedScale = new();
 
@@ -54,12 +60,21 @@ public sealed class UpgradeManager : Behaviour
 
         Btn_Next.SetActive(_iUpgradeID < mlist_Bows.Count - 1);
         Btn_Prev.SetActive(_iUpgradeID > 0);
-        im_Accuracy.FillAmount = _fAccuracyValues[_iUpgradeID];
-        im_Power.FillAmount = _fPowerValues[_iUpgradeID];
-        im_Speed.FillAmount = _fSpeedValues[_iUpgradeID];
+        ShowBar(im_Accuracy, Text_Accuracy, _fAccuracyValues[_iUpgradeID]);
+        ShowBar(im_Power, Text_Power, _fPowerValues[_iUpgradeID]);
+        ShowBar(im_Speed, Text_Speed, _fSpeedValues[_iUpgradeID]);
         Text_BowName.Content = "Bow " + (_iUpgradeID + 1).ToString(CultureInfo.InvariantCulture);
         Text_BowTitle.Content = _iUpgradeID < BowTitles.Count ? BowTitles[_iUpgradeID] : "";
         CheckStatus();
+    }
+
+    /// <summary>The value of a bar out of 100.</summary>
+    public static int BarValue(float fill) => (int)MathF.Round(fill * 100f);
+
+    private static void ShowBar(Image bar, Text value, float fill)
+    {
+        bar.FillAmount = fill;
+        value.Content = BarValue(fill).ToString(CultureInfo.InvariantCulture);
     }
 
     private void CheckStatus()
@@ -67,11 +82,14 @@ public sealed class UpgradeManager : Behaviour
         bool owned = StaticVariables.IsBowOwned(_iUpgradeID + 1);
         _gBtnSelect.SetActive(owned);
         _gBtnBuy.SetActive(!owned);
+        int missing = owned ? 0 : BowCost[_iUpgradeID] - StaticVariables._iTotalCoins;
+        Text_NoCoins.GameObject.SetActive(missing > 0);
         if (owned) return;
-        int price = BowCost[_iUpgradeID];
-        Text_BowCost.Content = price.ToString(CultureInfo.InvariantCulture);
-        // A bow the coins do not cover is greyed out; pressing it does nothing either way.
-        if (_gBtnBuy.GetComponent<Button>() is { } buy) buy.Interactable = StaticVariables._iTotalCoins >= price;
+        Text_BowCost.Content = BowCost[_iUpgradeID].ToString(CultureInfo.InvariantCulture);
+        if (missing > 0) Text_NoCoins.Content = "Not enough coins: " + missing.ToString(CultureInfo.InvariantCulture) + " more needed";
+        // A bow the coins do not cover is greyed out, and the line above it says why; pressing it does
+        // nothing either way.
+        if (_gBtnBuy.GetComponent<Button>() is { } buy) buy.Interactable = missing <= 0;
     }
 
     public void OnBtnClick(string? _str)
@@ -104,6 +122,7 @@ public sealed class UpgradeManager : Behaviour
         MenuHandler.instance?.UpdateCoins();
         StaticVariables._sBowStatus = StaticVariables.WithBowOwned(StaticVariables._sBowStatus, _iUpgradeID);
         StaticVariables._iSelectedBow = _iUpgradeID + 1;
+        AnalyticsController.Instance?.LogAnalyticsEvent("bow_bought", new EventParameter("bow", _iUpgradeID + 1), new EventParameter("price", price));
         CheckStatus();
     }
 

@@ -31,8 +31,14 @@ public sealed class Arrow : Behaviour
     internal Bow? FiredAsFinalBy;
 
     private bool _touched;
+    /// <summary>The selected bow, read from the store the first time the arrow is switched on (no bow is chosen during a level).</summary>
+    private int _shownBow;
 
-    protected override void OnEnable() => Movement.ShowOnly(_gArrows, StaticVariables._iSelectedBow - 1);
+    protected override void OnEnable()
+    {
+        if (_shownBow == 0) _shownBow = StaticVariables._iSelectedBow;
+        Movement.ShowOnly(_gArrows, _shownBow - 1);
+    }
 
     protected override void Start()
     {
@@ -78,7 +84,8 @@ public sealed class Arrow : Behaviour
             arrowAudio.Play();
             disableRotation = true;
             rb.IsKinematic = true;
-            StartRoutine(DisableFinalCam(0.25f, collision.Transform));
+            // Only the final arrow's camera is ever switched on; an ordinary arrow's would pull back unseen.
+            if (FiredAsFinalBy != null) StartRoutine(DisableFinalCam(0.25f, collision.Transform));
         }
 
         _gArrow.Transform.SetParent(collision.Transform, true);

@@ -46,6 +46,22 @@ public sealed class Bow : Behaviour
     public GameObject _glookatObj;
     public bool _isFinalArrow;
 
+    /// <summary>Copies of the arrow made while the level loaded, switched off until shot.</summary>
+    private readonly Stack<GameObject> _readyArrows = new();
+
+    /// <summary>The next arrow to be shot, if one is ready (switched off).</summary>
+    internal GameObject? ReadyArrow => _readyArrows.TryPeek(out GameObject? next) ? next : null;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of the arrow now, while the level loads, each to be used once as a
+    /// fresh copy would be; past them, a shot makes its copy then.
+    /// </summary>
+    internal void PrepareArrows(int count)
+    {
+        PreparedCopies stock = PreparedCopies.Create("Arrows");
+        for (int i = 0; i < count; i++) _readyArrows.Push(stock.Add(bowSettings.arrowPrefab, Vector3.Zero, Quaternion.Identity));
+    }
+
     protected override void Start()
     {
         bowAudio = GetComponent<AudioSource>()!;
@@ -164,7 +180,17 @@ public sealed class Bow : Behaviour
     {
         Transform from = bowSettings.arrowPos;
         origin = from.Position;
-        GameObject copy = Instantiate(bowSettings.arrowPrefab, from.Position, from.Rotation);
+        GameObject copy;
+        if (_readyArrows.TryPop(out GameObject? ready))
+        {
+            copy = ready;
+            copy.Transform.SetPositionAndRotation(from.Position, from.Rotation);
+            PreparedCopies.Release(copy, null);
+        }
+        else
+        {
+            copy = Instantiate(bowSettings.arrowPrefab, from.Position, from.Rotation);
+        }
         currentArrow = copy.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the arrow template has no rigid body");
         return copy.GetComponent<Arrow>() ?? throw new InvalidOperationException("the arrow template has no Arrow component");
     }

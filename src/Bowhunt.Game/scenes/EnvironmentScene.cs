@@ -44,17 +44,26 @@ public static class EnvironmentScene
         GameManager gm = gmObj.AddComponent<GameManager>();
         gmObj.AddComponent<NavigationBaker>().World = world;
         GameTemplates.BuildHunter(null, out Movement movement, out CameraControllesAssaults look, out CameraColorFilter filter, out GameObject camParent);
-        // The hunt is seen from the hunter's eyes: its own body would only get in the way of the view (the
-        // bow, with the arrow in hand, is drawn on its own).
-        movement.GetComponent<HunterParts>()!.Body.Enabled = false;
+        // The hunt is seen from the hunter's eyes: its own body would only get in the way of the view; the
+        // bow, the arrow on the string and the hands hang from the look camera instead.
+        HunterParts hunter = movement.GetComponent<HunterParts>()!;
+        hunter.Body.Enabled = false;
+        FirstPersonBow.Attach(hunter, movement, look.GetComponent<Camera>()!);
         look._Raycaster = ui.GetComponent<GraphicRaycaster>()!;
         look._Eventsystemref = events;
+        if (levels.Find(l => l.Level == StaticVariables._iSelectedLevel) is LevelFile playing)
+        {
+            Weathers.Apply(Weathers.Parse(playing.Weather), world.Lighting, movement.Transform);
+        }
         gm.scr_Player = movement;
         gm._gCamParent = camParent;
         gm.scr_Cam = look;
         gm.scr_RGB = filter;
         gm._gBloodEffect = BloodEffect.Prefab;
-        gm._gPoolingParent = new GameObject("BloodEffects");
+        // The blood-effect copies are made with the scene; the game manager finds them ready.
+        PreparedCopies blood = PreparedCopies.Create("BloodEffects");
+        for (int i = 0; i < GameManager.BloodEffectCopies; i++) blood.Add(BloodEffect.Prefab, Vector3.Zero, Quaternion.Identity);
+        gm._gPoolingParent = blood.GameObject;
         gm.mlist_Animals = GameTemplates.Animals.ToList();
         yield return 0.8f;
 
@@ -63,6 +72,13 @@ public static class EnvironmentScene
         foreach (LevelFile level in levels)
         {
             gm.mlist_Levels[level.Level - 1] = LevelLayoutBuilder.Build(level, world.Terrain.HeightAt, layouts.Transform);
+        }
+        // What the level about to be played makes during play, its animals and arrows, is made with the scene.
+        int selected = StaticVariables._iSelectedLevel;
+        if (selected >= 1 && selected <= gm.mlist_Levels.Count && gm.mlist_Levels[selected - 1] is LevelInfo played)
+        {
+            SpawnAnimal.PrepareAnimals(played, gm.mlist_Animals);
+            movement.bowScript.PrepareArrows(ui._lvlData.ArrowCount[selected - 1]);
         }
         yield return 1f;
     }
@@ -75,8 +91,12 @@ public static class EnvironmentScene
     public static BuiltEnvironment BuildWorld(string sceneName, IEnumerable<LevelFile> levels)
     {
         EnvironmentKind kind = KindOf(sceneName);
-        return EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels) });
+        return EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels), Stands = Stands(levels) });
     }
+
+    /// <summary>Every shooting position of the levels, with the way the hunter faces there.</summary>
+    internal static List<(Vector2 At, float Heading)> Stands(IEnumerable<LevelFile> levels) =>
+        levels.SelectMany(l => l.Waves).Where(w => w.Player != null).Select(w => (new Vector2(w.Player!.X, w.Player.Z), w.Player.Heading)).ToList();
 
     /// <summary>Circles around every point of the levels and lanes along every walk and run, so nothing blocks them.</summary>
     internal static List<ClearArea> ClearAreas(IEnumerable<LevelFile> levels)

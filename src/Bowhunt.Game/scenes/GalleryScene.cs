@@ -146,6 +146,8 @@ public static class GalleryScene
 
         Vector3 stand = env.PointOnGround(s_shootingPosition.X, s_shootingPosition.Y);
         HunterParts hunter = Hunter(stand, 0f);
+        // Seen from his eyes, as in a hunt, where his own body is not drawn (its hat brim would cross the view).
+        hunter.Body.Enabled = false;
         MainCamera(stand + HunterModel.Eyes, Rotations.Euler(4f, 0f, 0f), aiming ? 30f : 60f);
         if (aiming) Draw(hunter);
         return env;
@@ -231,22 +233,30 @@ public static class GalleryScene
 
     private static void Frame(BuiltEnvironment env, float gap, bool thermal = false)
     {
-        Vector3 centre = env.PointOnGround(0f, 0f) + new Vector3(0f, 0.8f, 0f);
-        LookingAt(centre + new Vector3(gap * 0.5f, gap * 0.55f, -gap * 2.1f), centre, 45f, thermal);
+        // A little right of the middle and far enough back that a body lying at the right end stays in view.
+        Vector3 centre = env.PointOnGround(0f, 0f) + new Vector3(gap * 0.15f, 0.8f, 0f);
+        LookingAt(centre + new Vector3(gap * 0.45f, gap * 0.6f, -gap * 2.5f), centre, 45f, thermal);
     }
 
+    /// <summary>The eleven animals side by side in profile, centred, the camera far enough back to frame them all with room to spare.</summary>
     private static void Lineup()
     {
-        BuiltEnvironment env = Patch(EnvironmentKind.Forest, 20f);
-        float x = -17f;
-        foreach (AnimalSpecies s in Enum.GetValues<AnimalSpecies>())
+        const float Gap = 1.1f, Margin = 2.5f, FieldOfView = 40f;
+        BuiltEnvironment env = Patch(EnvironmentKind.Forest, 24f);
+        AnimalSpecies[] all = Enum.GetValues<AnimalSpecies>();
+        // Each animal takes its body's length (and a little for the head and tail) along the line.
+        float[] lengths = all.Select(s => AnimalDesigns.For(s).TorsoBox.Size.Z * 1.7f).ToArray();
+        float total = lengths.Sum() + Gap * (all.Length - 1);
+        float x = -total * 0.5f;
+        for (int i = 0; i < all.Length; i++)
         {
-            float length = AnimalDesigns.For(s).TorsoBox.Size.Z;
-            Animal(env, new Spot(s, x, 0f, QuadrupedController.Idle, 90f));
-            x += 1.9f + length * 0.7f;
+            Animal(env, new Spot(all[i], x + lengths[i] * 0.5f, 0f, QuadrupedController.Idle, 90f));
+            x += lengths[i] + Gap;
         }
-        Vector3 centre = env.PointOnGround(0f, 0f) + new Vector3(0f, 1f, 0f);
-        LookingAt(centre + new Vector3(0f, 6f, -22f), centre, 40f);
+        Vector3 centre = env.PointOnGround(0f, 0f) + new Vector3(0f, 1.2f, 0f);
+        float across = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad) * Screen.Width / Screen.Height;
+        float back = (total * 0.5f + Margin) / across;
+        LookingAt(centre + new Vector3(0f, 0.12f * back, -back), centre, FieldOfView);
     }
 
     private static void HunterStudio()

@@ -2,7 +2,10 @@ using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
 
-/// <summary>The game's scene list, in build order: the start-up scene, the menu, the loading screen, the three environments, then the samples.</summary>
+/// <summary>
+/// The game's scene list, in build order: the start-up scene, the menu, the loading screen, the three
+/// environments, the ad framework's samples, then the tools that show the parts of the game.
+/// </summary>
 public static class GameScenes
 {
     public const string Startup = "Startup";
@@ -17,6 +20,7 @@ public static class GameScenes
         {
             list.Add(env, () => EnvironmentScene.Build(env));
         }
+        SampleScenes.AddTo(list);
         list.Add(SandboxScene.Name, SandboxScene.Build);
         list.Add(GalleryScene.Name, GalleryScene.Build);
         list.Add(UIGalleryScene.Name, UIGalleryScene.Build);

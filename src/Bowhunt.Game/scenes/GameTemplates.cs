@@ -30,6 +30,8 @@ public static class GameTemplates
         animal.mat_Infrared = parts.InfraredMaterial;
         animal.mlist_Organs = parts.Organs.ToList();
         animal.mlist_Colliders = parts.BodyColliders.ToList();
+        Vector3 body = parts.BodyZone.Bounds.Extents;
+        GroundShadows.Under(go, body.X * 1.5f, body.Z * 1.15f);
         return go;
     }
 
@@ -107,6 +109,7 @@ public static class GameTemplates
         movement.spine = parts.Spine;
         movement.aimLayers = AimLayers;
 
+        GroundShadows.Under(go, 0.38f, 0.32f);
         FootStepSounds steps = go.AddComponent<FootStepSounds>();
         steps.playerFootAudio = go.AddComponent<AudioSource>();
         steps.footClip = sounds.Footstep;

@@ -34,8 +34,8 @@ public static class HudBuilder
     private static GameObject Crosshair(Transform root)
     {
         RectTransform cross = RectTransform.Create("Crosshair", root).Place(UiKit.Centre, Vector2.Zero, new Vector2(96f, 96f));
-        // White marks on dark outlines, so the aim reads over snow as well as over shadow.
-        var outline = new Color(0f, 0f, 0f, 0.6f);
+        // White marks on dark outlines, so the aim reads over snow and sand as well as over shadow.
+        var outline = new Color(0.02f, 0.03f, 0.05f, 0.85f);
         var white = new Color(1f, 1f, 1f, 0.95f);
         foreach ((Vector2 pos, Vector2 size) in new[]
                  {
@@ -43,7 +43,7 @@ public static class HudBuilder
                      (new Vector2(30f, 0f), new Vector2(26f, 5f)), (new Vector2(-30f, 0f), new Vector2(26f, 5f)),
                  })
         {
-            Mark(cross.Transform, "Outline", null, outline, pos, size + new Vector2(6f, 6f));
+            Mark(cross.Transform, "Outline", null, outline, pos, size + new Vector2(8f, 8f));
             Mark(cross.Transform, "Bar", null, white, pos, size);
         }
         Mark(cross.Transform, "DotOutline", UiSprites.Circle, outline, Vector2.Zero, new Vector2(16f, 16f));
@@ -98,6 +98,10 @@ public static class HudBuilder
 
         Text headShot = UiKit.Label(area.Transform, "HeadShot", "HEAD SHOT!", 96f, UiKit.Top, new Vector2(0f, -230f), new Vector2(900f, 140f), UiKit.Accent, bold: true);
         headShot.Transform.LocalScale = Vector3.Zero;
+        // Outlined, so the notice reads over bright snow and sand.
+        headShot.Effect = TextEffect.Outline;
+        headShot.EffectColor = new Color(0.16f, 0.07f, 0f, 0.9f);
+        headShot.EffectDistance = 4f;
         ui._gHeadShot = headShot.GameObject;
 
         Image arrowInfo = UiKit.Panel(area.Transform, "ArrowInfo", UiKit.Centre, new Vector2(0f, -40f), new Vector2(760f, 380f));
@@ -148,20 +152,26 @@ public static class HudBuilder
 
     private static void BuildComplete(UIHandler ui, Transform root, Action<string> click, List<Text> coins)
     {
-        ui.Obj_LC = ResultPage(root, "LevelComplete", "Level Complete!", UiKit.Accent, 840f, coins, out Transform panel);
-        for (int s = 0; s < 3; s++)
+        ui.Obj_LC = ResultPage(root, "LevelComplete", "Level Complete!", UiKit.Accent, 900f, coins, out Transform panel);
+        ui.spr_StarOn = UiSprites.Icon(UiIcon.StarFilled);
+        ui.spr_StarOff = UiSprites.Icon(UiIcon.StarEmpty);
+        ui.im_Stars = new Image[UIHandler.MaxStars];
+        for (int s = 0; s < UIHandler.MaxStars; s++)
         {
-            Image star = UiFactory.CreateImage(panel, $"Star{s + 1}", UiSprites.Icon(UiIcon.StarFilled));
-            star.RectTransform.Place(UiKit.Top, new Vector2((s - 1) * 130f, -210f - (s == 1 ? 20f : 0f)), new Vector2(120f, 120f));
+            Image star = UiFactory.CreateImage(panel, $"Star{s + 1}", ui.spr_StarOn);
+            star.RectTransform.Place(UiKit.Top, new Vector2((s - 1) * 130f, -205f - (s == 1 ? 20f : 0f)), new Vector2(120f, 120f));
             star.RaycastTarget = false;
-            UiKit.PopIn(star, 0.45f + 0.15f * s);
+            // The stars arrive as the panel lands, ahead of the rewards.
+            UiKit.PopIn(star, 0.25f + 0.12f * s);
+            ui.im_Stars[s] = star;
         }
-        ui.Text_LvlRew = RewardLine(panel, "Level reward", "Text_LvlRew", -330f);
-        ui.Text_HeadShotRew = RewardLine(panel, "Head shots", "Text_HeadShotRew", -405f);
-        Image rule = UiFactory.CreateImage(panel, "Rule", null, UiKit.PanelRim.WithAlpha(0.6f));
-        rule.RectTransform.Place(UiKit.Top, new Vector2(-10f, -452f), new Vector2(800f, 3f));
-        rule.RaycastTarget = false;
-        ui.Text_TotalRew = RewardLine(panel, "Total", "Text_TotalRew", -500f, UiKit.Accent);
+        ui.Text_StarNote = UiKit.Label(panel, "Text_StarNote", "", 38f, UiKit.Top, new Vector2(0f, -300f), new Vector2(900f, 56f), UiKit.TextColor.WithAlpha(0.85f));
+        UiKit.FadeIn(ui.Text_StarNote, 0.85f, 0.35f, 0.55f);
+
+        // Each line enters as it starts counting, so the page never stands there with a column of zeros.
+        ui.Text_LvlRew = RewardLine(panel, "Level reward", "Text_LvlRew", -375f, 0);
+        ui.Text_HeadShotRew = RewardLine(panel, "Head shots", "Text_HeadShotRew", -450f, 1);
+        ui.Text_TotalRew = RewardLine(panel, "Total", "Text_TotalRew", -545f, 2, UiKit.Accent, rule: true);
 
         Button doubleRew = UiKit.Button(panel, "Btn_DoubleRew", UiKit.Bottom, new Vector2(0f, 210f), new Vector2(520f, 100f), UiKit.Video, "Double reward", UiIcon.Video, click, 40f);
         UiKit.PopIn(doubleRew, 0.9f);
@@ -171,10 +181,23 @@ public static class HudBuilder
             ("Btn_Next", "Next", UiIcon.Next, UiKit.Positive));
     }
 
-    private static Text RewardLine(Transform panel, string caption, string name, float y, Color? color = null)
+    /// <summary>
+    /// A reward line (its caption, its value and, for the total, a rule above it) that pops in when its
+    /// count starts; returns the value's text.
+    /// </summary>
+    private static Text RewardLine(Transform panel, string caption, string name, float y, int countOrder, Color? color = null, bool rule = false)
     {
-        UiKit.Label(panel, name + "Caption", caption, 48f, UiKit.Top, new Vector2(-180f, y), new Vector2(460f, 70f), color, TextAnchor.MiddleLeft);
-        return UiKit.Label(panel, name, "0", 52f, UiKit.Top, new Vector2(240f, y), new Vector2(300f, 70f), color, TextAnchor.MiddleRight, bold: true);
+        RectTransform line = RectTransform.Create(name + "Line", panel).Place(UiKit.Top, new Vector2(0f, y), new Vector2(900f, 70f));
+        if (rule)
+        {
+            Image r = UiFactory.CreateImage(line.Transform, "Rule", null, UiKit.PanelRim.WithAlpha(0.6f));
+            r.RectTransform.Place(UiKit.Top, new Vector2(-10f, 12f), new Vector2(800f, 3f));
+            r.RaycastTarget = false;
+        }
+        UiKit.Label(line.Transform, name + "Caption", caption, 48f, UiKit.Centre, new Vector2(-180f, 0f), new Vector2(460f, 70f), color, TextAnchor.MiddleLeft);
+        Text value = UiKit.Label(line.Transform, name, "0", 52f, UiKit.Centre, new Vector2(240f, 0f), new Vector2(300f, 70f), color, TextAnchor.MiddleRight, bold: true);
+        UiKit.PopIn(line, UIHandler.RewardsDelay + UIHandler.RewardCountDelays[countOrder], 0.25f);
+        return value;
     }
 
     private static void BuildFail(UIHandler ui, Transform root, Action<string> click, List<Text> coins)

@@ -20,20 +20,7 @@ public static class LoadingScene
     {
         Canvas canvas = UiFactory.CreateCanvas("Loading");
         Transform root = canvas.Transform;
-        Image sky = UiFactory.CreateImage(root, "Backdrop", null, Color.FromHex(0x1D2B22));
-        sky.RectTransform.Stretch();
-        // Rolling hills: discs far wider than the screen, their tops showing along the bottom.
-        foreach ((string name, float x, float top, float diameter, uint color) in new[]
-                 {
-                     ("HillBack", -520f, 420f, 2200f, 0x26382Au),
-                     ("HillRight", 700f, 360f, 1900f, 0x2B4030u),
-                     ("HillFront", -100f, 250f, 2600f, 0x314A35u),
-                 })
-        {
-            Image hill = UiFactory.CreateImage(root, name, UiSprites.Circle, Color.FromHex(color));
-            hill.RectTransform.Place(UiKit.Bottom, new Vector2(x, top - diameter * 0.5f), new Vector2(diameter, diameter));
-            hill.RaycastTarget = false;
-        }
+        UiKit.Backdrop(root, ("HillBack", -520f, 420f, 2200f, 0x26382Au), ("HillRight", 700f, 360f, 1900f, 0x2B4030u), ("HillFront", -100f, 250f, 2600f, 0x314A35u));
         Image arrows = UiFactory.CreateImage(root, "Emblem", UiSprites.Icon(UiIcon.Arrows), UiKit.Accent);
         arrows.RectTransform.Place(UiKit.Centre, new Vector2(0f, 210f), new Vector2(220f, 220f));
         UiKit.Label(root, "Title", "BOWHUNT", 120f, UiKit.Centre, new Vector2(0f, 40f), new Vector2(1200f, 150f), UiKit.Accent, bold: true);
@@ -42,14 +29,32 @@ public static class LoadingScene
         // The label and the percentage sit on the bar's two ends, so the label's dots never push anything about.
         page.txt_Loading = UiKit.Label(root, "txt_Loading", "Loading", 50f, UiKit.Bottom, new Vector2(-BarWidth * 0.25f, 290f), new Vector2(BarWidth * 0.5f, 70f), align: TextAnchor.MiddleLeft);
         page.txt_Loading1 = UiKit.Label(root, "txt_Loading1", "0 %", 50f, UiKit.Bottom, new Vector2(BarWidth * 0.25f, 290f), new Vector2(BarWidth * 0.5f, 70f), align: TextAnchor.MiddleRight, bold: true);
-        Image track = UiFactory.CreateImage(root, "ProgressTrack", UiSprites.Pill, new Color(0f, 0f, 0f, 0.55f));
-        track.RectTransform.Place(UiKit.Bottom, new Vector2(0f, 220f), new Vector2(BarWidth, 48f));
-        Image bar = UiFactory.CreateImage(track.Transform, "ProgressBar", UiSprites.Pill, UiKit.Accent);
-        bar.RectTransform.Stretch(5f, 5f, 5f, 5f);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        page._ProgressBarSlider = bar;
+        page._ProgressBarSlider = UiKit.ProgressBar(root, "ProgressTrack", "ProgressBar", new Vector2(0f, 220f), BarWidth);
         string tip = Tips[GameRandom.Range(0, Tips.Length)];
         UiKit.Label(root, "Tip", tip, 38f, UiKit.Bottom, new Vector2(0f, 110f), new Vector2(1600f, 60f), new Color(1f, 1f, 1f, 0.8f));
+
+        // A turning mark before the label says the game is at work.
+        Image mark = UiFactory.CreateImage(root, "LoadingMark", UiSprites.Icon(UiIcon.Retry), UiKit.Accent);
+        mark.RectTransform.Place(UiKit.Bottom, new Vector2(-BarWidth * 0.5f - 50f, 290f), new Vector2(64f, 64f));
+        mark.RaycastTarget = false;
+        Rotateobject spin = mark.GameObject.AddComponent<Rotateobject>();
+        spin.speed = 240f;
+        spin.direction = Rotateobject.Direction.anticlockwise; // the way its arrow points
+        if (FadeInOut._instance == null) BuildScreenFade();
+    }
+
+    /// <summary>
+    /// The cover the loading screen fades through, on its own canvas above every other. It lives for the run, so
+    /// the cover laid before a scene change lifts over the scene that replaces the loading screen.
+    /// </summary>
+    private static void BuildScreenFade()
+    {
+        Canvas canvas = UiFactory.CreateCanvas("ScreenFade", sortOrder: 900);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        Image cover = UiFactory.CreateImage(canvas.Transform, "FadeImage", null, new Color(0f, 0f, 0f, 0f));
+        cover.RectTransform.Stretch();
+        cover.RaycastTarget = false;
+        cover.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<FadeInOut>().FadeImage = cover.GameObject;
     }
 }

@@ -10,13 +10,18 @@ namespace Bowhunt.Game;
 public static class MenuScene
 {
     private static readonly Vector3 StandPosition = new(6f, 0f, 18f);
+    /// <summary>The bow page's view direction, from the camera to the stand.</summary>
+    private static readonly Vector3 ToStand = Vector3.Normalize(new Vector3(1.4f, 0f, 2.8f));
     /// <summary>Height of the turning bows' grips above the ground: the longest bow clears the plinth.</summary>
     private const float BowHeight = 1.5f;
     private const float PlinthHeight = 0.45f;
+    private static readonly Color NoCoinsColor = Color.FromHex(0xF08A6E);
 
     /// <summary>Level buttons, canvas units.</summary>
-    private static readonly Vector2 LevelButton = new(300f, 360f);
-    private const float LevelGap = 44f;
+    private static readonly Vector2 LevelButton = new(260f, 360f);
+    private const float LevelGap = 40f;
+    /// <summary>Room before the first button and after the last, where the strip's soft ends fall.</summary>
+    private const float LevelStripPadding = 150f;
 
     public static IEnumerable<float> Build()
     {
@@ -44,12 +49,28 @@ public static class MenuScene
             LevelPage(canvas.Transform, click),
             BowPage(canvas.Transform, click, bows),
         };
+        menu._gMoreGames = MoreGamesPanel(menu.mlist_Pages[MenuHandler.MainPage].Transform);
         menu.im_Sound = soundIcons.ToArray();
         menu.spr_SoundOn = UiSprites.Icon(UiIcon.SoundOn);
         menu.spr_SoundOff = UiSprites.Icon(UiIcon.SoundOff);
         // One total for every page, in the corner where the pages leave it room.
-        menu.Text_TotalCoins = new[] { UiKit.CoinDisplay(canvas.Transform, "Coins", UiKit.TopRight, new Vector2(-190f, -70f)) };
+        Text coins = UiKit.CoinDisplay(canvas.Transform, "Coins", UiKit.TopRight, new Vector2(-190f, -70f));
+        menu.Text_TotalCoins = new[] { coins };
+        CoinsEntrance(coins.Transform.Parent!);
         yield return 1f;
+    }
+
+    /// <summary>The total drops into its corner when the menu opens, and its coin pops up after it.</summary>
+    private static void CoinsEntrance(Transform display)
+    {
+        MoveTweenAnim drop = display.GameObject.AddComponent<MoveTweenAnim>();
+        drop._moveMode = MoveTweenAnim.eMOVE_MODE.Up;
+        drop.defaultValue = 300f;
+        drop.moveTime = 0.8f;
+        drop.moveDelay = 0.2f;
+        ScaleTweenAnim pop = display.Find("Coin")!.GameObject.AddComponent<ScaleTweenAnim>();
+        pop.AnimDelay = 0.7f;
+        pop.IsAnimOncePerSceneActive = true;
     }
 
     /// <summary>The camera with a view per page, a grazing stag, and the stand with the bows; returns the bows.</summary>
@@ -93,16 +114,42 @@ public static class MenuScene
         stump.Material = ArtMaterials.Plain("Stump");
         var turn = new GameObject("Turntable", standObj.Transform);
         turn.Transform.LocalPosition = new Vector3(0f, BowHeight, 0f);
-        turn.AddComponent<Turntable>();
+        turn.AddComponent<Turntable>().Heading = ThreeQuarterHeading;
+        // The bows and their rest share one frame, the bows' own: upright, shooting along +Z, grip on the origin.
+        var held = new GameObject("Held", turn.Transform);
+        held.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
+        BuildRest(held.Transform);
         var bows = new List<GameObject>();
         for (int n = 1; n <= StaticVariables.DefaultBowStatus.Length; n++)
         {
-            GameObject bow = BowTemplates.Bow(n, turn.Transform);
-            bow.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
+            GameObject bow = BowTemplates.Bow(n, held.Transform);
             bow.SetActive(false);
             bows.Add(bow);
         }
         return bows;
+    }
+
+    /// <summary>
+    /// The turntable's heading that shows a bow 40 degrees round from side-on, its rest behind it: with the
+    /// swing it stays between 20 and 60 degrees, a three-quarter view that never shows the bow edge-on.
+    /// </summary>
+    private static float ThreeQuarterHeading => MathF.Atan2(ToStand.X, ToStand.Z) * Mathf.Rad2Deg + 40f;
+
+    /// <summary>
+    /// A slim post up from the stump with a peg under the grip, on the side of the bow away from the camera,
+    /// clear of the limbs, sights and stabilisers: the bow sits on its stand instead of floating above it.
+    /// </summary>
+    private static void BuildRest(Transform held)
+    {
+        const float side = -0.11f, depth = 0.03f, pegY = -0.07f;
+        float foot = PlinthHeight + 0.02f - BowHeight;
+        var mb = new MeshBuilder { Color = Color.FromHex(0x2F2B27) };
+        mb.AddCylinder(new Vector3(side, foot, depth), 0.03f, 0.07f, 0.06f, 8);
+        mb.AddLimb(new Vector3(side, foot, depth), new Vector3(side, pegY, depth), 0.016f, 0.012f, 6);
+        mb.AddLimb(new Vector3(side, pegY, depth), new Vector3(-0.045f, pegY, depth), 0.011f, 0.011f, 6);
+        var rest = new GameObject("Rest", held).AddComponent<MeshRenderer>();
+        rest.Mesh = mb.ToMesh("Bow rest");
+        rest.Material = ArtMaterials.Plain("Bow rest");
     }
 
     /// <summary>
@@ -112,11 +159,10 @@ public static class MenuScene
     private static Transform BowView(Vector3 stand)
     {
         const float distance = 3.3f, turnLeft = 17f, pitchDown = 7f;
-        Vector3 toStand = Vector3.Normalize(new Vector3(1.4f, 0f, 2.8f));
         Vector3 grip = stand + new Vector3(0f, BowHeight, 0f);
         var v = new GameObject("View Bows").Transform;
-        float yaw = MathF.Atan2(toStand.X, toStand.Z) * Mathf.Rad2Deg - turnLeft;
-        v.SetPositionAndRotation(grip - toStand * distance + new Vector3(0f, 0.35f, 0f), Rotations.Euler(pitchDown, yaw, 0f));
+        float yaw = MathF.Atan2(ToStand.X, ToStand.Z) * Mathf.Rad2Deg - turnLeft;
+        v.SetPositionAndRotation(grip - ToStand * distance + new Vector3(0f, 0.35f, 0f), Rotations.Euler(pitchDown, yaw, 0f));
         return v;
     }
 
@@ -139,16 +185,38 @@ public static class MenuScene
         PageAnimHandler anim = Page(canvas, "MainPage", out RectTransform page);
         Text title = UiKit.Label(page.Transform, "Title", "BOWHUNT", 190f, UiKit.Top, new Vector2(0f, -200f), new Vector2(1400f, 230f), UiKit.Accent, bold: true);
         title.Effect = TextEffect.Outline;
-        UiKit.SlideIn(title, TweenHandler.e_SlideFrom.Up, 0.7f);
+        // The title drops in without dipping below its place, and the tagline fades in under it as it
+        // lands: the two never cross.
+        UiKit.SlideIn(title, TweenHandler.e_SlideFrom.Up, 0.6f).effectType = Ease.EaseOutQuart;
         Text tagline = UiKit.Label(page.Transform, "Tagline", "Forest, desert and snow: fifteen hunts for the patient archer", 46f, UiKit.Top, new Vector2(0f, -340f), new Vector2(1500f, 70f));
-        UiKit.SlideIn(tagline, TweenHandler.e_SlideFrom.Up, 0.7f, 0.08f);
+        UiKit.FadeIn(tagline, 1f, 0.45f, 0.3f);
         Button play = UiKit.Button(page.Transform, "Btn_Play", UiKit.Bottom, new Vector2(0f, 260f), new Vector2(560f, 150f), UiKit.Positive, "Play", UiIcon.Play, click, 72f);
         UiKit.SlideIn(play, TweenHandler.e_SlideFrom.Down, 0.6f, 0.1f);
+        // The pulse starts once the slide has landed: starting it clears the button's other tweens.
+        play.GameObject.AddComponent<LoopScaleTweenAnim>()._delay = 1f;
         Button settings = UiKit.RoundButton(page.Transform, "Btn_Settings", UiKit.BottomLeft, new Vector2(110f, 110f), 130f, UiKit.Neutral, UiIcon.Settings, click);
         UiKit.SlideIn(settings, TweenHandler.e_SlideFrom.Left, 0.5f, 0.15f);
         Button sound = SoundButton(page.Transform, UiKit.BottomLeft, new Vector2(260f, 110f), click, soundIcons);
         UiKit.SlideIn(sound, TweenHandler.e_SlideFrom.Left, 0.5f, 0.2f);
+        PopupsBuilder.MenuWidgets(page.Transform);
         return anim;
+    }
+
+    /// <summary>
+    /// The more-games panel in the main page's free corner: a framed picture of another of our products with
+    /// its caption, the whole panel one button. It is built hidden; the menu shows it with the main page.
+    /// </summary>
+    private static GameObject MoreGamesPanel(Transform mainPage)
+    {
+        Image frame = UiKit.Panel(mainPage, "MoreGames", UiKit.BottomRight, new Vector2(-210f, 250f), new Vector2(300f, 360f));
+        OtherGameController panel = frame.GameObject.AddComponent<OtherGameController>();
+        UiKit.Pressable(frame, panel.MGBtnClick);
+        panel.OtherGameImage = UiFactory.CreateImage(frame.Transform, "OtherGameImage");
+        panel.OtherGameImage.RectTransform.Place(UiKit.Top, new Vector2(0f, -145f), new Vector2(260f, 260f));
+        panel.OtherGameImage.RaycastTarget = false;
+        UiKit.Label(frame.Transform, "MoreGamesCaption", "More games", 42f, UiKit.Bottom, new Vector2(0f, 45f), new Vector2(280f, 60f), UiKit.Accent, bold: true);
+        frame.GameObject.SetActive(false);
+        return frame.GameObject;
     }
 
     private static PageAnimHandler SettingsPage(Transform canvas, Action<string> click, List<Image> soundIcons)
@@ -181,8 +249,6 @@ public static class MenuScene
     {
         PageAnimHandler anim = Page(canvas, "LevelSelectionPage", out RectTransform page);
         LevelSelectionHandler handler = page.GameObject.AddComponent<LevelSelectionHandler>();
-        Text title = UiKit.Label(page.Transform, "Title", "Choose your hunt", 88f, UiKit.Top, new Vector2(0f, -120f), new Vector2(1400f, 120f), UiKit.Accent, bold: true);
-        UiKit.SlideIn(title, TweenHandler.e_SlideFrom.Up, 0.55f);
 
         // Taller than the buttons, so the indicator's star above the highest unlocked one is not clipped.
         RectTransform strip = RectTransform.Create("LevelStrip", page.Transform).Place(UiKit.Centre, new Vector2(0f, -10f), new Vector2(1760f, 480f));
@@ -192,16 +258,24 @@ public static class MenuScene
         backing.RaycastTarget = false;
         ScrollRect scroll = UiFactory.CreateScrollView(strip.Transform, "Scroll", horizontal: true);
         scroll.GetComponent<RectTransform>()!.Stretch();
-        scroll.Content!.SizeDelta = new Vector2(StaticVariables._iTotalLevels * (LevelButton.X + LevelGap) + LevelGap, 0f);
+        scroll.Content!.SizeDelta = new Vector2(2f * LevelStripPadding + StaticVariables._iTotalLevels * (LevelButton.X + LevelGap) - LevelGap, 0f);
+        handler.scr_Strip = scroll;
         handler.spr_Lock = UiSprites.Icon(UiIcon.Lock);
-        handler.spr_Unlock = UiSprites.Icon(UiIcon.Unlock);
-        for (int n = 1; n <= StaticVariables._iTotalLevels; n++) LevelButtonFor(n, scroll.Content.Transform, handler);
+        handler.spr_Unlock = UiSprites.Icon(UiIcon.Target);
+        StripEdgeFade fade = strip.GameObject.AddComponent<StripEdgeFade>();
+        fade.Viewport = scroll.Viewport!;
+        for (int n = 1; n <= StaticVariables._iTotalLevels; n++) fade.Cards.Add(LevelButtonFor(n, scroll.Content.Transform, handler));
         handler._gLvlIndi = LevelIndicator(page.Transform);
 
-        Scrollbar bar = UiFactory.CreateScrollbar(strip.Transform, "Scrollbar", new Vector2(1200f, 26f), UiSprites.Pill, new Color(0f, 0f, 0f, 0.45f), UiSprites.Pill, UiKit.Accent);
-        bar.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -60f), new Vector2(1200f, 26f));
+        // A thin, pale bar with a short handle: it reads as a place in the strip, not as progress.
+        Scrollbar bar = UiFactory.CreateScrollbar(strip.Transform, "Scrollbar", new Vector2(900f, 12f), UiSprites.Pill, new Color(0f, 0f, 0f, 0.3f), UiSprites.Pill, new Color(1f, 1f, 1f, 0.7f));
+        bar.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -50f), new Vector2(900f, 12f));
         scroll.HorizontalScrollbar = bar;
         handler._scroll = bar;
+
+        // Over the strip, and landing without a bounce, so it never dips into the cards as it drops in.
+        Text title = UiKit.Label(page.Transform, "Title", "Choose your hunt", 88f, UiKit.Top, new Vector2(0f, -120f), new Vector2(1400f, 120f), UiKit.Accent, bold: true);
+        UiKit.SlideIn(title, TweenHandler.e_SlideFrom.Up, 0.55f).effectType = Ease.EaseOutQuart;
 
         Button back = UiKit.Button(page.Transform, "Btn_LSBack", UiKit.BottomLeft, new Vector2(220f, 100f), new Vector2(320f, 110f), UiKit.Neutral, "Back", UiIcon.Back, click, 44f);
         UiKit.SlideIn(back, TweenHandler.e_SlideFrom.Left, 0.5f);
@@ -209,10 +283,11 @@ public static class MenuScene
     }
 
     /// <summary>
-    /// One level's button in its environment's colour: the number, a lock mark, the place, and a shade that
-    /// greys the button while the level is locked.
+    /// One level's button in its environment's colour: the number, a mark (a lock, or a target once open),
+    /// the place, and a shade that greys the button's face while the level is locked, under its labels so
+    /// they stay readable.
     /// </summary>
-    private static void LevelButtonFor(int level, Transform strip, LevelSelectionHandler handler)
+    private static RectTransform LevelButtonFor(int level, Transform strip, LevelSelectionHandler handler)
     {
         (Color color, string place) = StaticVariables.SceneOfLevel(level) switch
         {
@@ -221,17 +296,18 @@ public static class MenuScene
             _ => (Color.FromHex(0x4F7A3A), "Forest"),
         };
         Button b = UiKit.Button(strip, $"Btn_Level{level}", new Vector2(0f, 0.5f),
-            new Vector2(LevelGap + LevelButton.X * 0.5f + (level - 1) * (LevelButton.X + LevelGap), -20f), LevelButton, color, null, null, _ => handler.SelectLevel(level));
-        handler.Text_LevelNum.Add(UiKit.Label(b.Transform, "Number", "", 96f, UiKit.Top, new Vector2(0f, -70f), new Vector2(260f, 110f), bold: true));
-        UiKit.Label(b.Transform, "Place", place, 36f, UiKit.Bottom, new Vector2(0f, 48f), new Vector2(260f, 56f));
+            new Vector2(LevelStripPadding + LevelButton.X * 0.5f + (level - 1) * (LevelButton.X + LevelGap), -20f), LevelButton, color, null, null, _ => handler.SelectLevel(level));
         Image shade = UiFactory.CreateImage(b.Transform, "LockShade", UiSprites.Button, new Color(0.06f, 0.07f, 0.08f, 0.68f));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = false;
         handler.mlist_LockShades.Add(shade.GameObject);
+        handler.Text_LevelNum.Add(UiKit.Label(b.Transform, "Number", "", 96f, UiKit.Top, new Vector2(0f, -70f), new Vector2(240f, 110f), bold: true));
+        UiKit.Label(b.Transform, "Place", place, 36f, UiKit.Bottom, new Vector2(0f, 48f), new Vector2(240f, 56f));
         Image mark = UiFactory.CreateImage(b.Transform, "Lock", handler.spr_Lock);
-        mark.RectTransform.Place(UiKit.Centre, Vector2.Zero, new Vector2(120f, 120f));
+        mark.RectTransform.Place(UiKit.Centre, Vector2.Zero, new Vector2(110f, 110f));
         mark.RaycastTarget = false;
         handler.im_Levels.Add(mark);
+        return b.GetComponent<RectTransform>()!;
     }
 
     /// <summary>A gold frame with a star, centred on the lock mark of the highest unlocked level.</summary>
@@ -265,9 +341,10 @@ public static class MenuScene
         UiKit.SlideIn(panel, TweenHandler.e_SlideFrom.Left, 0.55f);
         upgrades.Text_BowName = UiKit.Label(panel.Transform, "Text_BowName", "Bow 1", 80f, UiKit.Top, new Vector2(0f, -80f), new Vector2(660f, 100f), UiKit.Accent, bold: true);
         upgrades.Text_BowTitle = UiKit.Label(panel.Transform, "Text_BowTitle", "", 44f, UiKit.Top, new Vector2(0f, -160f), new Vector2(660f, 60f));
-        upgrades.im_Accuracy = Bar(panel.Transform, "Accuracy", -270f);
-        upgrades.im_Speed = Bar(panel.Transform, "Speed", -370f);
-        upgrades.im_Power = Bar(panel.Transform, "Power", -470f);
+        (upgrades.im_Accuracy, upgrades.Text_Accuracy) = Bar(panel.Transform, "Accuracy", -270f);
+        (upgrades.im_Speed, upgrades.Text_Speed) = Bar(panel.Transform, "Speed", -370f);
+        (upgrades.im_Power, upgrades.Text_Power) = Bar(panel.Transform, "Power", -470f);
+        upgrades.Text_NoCoins = UiKit.Label(panel.Transform, "Text_NoCoins", "", 38f, UiKit.Bottom, new Vector2(0f, 215f), new Vector2(660f, 56f), NoCoinsColor);
 
         Button select = UiKit.Button(panel.Transform, "Btn_Select", UiKit.Bottom, new Vector2(0f, 100f), new Vector2(520f, 130f), UiKit.Positive, "Hunt with it", UiIcon.Play, click, 50f);
         upgrades._gBtnSelect = select.GameObject;
@@ -290,17 +367,19 @@ public static class MenuScene
         return anim;
     }
 
-    private static Image Bar(Transform panel, string caption, float y)
+    /// <summary>A bar with its caption on the left and its value, out of 100, on the right; returns the fill and the value.</summary>
+    private static (Image Fill, Text Value) Bar(Transform panel, string caption, float y)
     {
-        UiKit.Label(panel, caption + "Caption", caption, 42f, UiKit.Top, new Vector2(-190f, y), new Vector2(260f, 60f), align: TextAnchor.MiddleLeft);
+        UiKit.Label(panel, caption + "Caption", caption, 42f, UiKit.Top, new Vector2(-200f, y), new Vector2(240f, 60f), align: TextAnchor.MiddleLeft);
         Image track = UiFactory.CreateImage(panel, caption + "Track", UiSprites.Pill, new Color(0f, 0f, 0f, 0.5f));
-        track.RectTransform.Place(UiKit.Top, new Vector2(110f, y), new Vector2(380f, 34f));
+        track.RectTransform.Place(UiKit.Top, new Vector2(75f, y), new Vector2(310f, 34f));
         track.RaycastTarget = false;
         Image fill = UiFactory.CreateImage(track.Transform, "Fill", UiSprites.Pill, UiKit.Accent);
         fill.RectTransform.Stretch(3f, 3f, 3f, 3f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        return fill;
+        Text value = UiKit.Label(panel, caption + "Value", "0", 42f, UiKit.Top, new Vector2(285f, y), new Vector2(90f, 60f), align: TextAnchor.MiddleRight, bold: true);
+        return (fill, value);
     }
 }

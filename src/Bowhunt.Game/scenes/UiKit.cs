@@ -43,6 +43,31 @@ public static class UiKit
         return rim;
     }
 
+    /// <summary>The painted backdrop of the loading screens: a dark sky and hills, discs far wider than the screen whose tops show along the bottom.</summary>
+    public static void Backdrop(Transform parent, params (string Name, float X, float Top, float Diameter, uint Color)[] hills)
+    {
+        Image sky = UiFactory.CreateImage(parent, "Backdrop", null, Color.FromHex(0x1D2B22));
+        sky.RectTransform.Stretch();
+        foreach ((string name, float x, float top, float diameter, uint color) in hills)
+        {
+            Image hill = UiFactory.CreateImage(parent, name, UiSprites.Circle, Color.FromHex(color));
+            hill.RectTransform.Place(Bottom, new Vector2(x, top - diameter * 0.5f), new Vector2(diameter, diameter));
+            hill.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>A bar on a dark track that fills from the left; returns the fill image.</summary>
+    public static Image ProgressBar(Transform parent, string trackName, string barName, Vector2 position, float width)
+    {
+        Image track = UiFactory.CreateImage(parent, trackName, UiSprites.Pill, new Color(0f, 0f, 0f, 0.55f));
+        track.RectTransform.Place(Bottom, position, new Vector2(width, 48f));
+        Image bar = UiFactory.CreateImage(track.Transform, barName, UiSprites.Pill, Accent);
+        bar.RectTransform.Stretch(5f, 5f, 5f, 5f);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        return bar;
+    }
+
     /// <summary>A screen-covering shade behind a page, which also keeps presses off what lies under it.</summary>
     public static Image Shade(Transform parent, string name = "Shade")
     {
@@ -69,7 +94,7 @@ public static class UiKit
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         string? label, UiIcon? icon, Action<string> onClick, float fontSize = 44f)
     {
-        Button b = UiFactory.CreateButton(parent, name, UiSprites.Button, color);
+        Button b = PressableButton(parent, name, UiSprites.Button, color);
         b.GetComponent<RectTransform>()!.Place(anchor, position, size);
         float iconSize = MathF.Min(size.Y * 0.62f, size.X * 0.62f);
         if (icon is UiIcon i)
@@ -96,13 +121,30 @@ public static class UiKit
     /// <summary>A round icon button (pause, sound, infrared).</summary>
     public static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color, UiIcon icon, Action<string> onClick)
     {
-        Button b = UiFactory.CreateButton(parent, name, UiSprites.Circle, color);
+        Button b = PressableButton(parent, name, UiSprites.Circle, color);
         b.GetComponent<RectTransform>()!.Place(anchor, position, new Vector2(diameter, diameter));
         Image img = UiFactory.CreateImage(b.Transform, IconName, UiSprites.Icon(icon));
         img.RaycastTarget = false;
         img.RectTransform.Place(Centre, Vector2.Zero, new Vector2(diameter * 0.6f, diameter * 0.6f));
         string buttonName = name;
         b.OnClick += () => onClick(buttonName);
+        return b;
+    }
+
+    /// <summary>Every button of the kit gives way a little under a press.</summary>
+    private static Button PressableButton(Transform parent, string name, Sprite sprite, Color color)
+    {
+        Button b = UiFactory.CreateButton(parent, name, sprite, color);
+        b.GameObject.AddComponent<UIButtonClickAnimation>();
+        return b;
+    }
+
+    /// <summary>Makes a picture (or a panel) a button of the kit: it gives way under a press like the others.</summary>
+    public static Button Pressable(Graphic graphic, Action onClick)
+    {
+        Button b = graphic.GameObject.AddComponent<Button>();
+        graphic.GameObject.AddComponent<UIButtonClickAnimation>();
+        b.OnClick += onClick;
         return b;
     }
 
@@ -153,11 +195,12 @@ public static class UiKit
         return t;
     }
 
-    /// <summary>Makes an image fade in to <paramref name="alpha"/> when its page enters.</summary>
-    public static TweenHandler FadeIn(Image image, float alpha, float time = 0.35f)
+    /// <summary>Makes an image or a text fade in to <paramref name="alpha"/> when its page enters.</summary>
+    public static TweenHandler FadeIn(Graphic graphic, float alpha, float time = 0.35f, float delay = 0f)
     {
-        TweenHandler t = Entrance(image, TweenHandler.e_EffectType.AlphaFade, time, 0f);
+        TweenHandler t = Entrance(graphic, TweenHandler.e_EffectType.AlphaFade, time, delay);
         t.mf_AlphaVal = alpha;
+        t.mb_IsText = graphic is Text;
         return t;
     }
 

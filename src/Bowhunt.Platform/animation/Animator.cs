@@ -163,8 +163,10 @@ public sealed class Animator : Behaviour
                 _floats = new float[c.Parameters.Count];
                 _bools = new bool[c.Parameters.Count];
             }
-            foreach (AnimatorParameter p in c.Parameters)
+            IReadOnlyList<AnimatorParameter> parameters = c.Parameters;
+            for (int i = 0; i < parameters.Count; i++)
             {
+                AnimatorParameter p = parameters[i];
                 _floats[p.Index] = p.DefaultFloat;
                 _bools[p.Index] = p.DefaultBool;
             }
@@ -343,10 +345,10 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            MethodInfo? m = DelayedCallScheduler.FindParameterlessMethod(b.GetType(), method);
-            if (m == null) continue;
-            try { m.Invoke(b, null); }
-            catch (TargetInvocationException e) { engine.ReportCallbackError(b, method, e.InnerException ?? e); }
+            Action<Behaviour>? call = DelayedCallScheduler.FindParameterlessMethod(b.GetType(), method);
+            if (call == null) continue;
+            try { call(b); }
+            catch (Exception e) { engine.ReportCallbackError(b, method, e); }
         }
         return generation == _stateGeneration && !IsDestroyed && IsActiveAndEnabled;
     }

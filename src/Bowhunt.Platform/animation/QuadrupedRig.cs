@@ -25,6 +25,11 @@ public sealed class QuadrupedRig : Rig
         "ShinFrontLeft", "ShinFrontRight", "ShinBackLeft", "ShinBackRight",
     };
 
+    // Bone lists the poses walk every frame, made once: written in the loop, they cost an allocation per pass
+    // wherever the code runs unoptimised.
+    private static readonly int[] s_frontLegs = { LegFrontLeftBone, LegFrontRightBone };
+    private static readonly int[] s_backLegs = { LegBackLeftBone, LegBackRightBone };
+    private static readonly int[] s_shins = { ShinFrontLeftBone, ShinFrontRightBone, ShinBackLeftBone, ShinBackRightBone };
     // Walk and trot: diagonal pairs in phase (front left with back right).
     private static readonly float[] s_legPhase = { 0f, 0.5f, 0.5f, 0f };
 
@@ -176,15 +181,15 @@ public sealed class QuadrupedRig : Rig
         pose.Rotate(HeadBone, -8f * gather + 22f * strike, 0, 3f * Wave(t, 0.4f) * strike);
         pose.Rotate(JawBone, 30f * strike, 0, 0);
         pose.Rotate(TailBone, -25f * (gather + strike), 0, 0);
-        foreach (int front in stackalloc[] { LegFrontLeftBone, LegFrontRightBone })
+        foreach (int front in s_frontLegs)
         {
             pose.Rotate(front, 12f * gather - 38f * strike, 0, 0);
         }
-        foreach (int back in stackalloc[] { LegBackLeftBone, LegBackRightBone })
+        foreach (int back in s_backLegs)
         {
             pose.Rotate(back, -14f * gather + 30f * strike, 0, 0);
         }
-        foreach (int shin in stackalloc[] { ShinFrontLeftBone, ShinFrontRightBone, ShinBackLeftBone, ShinBackRightBone })
+        foreach (int shin in s_shins)
         {
             pose.Rotate(shin, 25f * gather, 0, 0);
         }
@@ -226,7 +231,11 @@ public sealed class QuadrupedRig : Rig
         return Mathf.Clamp((restElevation - wanted - b) * Mathf.Rad2Deg, 20f, 115f);
     }
 
-    /// <summary>The legs buckle, the body tips onto its side and settles over about a second, then stays down.</summary>
+    /// <summary>
+    /// The legs buckle, the body tips onto its side and settles over about a second, then stays down. The legs
+    /// and head follow the body a moment late, swing a little past where they come to rest, and lie relaxed,
+    /// knees a little bent.
+    /// </summary>
     private void PoseDie(float t, RigPose pose)
     {
         float buckle = Mathf.Smoothstep(0f, 0.35f, t);
@@ -234,23 +243,26 @@ public sealed class QuadrupedRig : Rig
         tip *= tip;
         // A small rebound as the body lands.
         float settle = Pulse(t, 0.85f, 0.95f, 1.15f);
+        // What hangs from the body lags behind it and overshoots as it lands.
+        float follow = Mathf.Smoothstep(0.3f, 1.05f, t), swing = Pulse(t, 0.8f, 0.98f, 1.35f);
         float drop = BodyHeight - LyingHeight;
         pose.Offset(BodyBone, new Vector3(0, -drop * (0.25f * buckle + 0.75f * tip) + 0.04f * BodyHeight * settle, 0));
         pose.Rotate(BodyBone, 6f * buckle * (1f - tip), 0, 88f * tip - 4f * settle);
         // Lying on the left side, the ground is toward the body's -X: the neck and head sag that way.
-        pose.Rotate(NeckBone, 25f * buckle * (1f - tip) - 8f * tip, -14f * tip, 0);
-        pose.Rotate(HeadBone, 15f * buckle * (1f - tip), -10f * tip, 0);
-        pose.Rotate(JawBone, 10f * tip, 0, 0);
-        pose.Rotate(TailBone, 20f * tip, 0, 0);
-        // Knees fold as it goes down, then the legs lie stretched out.
-        float fold = buckle * (1f - tip);
-        pose.Rotate(LegFrontLeftBone, -30f * fold - 12f * tip, 0, 0);
-        pose.Rotate(LegFrontRightBone, -30f * fold - 4f * tip, 0, 0);
-        pose.Rotate(LegBackLeftBone, 25f * fold + 14f * tip, 0, 0);
-        pose.Rotate(LegBackRightBone, 25f * fold + 6f * tip, 0, 0);
-        foreach (int shin in stackalloc[] { ShinFrontLeftBone, ShinFrontRightBone, ShinBackLeftBone, ShinBackRightBone })
+        pose.Rotate(NeckBone, 25f * buckle * (1f - follow) - 10f * follow + 6f * swing, -16f * follow, 0);
+        pose.Rotate(HeadBone, 15f * buckle * (1f - follow) + 5f * swing, -12f * follow, 0);
+        pose.Rotate(JawBone, 12f * follow, 0, 0);
+        pose.Rotate(TailBone, 20f * follow - 10f * swing, 0, 0);
+        // Knees fold as it goes down; then the legs fall open, the upper pair (on the right) sagging toward the
+        // ground, front legs reaching forward and hind legs back.
+        float fold = buckle * (1f - follow);
+        pose.Rotate(LegFrontLeftBone, -30f * fold - 16f * follow, 0, 0);
+        pose.Rotate(LegFrontRightBone, -30f * fold - 6f * follow + 8f * swing, 0, -12f * follow - 6f * swing);
+        pose.Rotate(LegBackLeftBone, 25f * fold + 18f * follow, 0, 0);
+        pose.Rotate(LegBackRightBone, 25f * fold + 8f * follow - 8f * swing, 0, -10f * follow - 6f * swing);
+        foreach (int shin in s_shins)
         {
-            pose.Rotate(shin, 70f * fold + 8f * tip, 0, 0);
+            pose.Rotate(shin, 70f * fold + 22f * follow - 10f * swing, 0, 0);
         }
     }
 }

@@ -27,7 +27,7 @@ public sealed class AudioSystem
     internal AudioSystem(Engine engine)
     {
         _engine = engine;
-        if (engine.Options.Headless) _history = new List<SoundStart>();
+        if (engine.Options.Headless) _history = new List<SoundStart>(HistoryLimit);
         else Pending = new List<SoundCommand>();
     }
 

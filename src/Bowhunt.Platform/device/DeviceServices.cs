@@ -15,6 +15,7 @@ public sealed class DeviceServices
 {
     private readonly Engine _engine;
     private readonly List<string> _openedLinks = new();
+    private readonly List<string> _toasts = new();
     private DateTime? _clockSetTo;
     private double _clockSetAtRealTime;
 
@@ -53,6 +54,19 @@ public sealed class DeviceServices
 
     /// <summary>Every link that passed the gate, in order (opened in the system's browser unless headless).</summary>
     public IReadOnlyList<string> OpenedLinks => _openedLinks;
+
+    /// <summary>Every toast the game showed, in order.</summary>
+    public IReadOnlyList<string> Toasts => _toasts;
+
+    /// <summary>A toast the game has just shown.</summary>
+    public event Action<string>? ToastShown;
+
+    /// <summary>The game draws its toasts itself and tells the device each one, as a phone's toast service hears them.</summary>
+    public void AnnounceToast(string text)
+    {
+        _toasts.Add(text);
+        ToastShown?.Invoke(text);
+    }
 
     /// <summary>Opens a link in the system's browser if it passes <see cref="LinkGate"/>; false (and a warning) when refused.</summary>
     public bool OpenUrl(string? link)

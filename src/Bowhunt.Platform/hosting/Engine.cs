@@ -49,6 +49,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(this);
         Device = new DeviceServices(this);
         Net = new NetService(this);
+        Ads = new AdService(this);
     }
 
     public static Engine Current => t_current ?? throw new InvalidOperationException("No engine is running on this thread.");
@@ -76,6 +77,7 @@ public sealed class Engine : IDisposable
     public AudioSystem Audio { get; }
     public DeviceServices Device { get; }
     public NetService Net { get; }
+    public AdService Ads { get; }
 
     /// <summary>The settings store, opened at first use.</summary>
     public SettingsStore Store => _store ??= SettingsStore.Open(DataDir);
@@ -93,6 +95,11 @@ public sealed class Engine : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         t_current = this;
         Input.BeginFrame();                 // 1. input
+        if (Ads.IsCovering)
+        {
+            RunCoveredFrame(realDeltaSeconds);
+            return;
+        }
         Clock.Advance(realDeltaSeconds);    // 2. clock
         Scenes.CompletePending();           // 3. scene changes
         Lifecycle.RunStarts();              // 4. first-frame callbacks
@@ -100,7 +107,8 @@ public sealed class Engine : IDisposable
         Ui.DispatchPointerEvents();         // 6. pointer events to the interface,
         Lifecycle.RunUpdates();             //    every-frame callbacks,
         Navigation.Tick();                  //    then the agents move
-        Net.Tick();                         // 7. finished downloads handed over, then routines, delayed calls, tweens
+        Net.Tick();                         // 7. finished downloads and ad network events handed over, then routines, delayed calls, tweens
+        Ads.Tick();
         Routines.Tick();
         DelayedCalls.Tick();
         Tweens.Tick();
@@ -108,6 +116,20 @@ public sealed class Engine : IDisposable
         Rendering.SimulateParticles(Clock.DeltaTime);
         Lifecycle.RunLateUpdates();         // 9. after-frame callbacks
         Objects.FlushDestroyed();           // 10. destruction
+        Lifecycle.Compact();
+    }
+
+    /// <summary>
+    /// A frame while a full-screen ad covers the game, as on a phone whose game is paused beneath it: the
+    /// game clock stands still and no game callback runs; only the ad's page moves on the unscaled clock
+    /// and takes the pointer.
+    /// </summary>
+    private void RunCoveredFrame(double realDeltaSeconds)
+    {
+        Clock.Advance(realDeltaSeconds, gameFrozen: true);
+        Ui.DispatchPointerEvents();
+        Ads.TickCovered();
+        Objects.FlushDestroyed();
         Lifecycle.Compact();
     }
 

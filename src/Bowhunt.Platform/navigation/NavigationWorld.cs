@@ -69,6 +69,8 @@ public sealed class NavigationWorld
         }
         for (int i = 0; i < walkable.Length; i++) walkable[i] &= room[i] >= settings.AgentRadius;
         _grid = new WalkableGrid(terrain, settings, corner, width, depth, walkable, room);
+        // The search buffers are sized with the grid, so the first path in play allocates nothing.
+        _finder.Prepare(_grid);
         return _grid;
     }
 

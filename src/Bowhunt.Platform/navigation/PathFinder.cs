@@ -35,8 +35,9 @@ internal sealed class PathFinder
     private int _heapCount;
     private readonly List<int> _cells = new(256);
 
-    private static ReadOnlySpan<int> StepX => new[] { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static ReadOnlySpan<int> StepZ => new[] { 0, 0, 1, -1, 1, -1, 1, -1 };
+    // Arrays, not spans made from a literal: unoptimised code makes those anew on every use.
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     /// <summary>
     /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to <paramref name="to"/> for an
@@ -70,7 +71,8 @@ internal sealed class PathFinder
         return reached && goalOnGrid;
     }
 
-    private void Prepare(WalkableGrid grid)
+    /// <summary>Sizes the search buffers for <paramref name="grid"/>; done once per grid.</summary>
+    public void Prepare(WalkableGrid grid)
     {
         int n = grid.Width * grid.Depth;
         if (_grid == grid && _cost.Length == n) return;

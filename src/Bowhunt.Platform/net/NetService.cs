@@ -88,8 +88,8 @@ public sealed class NetService
         return op;
     }
 
-    /// <summary>An absolute http or https address with a host, or a file address with an absolute path.</summary>
-    internal static bool TryParseAddress(string? url, out Uri uri, out string reason)
+    /// <summary>An address a request accepts: an absolute http or https address with a host, or a file address with an absolute path.</summary>
+    public static bool TryParseAddress(string? url, out Uri uri, out string reason)
     {
         uri = null!;
         if (string.IsNullOrWhiteSpace(url)) reason = "the address is empty";
@@ -143,7 +143,8 @@ public sealed class NetService
         using HttpResponseMessage response = await s_http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
         {
-            return (null, null, new WebError(WebErrorKind.Failed, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}"));
+            string redirect = response.Headers.Location is { } target ? $" (a redirect to {target}, not followed)" : "";
+            return (null, null, new WebError(WebErrorKind.Failed, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}{redirect}"));
         }
         if (response.Content.Headers.ContentLength > maxBytes) return (null, null, TooLarge(maxBytes));
         await using Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -181,8 +182,9 @@ public sealed class NetService
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Every address we fetch is one we were given; a redirect would let an answer come from a host
+            // nobody named (another server, or one on the player's own network), so none is followed.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };

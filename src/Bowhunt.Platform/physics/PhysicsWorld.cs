@@ -21,10 +21,11 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<TerrainCollider> _terrains = new();
     private readonly BroadPhase _grid = new();
-    private readonly Dictionary<long, ContactPair> _contacts = new();
-    private readonly List<long> _endedContacts = new();
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Rigidbody> _stepBodies = new();
+    // Sized for a level from the start, so the first contacts of play do not grow them.
+    private readonly Dictionary<long, ContactPair> _contacts = new(64);
+    private readonly List<long> _endedContacts = new(64);
+    private readonly List<Collider> _candidates = new(64);
+    private readonly List<Rigidbody> _stepBodies = new(32);
     private int _nextColliderId;
     private int _stepIndex;
 

@@ -15,6 +15,13 @@ public sealed class Camera : Behaviour
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 600f;
     public int Priority { get; set; }
+    /// <summary>
+    /// Renderers on this layer (none when negative) are the camera's own foreground, such as the hands and bow
+    /// of a first-person view: drawn over the scene with <see cref="ViewModelFieldOfView"/>, so zooming the
+    /// view does not swell them.
+    /// </summary>
+    public int ViewModelLayer { get; set; } = -1;
+    public float ViewModelFieldOfView { get; set; } = 50f;
 
     internal int EnabledOrder;
 

@@ -17,6 +17,11 @@ public sealed class Material
     public bool Unlit { get; set; }
     /// <summary>How warm the thermal view shows it, 0 (the cold world) to 1 (a living body).</summary>
     public float Heat { get; set; }
+    /// <summary>
+    /// Drawn after the see-through surfaces and kept in its own colours by the thermal view, so it shows
+    /// through a see-through body it sits in (the organs in the infrared view).
+    /// </summary>
+    public bool Overlay { get; set; }
 
     public Material Clone(string name) => new(name)
     {
@@ -26,6 +31,7 @@ public sealed class Material
         Transparent = Transparent,
         Unlit = Unlit,
         Heat = Heat,
+        Overlay = Overlay,
     };
 
     public override string ToString() => $"Material '{Name}'";

@@ -45,6 +45,22 @@ public sealed class MeshBuilder
         AddWorldTriangle(a, b, c);
     }
 
+    /// <summary>
+    /// A smooth-shaded triangle (front face clockwise seen from the front, no matrix applied) with its own normal and
+    /// colour at each corner: corners that neighbours give the same place, normal and colour become one vertex, so the
+    /// light and colour run on across them without a seam.
+    /// </summary>
+    public void AddSmoothTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Color ca, Color cb, Color cc)
+    {
+        if (_vertices.Count + 3 > Mesh.MaxVertices) throw new InvalidOperationException($"a mesh holds at most {Mesh.MaxVertices} vertices; split it");
+        ushort i = (ushort)_vertices.Count;
+        _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
+        _normals.Add(na); _normals.Add(nb); _normals.Add(nc);
+        _colors.Add(ca); _colors.Add(cb); _colors.Add(cc);
+        _bones.Add(Bone); _bones.Add(Bone); _bones.Add(Bone);
+        _indices.Add(i); _indices.Add((ushort)(i + 1)); _indices.Add((ushort)(i + 2));
+    }
+
     /// <summary>A triangle turned so its front faces <paramref name="outward"/> (a direction in the current space).</summary>
     public void AddTriangleFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
     {
@@ -71,13 +87,7 @@ public sealed class MeshBuilder
         float len = n.Length();
         if (len < 1e-12f) return; // degenerate: nothing to see
         n /= len;
-        if (_vertices.Count + 3 > Mesh.MaxVertices) throw new InvalidOperationException($"a mesh holds at most {Mesh.MaxVertices} vertices; split it");
-        ushort i = (ushort)_vertices.Count;
-        _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
-        _normals.Add(n); _normals.Add(n); _normals.Add(n);
-        _colors.Add(Color); _colors.Add(Color); _colors.Add(Color);
-        _bones.Add(Bone); _bones.Add(Bone); _bones.Add(Bone);
-        _indices.Add(i); _indices.Add((ushort)(i + 1)); _indices.Add((ushort)(i + 2));
+        AddSmoothTriangle(a, b, c, n, n, n, Color, Color, Color);
     }
 
     public void AddBox(Vector3 center, Vector3 size)

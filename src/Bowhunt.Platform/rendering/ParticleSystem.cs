@@ -8,7 +8,16 @@ namespace Bowhunt.Platform;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    public int MaxParticles { get; set; } = 64;
+    /// <summary>Setting it sizes the particle buffers then (while the object is built), not at the first burst.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            EnsureBuffers();
+        }
+    }
     public int BurstCount { get; set; } = 24;
     /// <summary>Particles per second while playing, after the burst (0 for a burst only).</summary>
     public float Rate { get; set; }
@@ -20,11 +29,14 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Half-angle of the emission cone around the object's forward axis, degrees (180 for all round).</summary>
     public float Spread { get; set; } = 60f;
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>Half-extents of the box, in the object's frame, that particles start in at random; zero starts them all at its centre.</summary>
+    public Vector3 EmitBox { get; set; }
     public float StartSize { get; set; } = 0.06f;
     public float EndSize { get; set; } = 0.02f;
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    private int _maxParticles = 64;
     private Vector3[] _pos = Array.Empty<Vector3>();
     private Vector3[] _vel = Array.Empty<Vector3>();
     private float[] _age = Array.Empty<float>();
@@ -92,7 +104,8 @@ public sealed class ParticleSystem : Behaviour
             float phi = e.Random.Value * MathF.Tau;
             var local = new Vector3(sin * MathF.Cos(phi), sin * MathF.Sin(phi), cos);
             float speed = StartSpeed * (0.6f + 0.4f * e.Random.Value);
-            _pos[_count] = origin;
+            _pos[_count] = EmitBox == Vector3.Zero ? origin
+                : origin + Vector3.Transform(EmitBox * new Vector3(e.Random.Value * 2f - 1f, e.Random.Value * 2f - 1f, e.Random.Value * 2f - 1f), rot);
             _vel[_count] = Vector3.Transform(local, rot) * speed;
             _age[_count] = 0f;
             _count++;

@@ -15,14 +15,20 @@ public sealed class Lighting
     /// <summary>Distances where fog starts and where it hides everything; props beyond the end are not drawn.</summary>
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 260f;
+    /// <summary>
+    /// Scales the light before the tone curve rolls its highlights off: below 1 for bright ground (snow, sand)
+    /// that would otherwise wash out, so animals and the aim still stand out against it.
+    /// </summary>
+    public float Exposure { get; set; } = 1f;
 }
 
 /// <summary>What there is to draw in one engine: renderers, cameras, particles, and the scene's lighting.</summary>
 public sealed class RenderWorld
 {
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<ParticleSystem> _particles = new();
+    // Room for a level's worth from the start, so an object switched on in play does not grow them.
+    private readonly List<Renderer> _renderers = new(256);
+    private readonly List<Camera> _cameras = new(8);
+    private readonly List<ParticleSystem> _particles = new(64);
     private int _enableCounter;
 
     public Lighting Lighting { get; set; } = new();

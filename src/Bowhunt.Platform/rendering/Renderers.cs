@@ -97,7 +97,13 @@ public sealed class LineRenderer : Renderer
     /// <summary>When off, points are in this object's local space.</summary>
     public bool UseWorldSpace { get; set; } = true;
     public float Width { get; set; } = 0.01f;
+    /// <summary>The colour at the first point; the line blends from it to <see cref="EndColor"/> at the last.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>The colour at the last point; null keeps <see cref="Color"/> all along.</summary>
+    public Color? EndColor { get; set; }
+
+    /// <summary>The colour at point <paramref name="i"/>.</summary>
+    public Color ColorAt(int i) => EndColor is Color end && Points.Length > 1 ? Color.Lerp(Color, end, i / (float)(Points.Length - 1)) : Color;
 
     public Vector3 WorldPoint(int i) => UseWorldSpace ? Points[i] : Transform.TransformPoint(Points[i]);
 

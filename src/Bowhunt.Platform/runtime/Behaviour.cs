@@ -27,7 +27,8 @@ public abstract class Behaviour : Component
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int CallbackOrder;
-    internal List<Routine>? OwnedRoutines;
+    /// <summary>Routines this behaviour started that still run, so stopping them all is free when there are none.</summary>
+    internal int RunningRoutines;
 
     public LifecycleState State =>
         IsDestroyed ? LifecycleState.Destroyed : IsStarted ? LifecycleState.Started : IsAwake ? LifecycleState.Awake : LifecycleState.Built;

@@ -33,16 +33,17 @@ public sealed class Clock
         }
     }
 
-    /// <summary>Frame step 2: the frame's real duration, clamped, then scaled.</summary>
-    internal void Advance(double realDelta)
+    /// <summary>Frame step 2: the frame's real duration, clamped, then scaled; a frozen game's clock stands still.</summary>
+    internal void Advance(double realDelta, bool gameFrozen = false)
     {
         if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
         RealTimeExact += realDelta;
         float unscaled = (float)Math.Min(realDelta, MaxFrameTime);
         UnscaledDeltaTime = unscaled;
         UnscaledTimeExact += unscaled;
-        DeltaTime = unscaled * _timeScale;
-        double scaled = (double)unscaled * _timeScale;
+        float scale = gameFrozen ? 0f : _timeScale;
+        DeltaTime = unscaled * scale;
+        double scaled = (double)unscaled * scale;
         GameTimeExact += scaled;
         FixedAccumulator += scaled;
         FrameCount++;

@@ -7,7 +7,11 @@ namespace Bowhunt.Platform;
 /// </summary>
 public static class Debug
 {
+    /// <summary>How many of the latest lines are kept in memory for a crash report.</summary>
+    public const int RecentLineCount = 40;
+
     private static readonly object s_lock = new();
+    private static readonly Queue<string> s_recent = new(RecentLineCount);
     private static volatile bool s_enabled = true;
 
     public static bool Enabled
@@ -37,6 +41,12 @@ public static class Debug
 
     public static void LogException(Exception e, string context) => Write("error", $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
+    /// <summary>The latest lines written, oldest first, from every thread.</summary>
+    public static string[] RecentLines()
+    {
+        lock (s_lock) return s_recent.ToArray();
+    }
+
     private static void Write(string level, string message)
     {
         LogFile? log = Engine.CurrentOrNull?.Log;
@@ -49,6 +59,8 @@ public static class Debug
                 if (note == null) return;
                 line = note;
             }
+            if (s_recent.Count == RecentLineCount) s_recent.Dequeue();
+            s_recent.Enqueue(line);
             if (EchoToStandardError) Console.Error.WriteLine(line);
             log?.Append(line);
         }

@@ -9,6 +9,9 @@ public sealed class GameObject
 {
     public const string Untagged = "Untagged";
 
+    /// <summary>Lists for activation walks, reused so that switching an object on or off allocates nothing.</summary>
+    [ThreadStatic] private static Stack<List<GameObject>>? t_changedLists;
+
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -158,25 +161,34 @@ public sealed class GameObject
     {
         bool now = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
         if (now == _activeInHierarchy) return;
-        var changed = new List<GameObject>();
-        SettleActivity(now, changed);
-        Lifecycle? lifecycle = Engine?.Lifecycle;
-        if (lifecycle == null) return;
-        if (now)
+        // Callbacks may activate other objects while this walk runs: each walk has its own list, from a pool.
+        List<GameObject> changed = t_changedLists?.Count > 0 ? t_changedLists.Pop() : new List<GameObject>();
+        try
         {
-            // Parents wake before their children, as when a scene is loaded.
-            foreach (GameObject go in changed)
+            SettleActivity(now, changed);
+            Lifecycle? lifecycle = Engine?.Lifecycle;
+            if (lifecycle == null) return;
+            if (now)
             {
-                if (go.IsLive && !go.IsDestroyed && go._activeInHierarchy) lifecycle.OnObjectActivated(go);
+                // Parents wake before their children, as when a scene is loaded.
+                foreach (GameObject go in changed)
+                {
+                    if (go.IsLive && !go.IsDestroyed && go._activeInHierarchy) lifecycle.OnObjectActivated(go);
+                }
+            }
+            else
+            {
+                for (int i = changed.Count - 1; i >= 0; i--)
+                {
+                    GameObject go = changed[i];
+                    if (go.IsLive && !go._activeInHierarchy) lifecycle.OnObjectDeactivated(go);
+                }
             }
         }
-        else
+        finally
         {
-            for (int i = changed.Count - 1; i >= 0; i--)
-            {
-                GameObject go = changed[i];
-                if (go.IsLive && !go._activeInHierarchy) lifecycle.OnObjectDeactivated(go);
-            }
+            changed.Clear();
+            (t_changedLists ??= new Stack<List<GameObject>>()).Push(changed);
         }
     }
 
@@ -186,7 +198,7 @@ public sealed class GameObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         changed.Add(this);
-        foreach (Transform c in Transform.Children) c.GameObject.SettleActivity(now, changed);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SettleActivity(now, changed);
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -24,8 +24,9 @@ public sealed class Lifecycle
     private readonly Engine _engine;
     private readonly OrderedList _updaters = new();
     private readonly OrderedList _lateUpdaters = new();
-    private List<Behaviour> _startQueue = new();
-    private List<Behaviour> _startRunning = new();
+    // Room for a wave's worth of new behaviours, so opening one does not grow them.
+    private List<Behaviour> _startQueue = new(64);
+    private List<Behaviour> _startRunning = new(64);
     private readonly List<Behaviour> _all = new();
     private bool _needsCompaction;
 
@@ -57,8 +58,10 @@ public sealed class Lifecycle
 
         public void Compact(Action<Behaviour, int> setSlot)
         {
-            foreach (List<Behaviour?> list in _buckets.Values)
+            IList<List<Behaviour?>> buckets = _buckets.Values;
+            for (int k = 0; k < buckets.Count; k++)
             {
+                List<Behaviour?> list = buckets[k];
                 int w = 0;
                 for (int r = 0; r < list.Count; r++)
                 {

@@ -8,9 +8,9 @@ public sealed class ObjectRegistry
 {
     private readonly Engine _engine;
     private readonly Stack<BuildScope> _builds = new();
-    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _destroyQueue = new(32);
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(GameObject Obj, double Due)> _delayedDestroys = new();
+    private readonly List<(GameObject Obj, double Due)> _delayedDestroys = new(32);
 
     internal ObjectRegistry(Engine engine) => _engine = engine;
 

@@ -37,49 +37,72 @@ public sealed class WaitWhile : IRoutineWait
 }
 
 /// <summary>
-/// A running timed routine. It belongs to the behaviour that started it and stops with it (when that
-/// behaviour is destroyed or its object deactivated). Stopping twice is harmless.
+/// A handle on a timed routine. The routine belongs to the behaviour that started it and stops with it (when
+/// that behaviour is destroyed or its object deactivated). Routine records are reused once a routine is over,
+/// so a handle remembers which use of the record it was given for: on a routine that is over it reports done,
+/// and stopping is harmless however often.
 /// </summary>
-public sealed class Routine : IRoutineWait
+public readonly struct Routine : IRoutineWait
 {
-    internal readonly Behaviour Owner;
-    private readonly Stack<IEnumerator> _stack = new();
-    internal double ResumeAtGameTime = double.NegativeInfinity;
-    internal double ResumeAtRealTime = double.NegativeInfinity;
-    internal IRoutineWait? WaitingOn;
-    internal int WaitStartedFrame;
+    private readonly RecordUse<RoutineRecord> _use;
 
-    internal Routine(Behaviour owner, IEnumerator body)
+    internal Routine(RoutineRecord? record) => _use = new RecordUse<RoutineRecord>(record);
+
+    public bool IsRunning => _use.Live != null;
+    public bool IsDone => !IsRunning;
+
+    public void Stop() => _use.Live?.Stop();
+}
+
+/// <summary>One running routine: its stack of iterators (nested routines run inside it) and what it waits for.</summary>
+internal sealed class RoutineRecord : PooledRecord
+{
+    public Behaviour Owner = null!;
+    private readonly Stack<IEnumerator> _stack = new(4);
+    private double _resumeAtGameTime;
+    private double _resumeAtRealTime;
+    private IRoutineWait? _waitingOn;
+    private int _waitStartedFrame;
+    public bool IsRunning { get; private set; }
+
+    public override bool InUse => IsRunning;
+
+    protected override void Clear() => Owner = null!;
+
+    public void Begin(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
         _stack.Push(body);
+        _resumeAtGameTime = _resumeAtRealTime = double.NegativeInfinity;
+        _waitingOn = null;
+        _waitStartedFrame = 0;
+        IsRunning = true;
+        owner.RunningRoutines++;
     }
-
-    public bool IsRunning { get; private set; } = true;
-    public bool IsDone => !IsRunning;
 
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
         _stack.Clear();
-        WaitingOn = null;
+        _waitingOn = null;
+        Owner.RunningRoutines--;
     }
 
-    internal bool IsReady(Clock clock)
+    public bool IsReady(Clock clock)
     {
-        if (clock.FrameCount <= WaitStartedFrame) return false;
-        if (clock.GameTimeExact + Clock.TimeTolerance < ResumeAtGameTime) return false;
-        if (clock.RealTimeExact + Clock.TimeTolerance < ResumeAtRealTime) return false;
-        return WaitingOn == null || WaitingOn.IsDone;
+        if (clock.FrameCount <= _waitStartedFrame) return false;
+        if (clock.GameTimeExact + Clock.TimeTolerance < _resumeAtGameTime) return false;
+        if (clock.RealTimeExact + Clock.TimeTolerance < _resumeAtRealTime) return false;
+        return _waitingOn == null || _waitingOn.IsDone;
     }
 
     /// <summary>Runs the routine until it waits or ends.</summary>
-    internal void Advance(Engine engine)
+    public void Advance(Engine engine)
     {
-        ResumeAtGameTime = double.NegativeInfinity;
-        ResumeAtRealTime = double.NegativeInfinity;
-        WaitingOn = null;
+        _resumeAtGameTime = double.NegativeInfinity;
+        _resumeAtRealTime = double.NegativeInfinity;
+        _waitingOn = null;
         while (IsRunning && _stack.Count > 0)
         {
             IEnumerator top = _stack.Peek();
@@ -102,16 +125,16 @@ public sealed class Routine : IRoutineWait
             }
 
             Clock clock = engine.Clock;
-            WaitStartedFrame = clock.FrameCount;
+            _waitStartedFrame = clock.FrameCount;
             switch (top.Current)
             {
                 case null:
                     return;
                 case WaitForSeconds w:
-                    ResumeAtGameTime = clock.GameTimeExact + w.Seconds;
+                    _resumeAtGameTime = clock.GameTimeExact + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
-                    ResumeAtRealTime = clock.RealTimeExact + w.Seconds;
+                    _resumeAtRealTime = clock.RealTimeExact + w.Seconds;
                     return;
                 case IEnumerator nested:
                     // A nested routine runs at once, inside this one.
@@ -119,22 +142,23 @@ public sealed class Routine : IRoutineWait
                     continue;
                 case IRoutineWait wait:
                     if (wait.IsDone && wait is Routine) continue;
-                    WaitingOn = wait;
+                    _waitingOn = wait;
                     return;
                 default:
                     // Any other value waits one frame.
                     return;
             }
         }
-        IsRunning = false;
+        Stop();
     }
 }
 
-/// <summary>Resumes routines once per frame (frame step 7).</summary>
+/// <summary>Resumes routines once per frame (frame step 7). Their records are pooled, so starting one allocates nothing more than its iterator.</summary>
 public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
-    private readonly List<Routine> _routines = new();
+    private readonly List<RoutineRecord> _routines = new(32);
+    private readonly RecordPool<RoutineRecord> _pool = new(32);
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
 
@@ -142,25 +166,26 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Debug.LogWarning($"A routine cannot start on '{owner.GameObject.Name}': its object is inactive or destroyed.");
-            r.Stop();
-            return r;
+            return default;
         }
-        (owner.OwnedRoutines ??= new List<Routine>()).Add(r);
+        RoutineRecord r = _pool.Rent();
+        r.Begin(owner, body);
         _routines.Add(r);
+        var handle = new Routine(r);
         r.Advance(_engine);
-        return r;
+        return handle;
     }
 
     internal void StopAllOwnedBy(Behaviour owner)
     {
-        List<Routine>? owned = owner.OwnedRoutines;
-        if (owned == null) return;
-        for (int i = 0; i < owned.Count; i++) owned[i].Stop();
-        owned.Clear();
+        if (owner.RunningRoutines == 0) return;
+        foreach (RoutineRecord r in _routines)
+        {
+            if (r.Owner == owner) r.Stop();
+        }
     }
 
     internal void Tick()
@@ -169,21 +194,9 @@ public sealed class RoutineScheduler
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
-            Routine r = _routines[i];
+            RoutineRecord r = _routines[i];
             if (r.IsRunning && r.IsReady(clock)) r.Advance(_engine);
         }
-        RemoveFinished();
-    }
-
-    private void RemoveFinished()
-    {
-        int w = 0;
-        for (int i = 0; i < _routines.Count; i++)
-        {
-            Routine r = _routines[i];
-            if (r.IsRunning) _routines[w++] = r;
-            else r.Owner.OwnedRoutines?.Remove(r);
-        }
-        _routines.RemoveRange(w, _routines.Count - w);
+        _pool.TakeBackFinished(_routines);
     }
 }

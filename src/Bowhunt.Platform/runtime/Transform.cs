@@ -38,7 +38,7 @@ public sealed class Transform : Component
     }
 
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition
@@ -288,4 +288,18 @@ public sealed class Transform : Component
         }
         _worldDirty = false;
     }
+}
+
+/// <summary>A transform's children, read-only; walked with foreach, it allocates nothing.</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _children;
+
+    internal ChildList(List<Transform> children) => _children = children;
+
+    public int Count => _children.Count;
+    public Transform this[int index] => _children[index];
+    public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _children.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _children.GetEnumerator();
 }

@@ -18,19 +18,14 @@ public enum LoopType
 /// </summary>
 public readonly struct Tween<T> where T : struct
 {
-    private readonly TweenRecord? _record;
-    private readonly int _generation;
+    private readonly RecordUse<TweenRecord> _use;
 
-    internal Tween(TweenRecord? record)
-    {
-        _record = record;
-        _generation = record?.Generation ?? 0;
-    }
+    internal Tween(TweenRecord? record) => _use = new RecordUse<TweenRecord>(record);
 
     /// <summary>True while the tween waits for its delay or runs.</summary>
     public bool IsActive => Live != null;
 
-    private TweenRecord? Live => _record != null && _record.Generation == _generation && _record.IsActive ? _record : null;
+    private TweenRecord? Live => _use.Live;
 
     /// <summary>Seconds to wait before starting; a move or scale tween starts from wherever its object is then.</summary>
     public Tween<T> SetDelay(float seconds)
@@ -100,9 +95,8 @@ internal enum TweenValueKind
 }
 
 /// <summary>One tween's state. Records are pooled by <see cref="TweenEngine"/>; <see cref="Generation"/> tells the uses apart.</summary>
-internal sealed class TweenRecord
+internal sealed class TweenRecord : PooledRecord
 {
-    public int Generation;
     public bool IsActive;
     public GameObject Target = null!;
     public TweenProperty Property;
@@ -123,6 +117,15 @@ internal sealed class TweenRecord
     public Action? Complete;
 
     public void Stop() => IsActive = false;
+
+    public override bool InUse => IsActive;
+
+    protected override void Clear()
+    {
+        Target = null!;
+        Update = null;
+        Complete = null;
+    }
 
     public static void CheckTime(float seconds, string name)
     {

@@ -9,8 +9,8 @@ namespace Bowhunt.Platform;
 public sealed class TweenEngine
 {
     private readonly Engine _engine;
-    private readonly List<TweenRecord> _records = new();
-    private readonly Stack<TweenRecord> _free = new();
+    private readonly List<TweenRecord> _records = new(64);
+    private readonly RecordPool<TweenRecord> _pool = new(64);
 
     internal TweenEngine(Engine engine) => _engine = engine;
 
@@ -31,7 +31,7 @@ public sealed class TweenEngine
         TweenRecord.CheckTime(seconds, nameof(seconds));
         if (target.IsDestroyed) return null;
 
-        TweenRecord r = _free.Count > 0 ? _free.Pop() : new TweenRecord();
+        TweenRecord r = _pool.Rent();
         r.IsActive = true;
         r.Target = target;
         r.Property = property;
@@ -77,7 +77,7 @@ public sealed class TweenEngine
             TweenRecord r = _records[i];
             if (r.IsActive) Advance(r);
         }
-        RecycleStopped();
+        _pool.TakeBackFinished(_records);
     }
 
     private void Advance(TweenRecord r)
@@ -161,26 +161,5 @@ public sealed class TweenEngine
             case TweenValueKind.Vector3: ((Action<Vector3>)r.Update)(xyz); break;
             case TweenValueKind.Color: ((Action<Color>)r.Update)(new Color(v.X, v.Y, v.Z, v.W)); break;
         }
-    }
-
-    private void RecycleStopped()
-    {
-        int kept = 0;
-        for (int i = 0; i < _records.Count; i++)
-        {
-            TweenRecord r = _records[i];
-            if (r.IsActive)
-            {
-                _records[kept++] = r;
-                continue;
-            }
-            // A new generation makes every handle on the old use inert; the references are dropped so the pool keeps nothing alive.
-            r.Generation++;
-            r.Target = null!;
-            r.Update = null;
-            r.Complete = null;
-            _free.Push(r);
-        }
-        _records.RemoveRange(kept, _records.Count - kept);
     }
 }

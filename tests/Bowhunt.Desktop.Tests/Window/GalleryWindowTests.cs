@@ -17,7 +17,8 @@ public class GalleryWindowTests
     {
         Picture ground = View(null);
         Assert.True(ground.DistinctColours() > 300, $"{ground.DistinctColours()} colours: the frame is all but blank");
-        (byte r, byte g, byte b) sky = ground[ground.Width / 2, 10], grass = ground[ground.Width / 2, ground.Height - 10];
+        // Below the frame's top edge, where the brim of the hunter's own hat shows from his eyes.
+        (byte r, byte g, byte b) sky = ground[ground.Width / 2, ground.Height / 8], grass = ground[ground.Width / 2, ground.Height - 10];
         Assert.True(sky.b > sky.r && sky.b > 150, $"sky {sky}");
         Assert.True(grass.g > grass.r && grass.g > grass.b, $"ground {grass}");
 

@@ -12,10 +12,10 @@ public class ReproducibleWindowTests
     {
         // The objective page at rest, and the bot in the middle of its hunt, where a clock that followed the
         // machine's pace would show the camera and the animal somewhere else each time.
-        foreach (string[] run in new[] { new[] { "--level", "1", "--frames", "240" }, new[] { "--level", "1", "--autoplay", "--frames", "150" } })
+        foreach ((string[] run, int frames) in new[] { (new[] { "--level", "1" }, 240), (new[] { "--level", "1", "--autoplay" }, 150) })
         {
-            string what = string.Join(' ', run);
-            Picture first = GameWindow.Screenshot(_display, run), second = GameWindow.Screenshot(_display, run);
+            string what = $"{string.Join(' ', run)} --frames {frames}";
+            Picture first = GameWindow.Screenshot(_display, run, frames), second = GameWindow.Screenshot(_display, run, frames);
             Assert.True(first.DistinctColours() > 300, $"{what}: {first.DistinctColours()} colours, the frame is all but blank");
             Assert.True(first.Rgba.AsSpan().SequenceEqual(second.Rgba), $"{what}: the two runs differ by {first.MeanDifference(second):F3} per channel");
         }

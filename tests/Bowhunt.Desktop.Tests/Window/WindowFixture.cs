@@ -69,8 +69,10 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("Xvfb") == null)
-            Skip = "no X display: DISPLAY is unset and Xvfb is not on PATH (apt-get install xvfb)";
+            Skip = NoDisplay;
     }
+
+    internal const string NoDisplay = "no X display: DISPLAY is unset and Xvfb is not on PATH (apt-get install xvfb)";
 
     internal static string? FindOnPath(string program)
     {
@@ -80,6 +82,16 @@ public sealed class WindowFactAttribute : FactAttribute
             if (File.Exists(candidate)) return candidate;
         }
         return null;
+    }
+}
+
+/// <summary>A theory that opens the real window; skipped, saying why, when no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) && WindowFactAttribute.FindOnPath("Xvfb") == null)
+            Skip = WindowFactAttribute.NoDisplay;
     }
 }
 
@@ -113,10 +125,10 @@ public static class GameWindow
     }
 
     public static Picture Screenshot(DisplayFixture display, string scene, int frames, IReadOnlyDictionary<string, string>? environment = null) =>
-        Screenshot(display, new[] { "--scene", scene, "--frames", frames.ToString() }, environment);
+        Screenshot(display, new[] { "--scene", scene }, frames, environment);
 
-    /// <summary>Runs the game in its window with <paramref name="args"/> (which give the frame count) and seed 7; the last frame.</summary>
-    public static Picture Screenshot(DisplayFixture display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>The game started with <paramref name="arguments"/> (which choose its first scene), run for some frames.</summary>
+    public static Picture Screenshot(DisplayFixture display, IReadOnlyList<string> arguments, int frames, IReadOnlyDictionary<string, string>? environment = null)
     {
         string work = Directory.CreateTempSubdirectory("bowhunt-window-").FullName;
         try
@@ -124,7 +136,8 @@ public static class GameWindow
             string png = Path.Combine(work, "frame.png");
             var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display };
             foreach (KeyValuePair<string, string> kv in environment ?? new Dictionary<string, string>()) env[kv.Key] = kv.Value;
-            (int exit, string log) = Run(args.Concat(new[] { "--screenshot", png, "--data-dir", Path.Combine(work, "data"), "--seed", "7" }), env);
+            string[] args = new[] { "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(work, "data"), "--seed", "7" }.Concat(arguments).ToArray();
+            (int exit, string log) = Run(args, env);
             Assert.True(exit == 0, $"the game exited with {exit}:\n{log}");
             Assert.True(File.Exists(png), $"no screenshot was saved:\n{log}");
             ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);

@@ -23,7 +23,7 @@ public class AnimalBehaviourTests
         AnimalController sheep = game.Animal("sheep");
         Assert.Equal(3, sheep.RoamingPoints.Count);
         game.StartHunt();
-        Assert.Equal(AnimalBaseScript.WalkSpeed, sheep.m_Agent.Speed);
+        Assert.Equal(1.5f, sheep.m_Agent.Speed);
         Assert.Equal(AnimalBaseScript.e_AnimalState.Walk, sheep.m_AnimalState);
 
         var goals = new List<int>();
@@ -57,8 +57,13 @@ public class AnimalBehaviourTests
         Assert.Equal("Level Failed Due to Animal Escaped.", game.Ui.Text_LFReason.Content);
     }
 
-    [Fact]
-    public void A_charging_animal_attacks_at_three_metres_before_the_alert_and_one_after()
+    [Theory]
+    [InlineData(false, 3.05f, false)]
+    [InlineData(false, 2.95f, true)]
+    [InlineData(true, 2.5f, false)]
+    [InlineData(true, 1.05f, false)]
+    [InlineData(true, 0.95f, true)]
+    public void A_charging_animal_attacks_within_three_metres_before_the_alert_and_one_after(bool alerted, float distance, bool attacks)
     {
         using var game = new GameHost(GameHost.ScenesWith(Forest(
             Wave(At(0, -40), Spawn("bear", "Bear", 0, -10, "AttackPlayer"), Spawn("other", "Stag", 12, -16)))));
@@ -66,37 +71,41 @@ public class AnimalBehaviourTests
         game.StartHunt();
         AnimalController bear = game.Animal("bear");
         Vector3 hunter = game.Gm.scr_Player.Transform.Position;
-        Assert.Equal(AnimalBaseScript.RunSpeed, bear.m_Agent.Speed);
+        Assert.Equal(3f, bear.m_Agent.Speed);
+        if (alerted) game.KillAsArrowWould(game.Animal("other"));
 
-        PlaceAt(bear, hunter, 3.05f);
+        PlaceAt(bear, hunter, distance);
         game.Host.StepFrame();
-        Assert.Equal(State.GamePlay, game.Gm.m_GameState);
-
-        game.KillAsArrowWould(game.Animal("other"));
-        Assert.Equal(1f, bear._distToAttack);
-        PlaceAt(bear, hunter, 2.5f);
-        game.Host.StepFrame();
-        Assert.Equal(State.GamePlay, game.Gm.m_GameState);
-        PlaceAt(bear, hunter, 0.9f);
-        game.Host.StepFrame();
-        Assert.Equal(State.LF, game.Gm.m_GameState);
+        Assert.Equal(attacks ? State.LF : State.GamePlay, game.Gm.m_GameState);
+        if (!attacks) return;
         Assert.Equal(AnimalBaseScript.e_AnimalState.Attack, bear.m_AnimalState);
         Assert.False(bear.m_Agent.Enabled);
         game.Host.RunSeconds(1.05);
         Assert.Equal("Level Failed Due to Animal Killed You.", game.Ui.Text_LFReason.Content);
     }
 
-    [Fact]
-    public void A_predator_kills_its_victim_then_eats_and_the_fail_page_follows_with_its_timings()
+    /// <summary>
+    /// A wolf that goes for the lamb from the start runs at the lamb; one that only does so once alerted runs at
+    /// the hunter instead, and either way the lamb dies when the wolf comes within 3 m of where it ran.
+    /// </summary>
+    [Theory]
+    [InlineData("AttackAnimal", "None")]
+    [InlineData("Idle", "AttackAnimal")]
+    public void A_predator_kills_its_victim_then_eats_and_the_fail_page_follows_with_its_timings(string behaviour, string alert)
     {
         using var game = new GameHost(GameHost.ScenesWith(Forest(
-            Wave(At(0, -40), Spawn("lamb", "Sheep", 10, -14, target: false, listed: false), Spawn("wolf", "Wolf", 10, -22, "AttackAnimal", victim: "lamb")))));
+            Wave(At(0, -40), Spawn("lamb", "Sheep", 10, -14, target: false, listed: false), Spawn("wolf", "Wolf", 10, -22, behaviour, alert, victim: "lamb"),
+                Spawn("other", "Stag", -12, -16)))));
         game.OpenLevel(1);
         game.StartHunt();
         AnimalController wolf = game.Animal("wolf"), lamb = game.Animal("lamb");
         Assert.Same(lamb.Transform, wolf._toWhomAttack);
+        bool charging = alert != "None";
+        if (charging) game.KillAsArrowWould(game.Animal("other"));
 
         game.Run(() => game.Gm.m_GameState == State.LF, 20, "the attack");
+        Vector3 ranAt = charging ? game.Gm.scr_Player.Transform.Position : lamb.Transform.Position;
+        Assert.InRange(Vector3.Distance(wolf.Transform.Position, ranAt), 0f, 3f);
         Assert.True(game.Gm.scr_RGB.Enabled == false);
         Assert.False(lamb._isDead);
         game.Host.RunSeconds(0.45);

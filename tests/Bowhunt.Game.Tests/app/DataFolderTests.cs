@@ -15,16 +15,16 @@ public class DataFolderTests
             using (DataFolderLock? first = DataFolderLock.TryAcquire(dataDir))
             {
                 Assert.NotNull(first);
-                (int exit, string output, string errors) = await AppProcess.Run("--headless", "--level", "2", "--frames", "5", "--data-dir", dataDir);
-                Assert.Equal(1, exit);
-                Assert.Equal("", output);
-                Assert.Equal($"bowhunt: the data folder {dataDir} is in use by another game; close that one or give another --data-dir", errors.Trim());
+                GameProcess.Run second = await App(dataDir, "--headless", "--level", "2", "--frames", "5");
+                Assert.Equal(1, second.ExitCode);
+                Assert.Equal("", second.Output);
+                Assert.Equal($"bowhunt: the data folder {dataDir} is in use by another game; close that one or give another --data-dir", second.Errors.Trim());
 
                 Assert.Equal((0, "SelectedLevl=4"), await PrintStore(dataDir));
-                Assert.Equal(0, (await AppProcess.Run("--list-reminders", "--data-dir", dataDir)).ExitCode);
+                Assert.Equal(0, (await App(dataDir, "--list-reminders")).ExitCode);
             }
             // The other game has gone: this one runs, and its choice of level is stored.
-            Assert.Equal(0, (await AppProcess.Run("--headless", "--level", "2", "--frames", "5", "--data-dir", dataDir)).ExitCode);
+            Assert.Equal(0, (await App(dataDir, "--headless", "--level", "2", "--frames", "5")).ExitCode);
             Assert.Contains("SelectedLevl=2", (await PrintStore(dataDir)).Item2);
         }
         finally
@@ -41,10 +41,10 @@ public class DataFolderTests
         {
             string path = Path.Combine(dataDir, SettingsStore.FileName);
             File.WriteAllText(path, "not a database, but long enough to look like one's header and then some more bytes");
-            (int exit, string output, string errors) = await AppProcess.Run("--print-store", "--data-dir", dataDir);
-            Assert.Equal(1, exit);
-            Assert.Equal("", output);
-            Assert.StartsWith($"bowhunt: {path} is damaged (", errors.Trim());
+            GameProcess.Run print = await App(dataDir, "--print-store");
+            Assert.Equal(1, print.ExitCode);
+            Assert.Equal("", print.Output);
+            Assert.StartsWith($"bowhunt: {path} is damaged (", print.Errors.Trim());
             Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(dataDir));
         }
         finally
@@ -53,9 +53,12 @@ public class DataFolderTests
         }
     }
 
+    private static Task<GameProcess.Run> App(string dataDir, params string[] args) =>
+        GameProcess.RunAsync(TimeSpan.FromMinutes(2), args.Concat(new[] { "--data-dir", dataDir }));
+
     private static async Task<(int, string)> PrintStore(string dataDir)
     {
-        (int exit, string output, _) = await AppProcess.Run("--print-store", "--data-dir", dataDir);
-        return (exit, output.Trim());
+        GameProcess.Run print = await App(dataDir, "--print-store");
+        return (print.ExitCode, print.Output.Trim());
     }
 }

@@ -18,11 +18,12 @@ public class ListRemindersTests
                 host.Engine.Device.Notifications.Schedule(new Reminder { Id = 5, Title = "Bowhunt", Message = " Time to hunt!" }, TimeSpan.FromHours(72));
             }
 
-            (int exit, string output, string errors) = await AppProcess.Run("--list-reminders", "--data-dir", dataDir);
+            // A window could not open even if it tried.
+            GameProcess.Run app = await GameProcess.RunAsync(TimeSpan.FromSeconds(60), new[] { "--list-reminders", "--data-dir", dataDir }, start => start.Environment.Remove("DISPLAY"));
 
-            Assert.Equal(0, exit);
-            Assert.Equal($"{due.ToLocalTime():yyyy-MM-dd HH:mm:ss}  Bowhunt: Time to hunt!{Environment.NewLine}", output);
-            Assert.Equal("", errors);
+            Assert.Equal(0, app.ExitCode);
+            Assert.Equal($"{due.ToLocalTime():yyyy-MM-dd HH:mm:ss}  Bowhunt: Time to hunt!{Environment.NewLine}", app.Output);
+            Assert.Equal("", app.Errors);
         }
         finally
         {
@@ -45,18 +46,17 @@ public class ListRemindersTests
     [MemberData(nameof(DamagedFiles))]
     public async Task Entries_that_are_no_reminder_are_skipped_with_a_word_and_the_rest_are_listed(string file, string printed, string warning)
     {
-        Platform.Debug.EchoToStandardError = false;
         string dataDir = Directory.CreateTempSubdirectory("bowhunt-test-").FullName;
         try
         {
             File.WriteAllText(Path.Combine(dataDir, LocalNotifications.FileName), file);
-            (int exit, string output, string errors) = await AppProcess.Run("--list-reminders", "--data-dir", dataDir);
-            Assert.Equal(0, exit);
-            string listed = output.Trim();
+            GameProcess.Run app = await GameProcess.RunAsync(TimeSpan.FromSeconds(60), new[] { "--list-reminders", "--data-dir", dataDir });
+            Assert.Equal(0, app.ExitCode);
+            string listed = app.Output.Trim();
             if (printed.Length == 0) Assert.Equal("", listed);
             else Assert.EndsWith("  " + printed, Assert.Single(listed.Split('\n')));
-            Assert.Contains(warning, errors);
-            Assert.Single(errors.Trim().Split('\n'));
+            Assert.Contains(warning, app.Errors);
+            Assert.Single(app.Errors.Trim().Split('\n'));
         }
         finally
         {

@@ -96,6 +96,26 @@ public class BowAndArrowTests
         Assert.True(t.Host.Engine.Clock.GameTimeExact < 0.5, $"the shot took {t.Host.Engine.Clock.GameTimeExact:F2} s");
     }
 
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(25f)]
+    [InlineData(45f)]
+    public void An_arrow_loosed_at_a_point_falls_less_than_five_centimetres_on_its_way_at_any_range_the_hunts_use(float range)
+    {
+        using var t = new ArtHost();
+        GameObject arrow = ArrowTemplate.Prefab.Instantiate(new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
+        Rigidbody body = arrow.GetComponent<ArrowParts>()!.Body;
+        Assert.True(body.UseGravity, "the flight is the launch force and gravity");
+        body.AddForce(new Vector3(0f, 0f, range) * 3f);
+        Assert.True(t.Host.RunUntil(() => arrow.Transform.Position.Z >= range, 1.0), "the arrow never got there");
+        float drop = 1.5f - arrow.Transform.Position.Y;
+        Assert.InRange(drop, 0.005f, 0.05f);
+        // Quick to get there, but a streak marks the way it came.
+        LineRenderer streak = arrow.GetComponent<ArrowParts>()!.Effect.GetComponent<LineRenderer>()!;
+        Assert.True(Vector3.Distance(streak.WorldPoint(0), streak.WorldPoint(streak.Points.Length - 1)) > 1f, "no streak behind the arrow");
+        Assert.True(streak.ColorAt(0).A < streak.ColorAt(streak.Points.Length - 1).A, "the streak fades toward its tail");
+    }
+
     [Fact]
     public void The_flying_arrow_shows_its_arrow_first_and_keeps_its_camera_off_behind_it()
     {
@@ -106,7 +126,7 @@ public class BowAndArrowTests
         Assert.False(parts.FinalCamera.ActiveSelf);
         Assert.NotNull(parts.FinalCamera.GetComponent<Camera>());
         Assert.True(parts.FinalCamera.Transform.LocalPosition.Z < 0f, "the arrow camera must ride behind the arrow");
-        Assert.NotNull(parts.Effect.GetComponent<ParticleSystem>());
+        Assert.NotNull(parts.Effect.GetComponent<LineRenderer>());
         Bounds box = parts.Collider.Bounds;
         Assert.True(box.Size.Z > 10f * box.Size.X && box.Size.X < 0.05f, $"the arrow's collider is not a thin box along its flight: {box.Size}");
     }

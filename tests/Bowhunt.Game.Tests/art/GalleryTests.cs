@@ -47,6 +47,32 @@ public class GalleryTests
         }
     }
 
+    [Theory]
+    [InlineData("animals", 11)]
+    [InlineData("hippo", 3)]
+    [InlineData("stag", 3)]
+    public void Every_animal_of_a_view_is_framed_whole_and_clear_of_the_edges(string view, int animals)
+    {
+        using ArtHost t = Open(view);
+        // Long enough for the dead one to lie down, and the walker to go its way and back.
+        t.Host.RunSeconds(3);
+        Camera camera = t.Host.Engine.Rendering.ActiveCamera!;
+        ScreenState screen = t.Host.Engine.Screen;
+        List<AnimalParts> shown = All(t.Host);
+        Assert.Equal(animals, shown.Count);
+        foreach (AnimalParts a in shown)
+        {
+            Bounds b = a.Body.WorldBounds;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var at = new System.Numerics.Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                System.Numerics.Vector3 p = camera.WorldToScreenPoint(at);
+                Assert.True(p.Z > 0f && p.X > 0.02f * screen.Width && p.X < 0.98f * screen.Width && p.Y > 0.02f * screen.Height && p.Y < 0.98f * screen.Height,
+                    $"{a.Species} ({a.Animator.CurrentState}) reaches {p.X:F0}, {p.Y:F0} of {screen.Width} x {screen.Height}");
+            }
+        }
+    }
+
     [Fact]
     public void The_arrow_keys_step_through_the_views_and_wrap_round()
     {

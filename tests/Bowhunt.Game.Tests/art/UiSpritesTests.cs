@@ -25,7 +25,7 @@ public class UiSpritesTests
         { UiIcon.SoundOff, new[] { 40f, 50f, 71f, 50f }, new[] { 64f, 50f, 57f, 50f } },
         { UiIcon.InfraredEye, new[] { 50f, 50f, 12f, 50f }, new[] { 50f, 85f, 50f, 15f } },
         { UiIcon.Lock, new[] { 34f, 58f, 66f, 58f, 50f, 20f }, new[] { 50f, 62f, 50f, 38f } },
-        { UiIcon.Unlock, new[] { 34f, 66f, 50f, 20f }, new[] { 66f, 62f, 50f, 74f } },
+        { UiIcon.Target, new[] { 50f, 50f, 50f, 88f, 50f, 71f, 12f, 50f }, new[] { 50f, 62f, 50f, 79f, 3f, 3f } },
         { UiIcon.StarEmpty, new[] { 50f, 89f }, new[] { 10f, 90f, 50f, 2f } },
         { UiIcon.StarFilled, new[] { 50f, 48f, 50f, 89f }, new[] { 10f, 90f, 50f, 2f } },
         { UiIcon.Settings, new[] { 50f, 75f, 50f, 88f }, new[] { 50f, 50f, 5f, 95f } },
@@ -36,6 +36,11 @@ public class UiSpritesTests
         { UiIcon.Video, new[] { 20f, 50f, 85f, 50f }, new[] { 38f, 50f, 50f, 90f } },
         { UiIcon.Gift, new[] { 30f, 30f, 50f, 62f }, new[] { 10f, 90f, 90f, 5f } },
         { UiIcon.Close, new[] { 50f, 50f, 30f, 30f }, new[] { 50f, 80f, 80f, 50f } },
+        { UiIcon.Share, new[] { 30f, 50f, 70f, 74f, 50f, 62f }, new[] { 50f, 90f, 90f, 50f } },
+        { UiIcon.Facebook, new[] { 48f, 30f, 62f, 56f, 64f, 78f }, new[] { 80f, 20f, 20f, 80f } },
+        { UiIcon.Youtube, new[] { 20f, 50f, 75f, 70f }, new[] { 50f, 50f, 50f, 90f } },
+        { UiIcon.Twitter, new[] { 29f, 60f, 71f, 60f, 50f, 40f }, new[] { 29f, 38f, 50f, 80f } },
+        { UiIcon.Instagram, new[] { 16f, 50f, 65f, 50f }, new[] { 50f, 50f, 30f, 30f } },
     };
 
     [Theory]

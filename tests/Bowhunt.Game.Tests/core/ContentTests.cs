@@ -24,6 +24,34 @@ public class ContentTests
         Assert.All(data.LevelObjectieves, o => Assert.False(string.IsNullOrWhiteSpace(o)));
     }
 
+    [Fact]
+    public void Every_level_opens_from_its_own_place_and_heading_with_its_animals_close_enough_to_read()
+    {
+        IReadOnlyList<LevelFile> levels = GameCatalogs.Levels.Levels;
+        var openings = levels.Select(l => l.Waves[0].Player!).ToList();
+        for (int i = 0; i < openings.Count; i++)
+        {
+            for (int j = i + 1; j < openings.Count; j++)
+            {
+                if (levels[i].Environment != levels[j].Environment) continue;
+                bool samePlace = MathF.Abs(openings[i].X - openings[j].X) + MathF.Abs(openings[i].Z - openings[j].Z) < 5f;
+                Assert.False(samePlace && MathF.Abs(openings[i].Heading - openings[j].Heading) < 20f, $"levels {i + 1} and {j + 1} open on the same view");
+            }
+        }
+        // The targets that stand or roam (the chargers come on by themselves) start within 27 m of the shooting position.
+        foreach (LevelFile l in levels)
+        {
+            foreach (WaveFile w in l.Waves)
+            {
+                foreach (SpawnFile s in w.Spawns.Where(s => s.Target && s.Behaviour is "Idle" or "Roaming"))
+                {
+                    float distance = new System.Numerics.Vector2(s.X - w.Player!.X, s.Z - w.Player.Z).Length();
+                    Assert.True(distance <= 27f, $"level {l.Level}: the {s.Animal} stands {distance:F1} m off");
+                }
+            }
+        }
+    }
+
     public static TheoryData<string, Action<LevelFile>, string> Faults => new()
     {
         { "an unknown species", l => l.Waves[0].Spawns[0].Animal = "Unicorn", "unknown animal 'Unicorn'" },
@@ -40,6 +68,7 @@ public class ContentTests
         { "a null wave", l => l.Waves.Add(null!), "level 1, wave 2: is null" },
         { "a null spawn", l => l.Waves[0].Spawns.Insert(0, null!), "wave 1, spawn 1: is null" },
         { "a null route point", l => { l.Waves[0].Spawns[0].Behaviour = "Roaming"; l.Waves[0].Spawns[0].Route = new() { Layouts.At(1, 1), null! }; }, "route point 2: is null" },
+        { "an unknown weather", l => l.Weather = "Fog", "unknown weather 'Fog'" },
     };
 
     [Theory]

@@ -161,6 +161,8 @@ public class PlayAreaTests
     public void Pause_stops_tweens_routines_and_delayed_calls_and_resuming_lets_them_go_on()
     {
         using var game = new GameHost();
+        game.Host.Engine.MakeCurrent();
+        StaticVariables._iTotalCoins = 1234;
         game.OpenLevel(6);
         game.StartHunt();
         UIHandler ui = game.Ui;
@@ -172,6 +174,7 @@ public class PlayAreaTests
 
         game.Host.Click("Btn_Pause");
         Assert.True(game.Host.IsShown("Btn_Resume"));
+        Assert.Equal("1234", game.Host.TextOf("Pause/Panel/Coins"));
         Assert.Equal(0f, Time.TimeScale);
         float fill = ui.im_InfraredFill.FillAmount;
         Vector3 notice = ui._gHeadShot.Transform.LocalScale;

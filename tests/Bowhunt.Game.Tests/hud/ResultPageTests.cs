@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Bowhunt.Game.Tests.Player;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game.Tests.Hud;
@@ -39,8 +41,13 @@ public class ResultPageTests
         Assert.Equal(unlockedAfter, StaticVariables._iUnlockedLevels);
         Assert.Equal(CoinsBefore, StaticVariables._iTotalCoins);
 
+        // The reward lines are not there yet: each enters as it starts counting, so the page never stands
+        // with a column of zeros.
+        string[] lines = { "Text_LvlRewLine", "Text_HeadShotRewLine", "Text_TotalRewLine" };
+        Assert.DoesNotContain(lines, game.Host.IsShown);
         game.Host.RunSeconds(0.45);
         Assert.Equal(CoinsBefore, StaticVariables._iTotalCoins);
+        Assert.DoesNotContain(lines, game.Host.IsShown);
         game.Host.RunSeconds(0.1);
         int total = levelReward + headShotReward;
         Assert.Equal((levelReward, headShotReward, total), (ui._iLvlRew, ui._iHeadShotRew, ui._iTotalRew));
@@ -56,7 +63,59 @@ public class ResultPageTests
         Assert.InRange(Shown(ui.Text_TotalRew), 1, total - 1);
         game.Host.RunSeconds(0.3);
         Assert.Equal((levelReward, headShotReward, total), (Shown(ui.Text_LvlRew), Shown(ui.Text_HeadShotRew), Shown(ui.Text_TotalRew)));
+        Assert.All(lines, line => Assert.True(game.Host.IsShown(line), line));
         Assert.All(ui.Text_TotalCoins, t => Assert.Equal((CoinsBefore + total).ToString(CultureInfo.InvariantCulture), t.Content));
+    }
+
+    public static TheoryData<int, bool, int, string> Outcomes => new()
+    {
+        // arrows missed, quiver refilled by the video offer, stars, the note under them
+        { 0, false, 3, "No arrow missed!" },
+        { 1, false, 2, "1 arrow missed" },
+        { 3, false, 2, "3 arrows missed" },
+        { 4, true, 1, "Won with extra arrows" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void The_complete_pages_stars_say_how_cleanly_the_hunt_was_won(int missed, bool refilled, int stars, string note)
+    {
+        LevelFile level = Archery.TwoStanding();
+        // A refilled quiver has run dry on the misses; otherwise there are arrows to spare.
+        level.Arrows = refilled ? missed : missed + 4;
+        using GameHost game = Archery.Open(level);
+        UIHandler ui = game.Ui;
+        Movement hunter = game.Gm.scr_Player;
+        Bow bow = hunter.bowScript;
+        void ShootAt(Vector3 point)
+        {
+            game.Run(() => hunter._canShoot && bow.bowSettings.arrowCount >= 1f, 3, "the hunter ready to shoot");
+            Archery.LookAt(game, point);
+            Archery.Shoot(game);
+        }
+
+        // High and wide of both animals.
+        for (int i = 0; i < missed; i++) ShootAt(hunter.Transform.Position + new Vector3(-12f, 4f, 15f));
+        if (refilled)
+        {
+            Assert.Equal(0f, bow.bowSettings.arrowCount);
+            // What a watched video for arrows does.
+            bow.bowSettings.arrowCount = 3f;
+            ui.OnArrowCountUpdate(3f);
+        }
+        foreach (string id in new[] { "sheep", "stag" })
+        {
+            AnimalController animal = game.Animal(id);
+            ShootAt(animal.GetComponent<AnimalParts>()!.HeadZone.Bounds.Center);
+            game.Run(() => animal._isDead, 3, $"the {id} struck");
+        }
+        game.Run(() => ui.Obj_LC.GameObject.ActiveSelf, 8, "the complete page");
+        game.Host.RunSeconds(1.5);
+
+        Assert.Equal(stars, ui._iStars);
+        Assert.Equal(Enumerable.Range(0, UIHandler.MaxStars).Select(i => i < stars ? ui.spr_StarOn : ui.spr_StarOff), ui.im_Stars.Select(i => i.Sprite));
+        Assert.Equal(note, game.Host.TextOf("Text_StarNote"));
+        Assert.True(game.Host.IsShown("Text_StarNote"));
     }
 
     [Theory]
@@ -64,7 +123,8 @@ public class ResultPageTests
     [InlineData(1, 3, 3, "Level Failed Due to Animal Killed You.", true)]
     [InlineData(2, 3, 5, "You have Failed to Protect Animal", false)]
     [InlineData(3, 3, 5, "You have Failed to Protect Animal", false)]
-    public void The_fail_page_names_the_reason_takes_the_level_away_and_offers_a_skip_only_on_the_highest_unlocked_level(
+    [InlineData(0, 7, 7, "Level Failed Due to Animal Escaped.", false)]
+    public void The_fail_page_names_the_reason_takes_the_level_away_and_offers_a_skip_only_on_the_highest_unlocked_level_up_to_the_sixth(
         int reason, int level, int unlocked, string text, bool skip)
     {
         using GameHost game = Open(level, unlocked);
@@ -142,7 +202,7 @@ public class ResultPageTests
     }
 
     [Fact]
-    public void Video_buttons_unknown_names_and_no_name_change_nothing()
+    public void Without_the_ad_framework_video_buttons_unknown_names_and_no_name_change_nothing()
     {
         // A lone grazing stag: nothing ends the level while the buttons are tried.
         using GameHost game = Open(1, 1, GameHost.ScenesWith(Layouts.Forest(Layouts.Wave(Layouts.At(0, -40), Layouts.Spawn("a", "Stag", 0, -16)))));

@@ -9,6 +9,8 @@ public class BowPageTests
 {
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    private static string Percent(float fill) => Text((int)MathF.Round(fill * 100f));
+
     [Fact]
     public void Browsing_shows_each_bow_with_its_bars_and_either_the_select_button_or_its_price()
     {
@@ -23,8 +25,14 @@ public class BowPageTests
             Assert.Equal(Enumerable.Range(0, 10).Select(i => i == n - 1), page.mlist_Bows.Select(b => b.ActiveSelf));
             Assert.Equal(("Bow " + Text(n), bow.Name), (page.Text_BowName.Content, page.Text_BowTitle.Content));
             Assert.Equal((bow.Accuracy, bow.Speed, bow.Power), (page.im_Accuracy.FillAmount, page.im_Speed.FillAmount, page.im_Power.FillAmount));
+            // Each bar carries its value out of 100.
+            Assert.Equal((Percent(bow.Accuracy), Percent(bow.Speed), Percent(bow.Power)),
+                (game.Host.TextOf("AccuracyValue"), game.Host.TextOf("SpeedValue"), game.Host.TextOf("PowerValue")));
             Assert.Equal((n, n == 1, n > 1), (n, game.Host.IsShown("Btn_Select"), game.Host.IsShown("Btn_Buy")));
             if (n > 1) Assert.Equal(Text(bow.Price), game.Host.TextOf("Text_BowCost"));
+            // With no coins, every bow for sale says why it cannot be bought.
+            Assert.Equal((n, n > 1), (n, game.Host.IsShown("Text_NoCoins")));
+            if (n > 1) Assert.Equal($"Not enough coins: {Text(bow.Price)} more needed", game.Host.TextOf("Text_NoCoins"));
             Assert.Equal((n, n > 1, n < 10), (n, game.Host.IsShown("Btn_PrevUpgrade"), game.Host.IsShown("Btn_NextUpgrade")));
             if (n < 10) game.Press("Btn_NextUpgrade");
         }
@@ -65,6 +73,8 @@ public class BowPageTests
         game.Press("Btn_NextUpgrade");
         game.Press("Btn_NextUpgrade");
         Assert.Equal(affordable, MenuKit.Bows._gBtnBuy.GetComponent<Button>()!.Interactable);
+        Assert.Equal(!affordable, game.Host.IsShown("Text_NoCoins"));
+        if (!affordable) Assert.Equal("Not enough coins: 1 more needed", game.Host.TextOf("Text_NoCoins"));
 
         game.Host.Click("Btn_Buy");
         // The page itself refuses too, not only its greyed button.
@@ -75,8 +85,33 @@ public class BowPageTests
         Assert.Equal(affordable ? 3 : 1, StaticVariables._iSelectedBow);
         Assert.Equal(Text(left), game.Host.TextOf("Coins"));
         Assert.Equal((affordable, !affordable), (game.Host.IsShown("Btn_Select"), game.Host.IsShown("Btn_Buy")));
+        Assert.Equal(!affordable, game.Host.IsShown("Text_NoCoins"));
         // Buying does not start the hunt.
         Assert.Equal(StaticVariables.MenuScene, SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
+    public void The_bow_swings_on_its_stand_between_side_on_and_three_quarter_and_is_never_seen_edge_on()
+    {
+        using GameHost game = MenuKit.OpenMenu();
+        game.OpenBowPage();
+        // The camera eases over to the stand first.
+        game.Host.RunSeconds(4);
+        Transform camera = Camera.Main!.Transform;
+        GameObject bow = MenuKit.Bows.mlist_Bows[0];
+        float least = 90f, most = 0f;
+        for (int frame = 0; frame < 8 * 60; frame += 5)
+        {
+            game.Host.StepFrames(5);
+            Vector3 sight = bow.Transform.Position - camera.Position;
+            // The bow is drawn upright, shooting along its +Z: its side faces along its X axis.
+            Vector3 side = bow.Transform.Right;
+            float fromSide = MathF.Acos(MathF.Abs(Vector3.Dot(Vector3.Normalize(sight with { Y = 0f }), Vector3.Normalize(side with { Y = 0f })))) * Mathf.Rad2Deg;
+            least = MathF.Min(least, fromSide);
+            most = MathF.Max(most, fromSide);
+        }
+        Assert.InRange(least, 10f, 30f);
+        Assert.InRange(most, 50f, 70f);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game.Tests.Menu;
@@ -7,11 +8,13 @@ public class LoadingPageTests
 {
     private const string Slow = "Slow";
 
-    /// <summary>The loading scene and a scene whose building stays at half way until let go.</summary>
+    /// <summary>The loading scene and a scene whose building stays part way until let go.</summary>
     private sealed class Scenes
     {
         public bool Started;
         public bool Release;
+        /// <summary>The share of the building that stands done until it is let go.</summary>
+        public float Done = 0.5f;
 
         public SceneList Create()
         {
@@ -24,7 +27,7 @@ public class LoadingPageTests
         private IEnumerable<float> Build()
         {
             Started = true;
-            while (!Release) yield return 0.5f;
+            while (!Release) yield return Done;
             new GameObject("Built");
         }
     }
@@ -40,18 +43,30 @@ public class LoadingPageTests
     }
 
     [Fact]
-    public void After_two_seconds_the_bar_shows_the_load_progress_plus_a_tenth_and_the_scene_replaces_the_screen()
+    public void The_bar_eases_through_its_first_part_during_the_wait_then_shows_the_load_progress_plus_a_tenth_and_the_scene_replaces_the_screen()
     {
         var scenes = new Scenes();
         using GameHost game = Open(scenes, Slow);
-        game.Host.RunSeconds(1.9);
-        Assert.False(scenes.Started);
-        Assert.Equal(0f, Page._ProgressBarSlider.FillAmount);
+        game.Host.StepFrame();
         Assert.Equal("0 %", game.Host.TextOf("txt_Loading1"));
 
-        game.Host.RunSeconds(0.2);
-        Assert.True(scenes.Started);
+        // Through the wait the bar rises steadily, never back, with its percentage beside it.
+        float last = 0f;
+        while (Page._async == null)
+        {
+            game.Host.StepFrame();
+            float fill = Page._ProgressBarSlider.FillAmount;
+            Assert.True(fill >= last, $"the bar went back from {last} to {fill}");
+            Assert.Equal(((int)(fill * 100f)).ToString(CultureInfo.InvariantCulture) + " %", game.Host.TextOf("txt_Loading1"));
+            last = fill;
+        }
+        Assert.False(scenes.Started);
+        Assert.InRange(game.Host.Engine.Clock.GameTimeExact, 1.99, 2.05);
+        Assert.Equal(LoadingPage.FillWhenLoadStarts, last, 2);
+
         // The building stands at half way: the load reports 0.45.
+        game.Host.StepFrame();
+        Assert.True(scenes.Started);
         Assert.Equal(0.45f, Page._async!.Progress, 4);
         Assert.Equal(0.55f, Page._ProgressBarSlider.FillAmount, 4);
         Assert.Equal("55 %", game.Host.TextOf("txt_Loading1"));
@@ -63,6 +78,21 @@ public class LoadingPageTests
     }
 
     [Fact]
+    public void A_load_that_reports_less_than_the_bar_shows_holds_the_bar_until_it_passes_it()
+    {
+        var scenes = new Scenes { Done = 0.2f };
+        using GameHost game = Open(scenes, Slow);
+        game.Run(() => scenes.Started, 2.1, "the load");
+        game.Host.StepFrames(3);
+        Assert.Equal(0.18f, Page._async!.Progress, 4);
+        Assert.Equal(LoadingPage.FillWhenLoadStarts, Page._ProgressBarSlider.FillAmount, 2);
+
+        scenes.Done = 0.5f;
+        game.Host.StepFrame();
+        Assert.Equal(0.55f, Page._ProgressBarSlider.FillAmount, 4);
+    }
+
+    [Fact]
     public void With_no_scene_handed_over_the_screen_loads_nothing()
     {
         var scenes = new Scenes();
@@ -71,6 +101,8 @@ public class LoadingPageTests
         Assert.False(scenes.Started);
         Assert.Equal(StaticVariables.LoadingScene, SceneManager.GetActiveScene().Name);
         Assert.Null(Page._async);
+        // Nothing is coming, so the bar does not pretend otherwise.
+        Assert.Equal(0f, Page._ProgressBarSlider.FillAmount);
         Assert.Equal("0 %", game.Host.TextOf("txt_Loading1"));
     }
 }

@@ -39,6 +39,27 @@ public class MenuPageTests
     }
 
     [Fact]
+    public void The_title_drops_in_no_lower_than_its_place_and_the_tagline_fades_in_where_it_rests_so_they_never_cross()
+    {
+        using GameHost game = MenuKit.OpenMenu();
+        RectTransform title = game.Host.Engine.Ui.FindUi("MainPage/Title").Single().GetComponent<RectTransform>()!;
+        Text tagline = game.Host.Engine.Ui.FindUi("MainPage/Tagline").Single().GetComponent<Text>()!;
+        float titleRests = title.ScreenRect.YMin;
+        UiRect taglineRests = tagline.RectTransform.ScreenRect;
+        game.Press("Btn_Settings");
+
+        game.Host.Click("Btn_SetBack");
+        Assert.Equal(0f, tagline.DrawnColor.A);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Host.StepFrame();
+            Assert.True(title.ScreenRect.YMin >= titleRests - 0.5f, $"frame {frame}: the title dips to {title.ScreenRect.YMin}, below its place at {titleRests}");
+            Assert.Equal(taglineRests, tagline.RectTransform.ScreenRect);
+        }
+        Assert.Equal(1f, tagline.DrawnColor.A);
+    }
+
+    [Fact]
     public void Unknown_and_missing_button_names_change_nothing()
     {
         using GameHost game = MenuKit.OpenMenu();
@@ -60,10 +81,12 @@ public class MenuPageTests
         game.Host.Engine.MakeCurrent();
         StaticVariables._iSoundStatus = 0;
         game.Host.LoadScene(GameScenes.Startup);
-        game.Run(() => SceneManager.GetActiveScene().Name == StaticVariables.MenuScene && MenuHandler.instance != null, 2, "the menu");
+        // The start-up waits its 3 s for a remote document that does not come, then loads the menu.
+        game.Run(() => SceneManager.GetActiveScene().Name == StaticVariables.MenuScene && MenuHandler.instance != null, AdManager.NoDocumentWait + 2, "the menu");
+        game.ClaimWelcomeGift();
         game.Host.RunSeconds(MenuKit.Settle);
 
-        Assert.NotNull(GameObject.Find("Persistent"));
+        Assert.NotNull(GameObject.Find(nameof(AdManager)));
         Assert.Equal(StartupScene.ProductName, game.Host.Engine.Device.ProductName);
         Assert.Equal(0f, AudioListener.Volume);
         MenuHandler menu = MenuKit.Menu;

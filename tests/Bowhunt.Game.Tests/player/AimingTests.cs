@@ -72,7 +72,7 @@ public class AimingTests
         Assert.False(hunter.hitDetected);
         Transform cam = hunter.mainCam.Transform;
         Vector3 marker = bow._glookatObj.Transform.Position;
-        Assert.Equal(HunterAim.MissDistance, Vector3.Distance(cam.Position, marker), 1);
+        Assert.Equal(300f, Vector3.Distance(cam.Position, marker), 1);
         Assert.True(Vector3.Dot(Vector3.Normalize(marker - cam.Position), cam.Forward) > 0.9999f);
         Assert.Same(bow.currentArrow!.GetComponent<Arrow>()!._lookatObj, bow._glookatObj.Transform);
     }
@@ -82,20 +82,20 @@ public class AimingTests
     {
         using GameHost game = Open(TwoStanding());
         Camera cam = game.Gm.scr_Player.mainCam;
-        Assert.Equal(Movement.NormalFieldOfView, cam.FieldOfView, 2);
+        Assert.Equal(60f, cam.FieldOfView, 2);
 
         game.Host.PointerDown(Scene(game));
         game.Host.StepFrame();
         Assert.InRange(cam.FieldOfView, 50f, 59.9f);
         game.Host.RunSeconds(1.5);
-        Assert.Equal(Movement.AimFieldOfView, cam.FieldOfView, 0);
+        Assert.Equal(30f, cam.FieldOfView, 0);
 
         // The frame that sees the lift still zooms in (the zoom comes before the release); the next eases out.
         game.Host.PointerUp();
         game.Host.StepFrames(2);
         Assert.InRange(cam.FieldOfView, 30.1f, 40f);
         game.Host.RunSeconds(1.5);
-        Assert.Equal(Movement.NormalFieldOfView, cam.FieldOfView, 0);
+        Assert.Equal(60f, cam.FieldOfView, 0);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public class AimingTests
         }
         else
         {
-            Assert.InRange(after, Arrow.ShootAgainAfter - 0.05, Arrow.ShootAgainAfter + 0.05);
+            Assert.InRange(after, 2.5 - 0.05, 2.5 + 0.05);
             Assert.False(arrow.IsKinematic, "the arrow is still flying");
         }
     }

@@ -84,9 +84,9 @@ public class LookTests
             return slider.Transform.Parent!.GameObject;
         }).Instantiate().GetComponentInChildren<Checkslidervalue>()!;
 
-        Assert.Equal(Checkslidervalue.DefaultSensitivity, store.GetInt(StoredKeys.Sensitivity));
-        Assert.Equal(Checkslidervalue.DefaultSensitivity, Checkslidervalue.Sensitivityvalue);
-        Assert.Equal(Checkslidervalue.DefaultSensitivity, check._Slidervalue.Value);
+        Assert.Equal(5, store.GetInt(StoredKeys.Sensitivity));
+        Assert.Equal(5, Checkslidervalue.Sensitivityvalue);
+        Assert.Equal(5f, check._Slidervalue.Value);
 
         check._Slidervalue.Value = 7.2f;
         Assert.Equal(8, store.GetInt(StoredKeys.Sensitivity));

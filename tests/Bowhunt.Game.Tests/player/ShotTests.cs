@@ -52,6 +52,7 @@ public class ShotTests
         Assert.True(ViewHits(game, out RaycastHit aimed) && aimed.Collider == head, "the view rests on the stag's head");
 
         Shoot(game);
+        double released = Time.GameTime;
         Rigidbody arrow = bow.currentArrow!;
         Vector3 origin = arrow.Transform.Position;
         Vector3 force = LaunchForce(game, arrow);
@@ -61,13 +62,13 @@ public class ShotTests
         Assert.Equal(final, bow._isFinalArrow);
         Assert.Equal(!final, game.Ui._canShowArrowInfo);
         float factor = force.Length() / Vector3.Distance(origin, bow._glookatObj.Transform.Position);
-        Assert.Equal(final ? Bow.FinalArrowForce : bow.bowSettings.arrowForce, factor, 2);
+        Assert.Equal(final ? 40f : 3f, factor, 2);
 
+        // The final arrow's camera turns on 0.1 s after the release; an ordinary arrow's never does.
         GameObject camera = arrow.GetComponent<Arrow>()!._gFinalCam;
-        game.Host.RunSeconds(Bow.FinalCameraDelay - 0.04);
-        Assert.False(camera.ActiveSelf);
-        game.Host.RunSeconds(0.08);
-        Assert.Equal(final, camera.ActiveSelf);
+        bool on = game.Host.RunUntil(() => camera.ActiveSelf, 0.5);
+        Assert.Equal(final, on);
+        if (on) Assert.InRange(Time.GameTime - released, 0.1 - 1e-3, 0.1 + 1 / 60.0 + 1e-3);
     }
 
     [Fact]
@@ -88,7 +89,8 @@ public class ShotTests
         Vector3 atImpact = camera.Position;
 
         game.Host.RunSeconds(0.25 + 1.1);
-        Assert.Equal(atImpact + new Vector3(0f, 0f, -4f), camera.Position);
+        // Set in world space through the arrow's pose, so only rounding may part them.
+        Assert.True(Vector3.Distance(atImpact + new Vector3(0f, 0f, -4f), camera.Position) < 1e-4f, $"the camera is at {camera.Position}, not 4 m back from {atImpact}");
         Vector3 toAnimal = Vector3.Normalize(head.Transform.Parent!.Position - camera.Position);
         Assert.True(Vector3.Dot(camera.Forward, toAnimal) > 0.999f, "the camera faces the animal");
         Assert.True(arrow._gFinalCam.ActiveSelf);

@@ -107,6 +107,29 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Of_two_ways_round_an_obstacle_the_shorter_is_taken_though_the_longer_has_fewer_steps()
+    {
+        using var t = new TestHost();
+        TerrainCollider field = Field();
+        // An upturned T between start and goal. North round its stem is all diagonal steps, 20 m of them counted as
+        // whole steps but 27.5 m long; south round its bar is straight steps, 23 m counted either way.
+        Shapes.Box("Stem", new Vector3(-5, 1, 4), new Vector3(1, 2, 9), ObstacleLayer);
+        Shapes.Box("Bar", new Vector3(-5, 1, -1.5f), new Vector3(16, 2, 2), ObstacleLayer);
+        t.Engine.Navigation.Bake(field, Obstacles);
+        var from = new Vector3(-15, 0, 0);
+        var to = new Vector3(5, 0, 0);
+        var corners = new List<Vector3>();
+
+        Assert.True(t.Engine.Navigation.FindPath(from, to, corners));
+
+        Assert.All(corners, c => Assert.True(c.Z <= 0f, $"the path goes north round the stem by {c}"));
+        var west = new Vector2(-13.5f, -3f);
+        var east = new Vector2(3.5f, -3f);
+        float shortest = Vector2.Distance(new Vector2(from.X, from.Z), west) + Vector2.Distance(west, east) + Vector2.Distance(east, new Vector2(to.X, to.Z));
+        Assert.InRange(Length(from, corners), shortest * 0.97f, shortest * 1.05f);
+    }
+
+    [Fact]
     public void An_agent_walks_round_the_wall_and_stops_within_its_stopping_distance()
     {
         using var t = new TestHost();
@@ -135,6 +158,34 @@ public class NavigationTests
         Vector3 rest = agent.Transform.Position;
         t.Host.RunSeconds(1);
         Assert.Equal(rest, agent.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void Without_braking_an_agent_runs_at_full_speed_up_to_where_it_stops_and_never_past_it(float stoppingDistance)
+    {
+        using var t = new TestHost();
+        Shapes.FlatTerrain();
+        NavMeshAgent agent = Walker(new Vector3(-10, 0, 0.5f), speed: 6f);
+        agent.AutoBraking = false;
+        agent.StoppingDistance = stoppingDistance;
+        // At 0.1 m a frame the walk does not come out in whole steps: the last one is cut short.
+        var target = new Vector3(7.35f, 0, 0.5f);
+        Assert.True(agent.SetDestination(target));
+
+        float nearest = float.MaxValue, lastSpeed = 0;
+        bool arrived = t.Host.RunUntil(() =>
+        {
+            nearest = MathF.Min(nearest, target.X - agent.Transform.Position.X);
+            if (agent.HasPath) lastSpeed = agent.Velocity.X;
+            return !agent.HasPath;
+        }, 10);
+
+        Assert.True(arrived);
+        Assert.Equal(6f, lastSpeed, 2);
+        Assert.Equal(stoppingDistance, nearest, 4);
+        Assert.Equal(stoppingDistance, target.X - agent.Transform.Position.X, 4);
     }
 
     [Fact]

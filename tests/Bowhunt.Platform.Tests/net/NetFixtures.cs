@@ -129,6 +129,21 @@ public static class NetFixtures
         return png.ToArray();
     }
 
+    /// <summary>The headers of a 32-bit BMP and no pixels: a picture format whose header may ask for any size.</summary>
+    public static byte[] BmpHeader(int width, int height)
+    {
+        var bmp = new byte[54];
+        "BM"u8.CopyTo(bmp);
+        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(2), bmp.Length); // file size
+        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(10), bmp.Length); // where the pixels start
+        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(14), 40); // info header size
+        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(18), width);
+        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(22), height);
+        BinaryPrimitives.WriteInt16LittleEndian(bmp.AsSpan(26), 1); // planes
+        BinaryPrimitives.WriteInt16LittleEndian(bmp.AsSpan(28), 32); // bits per pixel
+        return bmp;
+    }
+
     private static void Chunk(Stream png, string type, byte[] data)
     {
         var head = new byte[8];

@@ -117,6 +117,22 @@ public class WebRequestTests
         Assert.Null(op.Text);
     }
 
+    [Fact]
+    public void A_redirect_is_not_followed_even_to_an_answer_that_would_do()
+    {
+        using var elsewhere = new LoopbackServer(LoopbackServer.Answer("200 OK", "<GameData />"u8.ToArray(), "Content-Length: 12"));
+        string target = elsewhere.Url().Replace("127.0.0.1", "localhost");
+        using var server = new LoopbackServer(LoopbackServer.Answer("302 Found", Array.Empty<byte>(), $"Location: {target}", "Content-Length: 0"));
+        using var t = new TestHost();
+
+        TextDownload op = t.Engine.Net.GetText(server.Url());
+        StepUntilDone(t.Host, op);
+
+        Assert.Equal(WebErrorKind.Failed, op.Error?.Kind);
+        Assert.Equal($"HTTP 302 Found (a redirect to {target}, not followed)", op.Error!.Message);
+        Assert.Null(op.Text);
+    }
+
     private static string WriteFile(string dir, byte[] bytes)
     {
         string path = Path.Combine(dir, "big.xml");
@@ -146,6 +162,8 @@ public class WebRequestTests
         // A header asking for 8000 x 8000 and no pixels: refused from the header, not by a failed decode.
         { "a header over the pixel cap", Png(8000, 8000, withoutPixels: true), WebErrorKind.TooManyPixels },
         { "a header just over the cap", Png(1001, 1000, withoutPixels: true), WebErrorKind.TooManyPixels },
+        // 65,536 x 65,536 is 2^32 pixels, 0 when counted in 32 bits. (A PNG header that large the decoder's own header check refuses.)
+        { "a header whose pixel count overflows 32 bits", BmpHeader(65536, 65536), WebErrorKind.TooManyPixels },
         { "a picture cut after its header", Png(2, 2, withoutPixels: true), WebErrorKind.BadPicture },
         { "text", Encoding.ASCII.GetBytes("<html>not a picture</html>"), WebErrorKind.BadPicture },
         // 200 kB that unpack to 200 MB behind a header within the cap: refused before the decoder takes the memory.

@@ -173,4 +173,29 @@ public class RoutineTests
         t.Host.RunSeconds(0.5);
         Assert.Empty(w.Log);
     }
+
+    [Fact]
+    public void A_handle_on_finished_work_leaves_alone_the_work_that_reuses_its_record()
+    {
+        var (t, w) = Setup();
+        using var _ = t;
+        Routine first = w.StartRoutine(w.WaitThen(0.05f, "a"));
+        DelayedCall firstCall = w.Invoke(nameof(Worker.Mark), 0.05f);
+        t.Host.RunSeconds(0.2);
+        Assert.True(first.IsDone);
+        Assert.False(firstCall.IsPending);
+
+        // Many more than the pools hold at the start, so the records of the first two are surely in use again.
+        var routines = Enumerable.Range(0, 100).Select(i => w.StartRoutine(w.WaitThen(1f, $"b{i}"))).ToList();
+        var calls = Enumerable.Range(0, 100).Select(_ => w.Invoke(nameof(Worker.Other), 1f)).ToList();
+        first.Stop();
+        firstCall.Cancel();
+        Assert.True(first.IsDone);
+        Assert.False(firstCall.IsPending);
+        Assert.All(routines, r => Assert.True(r.IsRunning));
+        Assert.All(calls, c => Assert.True(c.IsPending));
+        t.Host.RunSeconds(1.1);
+        Assert.Equal(100, w.Log.Count(l => l.StartsWith('b') && l.Contains(":end@", StringComparison.Ordinal)));
+        Assert.Equal(100, w.Log.Count(l => l == "other"));
+    }
 }

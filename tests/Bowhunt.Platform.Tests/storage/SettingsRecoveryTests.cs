@@ -7,7 +7,8 @@ public class SettingsRecoveryTests
     /// <summary>Ways a settings file can be found damaged at start; each writes its damage into the data folder.</summary>
     public static TheoryData<string> Damages => new() { "garbage", "header then garbage", "truncated", "page overwritten", "folder" };
 
-    private static void Damage(string dataDir, string how)
+    /// <summary>Writes the damage; returns the side files (by suffix) it left beside the store.</summary>
+    private static Dictionary<string, byte[]> Damage(string dataDir, string how)
     {
         string path = Path.Combine(dataDir, "settings.db");
         var random = new Random(7);
@@ -37,8 +38,12 @@ public class SettingsRecoveryTests
             case "folder":
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "inside.txt"), "not a database");
-                break;
+                // SQLite takes up or drops the side files of a file it can open; beside a folder it never opens, they stay.
+                var sides = new Dictionary<string, byte[]> { ["-wal"] = RandomBytes(random, 4096), ["-shm"] = RandomBytes(random, 32768) };
+                foreach ((string suffix, byte[] side) in sides) File.WriteAllBytes(path + suffix, side);
+                return sides;
         }
+        return new Dictionary<string, byte[]>();
     }
 
     private static void WriteManyKeys(string dataDir)
@@ -63,7 +68,7 @@ public class SettingsRecoveryTests
     {
         using var t = new TestHost();
         string path = Path.Combine(t.DataDir, "settings.db");
-        Damage(t.DataDir, how);
+        Dictionary<string, byte[]> sides = Damage(t.DataDir, how);
         string before = Snapshot(path);
 
         SettingsStore store = t.Engine.Store;
@@ -75,6 +80,8 @@ public class SettingsRecoveryTests
 
         string aside = Assert.Single(Directory.GetFileSystemEntries(t.DataDir, "settings.db.broken-*"), p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
         Assert.Equal(before, Snapshot(aside));
+        // Nothing of the damaged store stays beside the fresh one: its side files went with it.
+        foreach ((string suffix, byte[] bytes) in sides) Assert.Equal(bytes, File.ReadAllBytes(aside + suffix));
 
         string log = ReadLog(t.DataDir);
         Assert.Contains("[warn]", log);

@@ -328,7 +328,11 @@ public class TweenTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.Scale(go, Vector3.One, 1f).SetDelay(-0.1f));
         Assert.Throws<ArgumentNullException>(() => Tweens.Move(null!, Vector3.One, 1f));
     }
+}
 
+[Collection(AllocationCounting.Name)]
+public class TweenAllocationTests
+{
     [Fact]
     public void Running_tweens_allocate_nothing_per_frame()
     {
@@ -347,18 +351,21 @@ public class TweenTests
         Action? restart = null;
         restart = () => Tweens.Value(objects[0], 0f, 1f, 0.05f).OnUpdate(onFloat).OnComplete(restart!);
         for (int i = 0; i < 20; i++) restart();
-        t.Host.StepFrames(30);
-
-        long allocated = 0;
-        for (int frame = 0; frame < 120; frame++)
+        void Frames(int count)
         {
-            t.Engine.Clock.Advance(1.0 / FramesPerSecond);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            t.Engine.Tweens.Tick();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < count; frame++)
+            {
+                t.Engine.Clock.Advance(1.0 / 60);
+                t.Engine.Tweens.Tick();
+            }
         }
 
-        Assert.Equal(0, allocated);
+        // Warmed up on the very loop that is measured, the pool and the lists have all they will need.
+        Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(220, t.Engine.Tweens.Count);
         Assert.NotEqual(0, sink);
     }

@@ -57,6 +57,7 @@ public class HeadlessUiTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class UiAllocationTests
 {
     [Fact]

@@ -11,4 +11,6 @@ public static class ArtLayers
     public const int Animal = 10;
     public const int Hunter = 11;
     public const int Arrow = 12;
+    /// <summary>The first-person bow and hands, which the look camera draws over the scene through its own lens.</summary>
+    public const int ViewModel = 13;
 }

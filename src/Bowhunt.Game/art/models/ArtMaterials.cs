@@ -22,12 +22,16 @@ public static class ArtMaterials
         Transparent = true,
     };
 
-    /// <summary>An organ as the infrared view shows it: bright, unlit, hottest of all.</summary>
+    /// <summary>
+    /// An organ as the infrared view shows it: unlit, hottest of all, and drawn over the see-through body in its
+    /// own colour, so heart, brain and lungs each read apart from the body's glow.
+    /// </summary>
     public static Material Organ(string name, Color glow) => new(name)
     {
         Heat = 1f,
-        Color = glow,
-        Emission = glow * 0.8f,
+        // The organ's own colours, lifted toward its glow.
+        Emission = glow * 0.25f,
         Unlit = true,
+        Overlay = true,
     };
 }

@@ -4,22 +4,26 @@ using Bowhunt.Platform;
 namespace Bowhunt.Game;
 
 /// <summary>
-/// Paints shapes given by signed distances into a square texture, antialiased over one pixel. Shapes are
-/// described in a 100 x 100 design space (y up, origin bottom-left), whatever the texture's size, so the
-/// same drawing is simply rendered at a generous resolution and filtered down when shown.
+/// Paints shapes given by signed distances into a texture, antialiased over one pixel. Shapes are
+/// described in a design space 100 units high (y up, origin bottom-left; a square texture is 100 x 100,
+/// a 2:1 one 200 x 100), whatever the texture's size, so the same drawing is simply rendered at a
+/// generous resolution and filtered down when shown.
 /// </summary>
 internal sealed class SdfPainter
 {
     public const float DesignSize = 100f;
 
-    private readonly int _size;
+    private readonly int _width, _height;
     private readonly float[] _r, _g, _b, _a;
 
+    public SdfPainter(int size, Color edgeColor) : this(size, size, edgeColor) { }
+
     /// <summary>The fully transparent pixels keep <paramref name="edgeColor"/>, so filtering does not darken the edges.</summary>
-    public SdfPainter(int size, Color edgeColor)
+    public SdfPainter(int width, int height, Color edgeColor)
     {
-        _size = size;
-        int n = size * size;
+        _width = width;
+        _height = height;
+        int n = width * height;
         _r = new float[n];
         _g = new float[n];
         _b = new float[n];
@@ -30,7 +34,7 @@ internal sealed class SdfPainter
     }
 
     /// <summary>Pixels per design unit.</summary>
-    private float Density => _size / DesignSize;
+    private float Density => _height / DesignSize;
 
     /// <summary>Paints the shape over what is there.</summary>
     public void Fill(Func<Vector2, float> shape, Color color) => Fill(shape, _ => color);
@@ -55,9 +59,9 @@ internal sealed class SdfPainter
     private void PaintRows(Action<int, Vector2, float> pixel)
     {
         float density = Density;
-        Parallel.For(0, _size, y =>
+        Parallel.For(0, _height, y =>
         {
-            for (int x = 0; x < _size; x++) pixel(y * _size + x, new Vector2((x + 0.5f) / density, DesignSize - (y + 0.5f) / density), density);
+            for (int x = 0; x < _width; x++) pixel(y * _width + x, new Vector2((x + 0.5f) / density, DesignSize - (y + 0.5f) / density), density);
         });
     }
 
@@ -75,7 +79,7 @@ internal sealed class SdfPainter
 
     public Texture ToTexture()
     {
-        var t = new Texture(_size, _size);
+        var t = new Texture(_width, _height);
         for (int i = 0; i < _a.Length; i++)
         {
             t.Pixels[i * 4] = ToByte(_r[i]);

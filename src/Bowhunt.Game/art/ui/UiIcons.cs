@@ -14,7 +14,7 @@ public enum UiIcon
     SoundOff,
     InfraredEye,
     Lock,
-    Unlock,
+    Target,
     StarEmpty,
     StarFilled,
     Settings,
@@ -25,6 +25,11 @@ public enum UiIcon
     Video,
     Gift,
     Close,
+    Share,
+    Facebook,
+    Youtube,
+    Twitter,
+    Instagram,
 }
 
 /// <summary>
@@ -68,8 +73,8 @@ internal static class UiIcons
             case UiIcon.SoundOn: painter.Fill(p => Sdf.Union(Speaker(p), Waves(p)), Color.White); break;
             case UiIcon.SoundOff: painter.Fill(p => Sdf.Union(Speaker(p), Cross(p, V(71, 50), 11f, 7f)), Color.White); break;
             case UiIcon.InfraredEye: Eye(painter); break;
-            case UiIcon.Lock: painter.Fill(p => Padlock(p, open: false), Color.White); break;
-            case UiIcon.Unlock: painter.Fill(p => Padlock(p, open: true), Color.White); break;
+            case UiIcon.Lock: painter.Fill(Padlock, Color.White); break;
+            case UiIcon.Target: painter.Fill(Target, Color.White); break;
             case UiIcon.StarEmpty: Star(painter, filled: false); break;
             case UiIcon.StarFilled: Star(painter, filled: true); break;
             case UiIcon.Settings: painter.Fill(Gear, Color.White); break;
@@ -80,6 +85,11 @@ internal static class UiIcons
             case UiIcon.Video: painter.Fill(Camera, Color.White); break;
             case UiIcon.Gift: Gift(painter); break;
             case UiIcon.Close: painter.Fill(p => Cross(p, C, 23f, 13f), Color.White); break;
+            case UiIcon.Share: painter.Fill(ShareMark, Color.White); break;
+            case UiIcon.Facebook: painter.Fill(LetterF, Color.White); break;
+            case UiIcon.Youtube: painter.Fill(Screen, Color.White); break;
+            case UiIcon.Twitter: painter.Fill(Bird, Color.White); break;
+            case UiIcon.Instagram: painter.Fill(Snapshot, Color.White); break;
             default: throw new ArgumentOutOfRangeException(nameof(icon), icon, "an icon without a drawing");
         }
     }
@@ -153,18 +163,21 @@ internal static class UiIcons
         painter.Fill(p => Sdf.Circle(p, V(44, 56), 4f), Color.White.WithAlpha(0.9f));
     }
 
-    private static float Padlock(Vector2 p, bool open)
+    private static float Padlock(Vector2 p)
     {
-        float lift = open ? 12f : 0f;
-        Vector2 top = V(50, 62 + lift);
+        Vector2 top = V(50, 62);
         float arch = Sdf.Intersect(Sdf.Ring(p, top, 16f, 9f), top.Y - p.Y);
         float left = Sdf.Segment(p, V(34, top.Y), V(34, 48), 9f);
-        float right = open ? Sdf.Segment(p, V(66, top.Y), V(66, top.Y - 6f), 9f) : Sdf.Segment(p, V(66, top.Y), V(66, 48), 9f);
+        float right = Sdf.Segment(p, V(66, top.Y), V(66, 48), 9f);
         float shackle = Sdf.Union(arch, Sdf.Union(left, right));
         float body = Sdf.Box(p, V(50, 34), V(28, 21), 6f);
         float keyhole = Sdf.Union(Sdf.Circle(p, V(50, 38), 5.5f), Sdf.Box(p, V(50, 29), V(2.5f, 7f), 1f));
         return Sdf.Union(shackle, Sdf.Cut(body, keyhole));
     }
+
+    /// <summary>A bullseye, the mark of a hunt that is open to play.</summary>
+    private static float Target(Vector2 p) =>
+        Sdf.Union(Sdf.Union(Sdf.Ring(p, C, 38f, 9f), Sdf.Ring(p, C, 21f, 8f)), Sdf.Circle(p, C, 8f));
 
     private static readonly Vector2[] s_star = Sdf.StarCorners(V(50, 48), 44f, 19f, 5);
 
@@ -251,5 +264,43 @@ internal static class UiIcons
         painter.Fill(p => Sdf.Box(p, V(50, 41), V(6.5f, 31), 1f), Ribbon);
         painter.Fill(p => Sdf.Union(Sdf.Ring(p, V(38, 80), 8.5f, 5.5f), Sdf.Ring(p, V(62, 80), 8.5f, 5.5f)), Ribbon);
         painter.Fill(p => Sdf.Circle(p, V(50, 74), 6f), Ribbon);
+    }
+
+    /// <summary>Three dots joined by two lines: something passed on.</summary>
+    private static float ShareMark(Vector2 p)
+    {
+        Vector2 from = V(30, 50), upper = V(70, 74), lower = V(70, 26);
+        float dots = Sdf.Union(Sdf.Circle(p, from, 13f), Sdf.Union(Sdf.Circle(p, upper, 13f), Sdf.Circle(p, lower, 13f)));
+        return Sdf.Union(dots, Sdf.Union(Sdf.Segment(p, from, upper, 7f), Sdf.Segment(p, from, lower, 7f)));
+    }
+
+    /// <summary>A lower-case f: a stem with a hook turning right at the top, and a cross bar.</summary>
+    private static float LetterF(Vector2 p)
+    {
+        float stem = Sdf.Segment(p, V(48, 14), V(48, 62), 14f);
+        // The upper-left quarter of a ring from the stem's top, then a short stroke on to the right.
+        float hook = Sdf.Union(Sdf.Intersect(Sdf.Ring(p, V(64, 62), 16f, 14f), MathF.Max(p.X - 64f, 62f - p.Y)), Sdf.Segment(p, V(64, 78), V(76, 78), 14f));
+        float bar = Sdf.Segment(p, V(32, 56), V(66, 56), 11f);
+        return Sdf.Union(stem, Sdf.Union(hook, bar));
+    }
+
+    private static readonly Vector2[] s_screenPlay = { V(42, 36), V(64, 50), V(42, 64) };
+
+    /// <summary>A rounded screen with a play mark cut out of it.</summary>
+    private static float Screen(Vector2 p) => Sdf.Cut(Sdf.Box(p, C, V(40, 28), 12f), Sdf.Polygon(p, s_screenPlay) - 1f);
+
+    /// <summary>A bird in flight, seen from afar: two wing arcs meeting at its body.</summary>
+    private static float Bird(Vector2 p)
+    {
+        static float Wing(Vector2 p, Vector2 centre) => Sdf.Intersect(Sdf.Ring(p, centre, 22f, 10f), centre.Y - p.Y + 2f);
+        return Sdf.Union(Sdf.Union(Wing(p, V(29, 38)), Wing(p, V(71, 38))), Sdf.Circle(p, V(50, 40), 7f));
+    }
+
+    /// <summary>A camera seen from the front: a rounded frame, its lens and a small flash.</summary>
+    private static float Snapshot(Vector2 p)
+    {
+        float frame = MathF.Abs(Sdf.Box(p, C, V(34, 34), 14f)) - 4.5f;
+        float lens = Sdf.Ring(p, C, 15f, 9f);
+        return Sdf.Union(frame, Sdf.Union(lens, Sdf.Circle(p, V(71, 71), 5f)));
     }
 }

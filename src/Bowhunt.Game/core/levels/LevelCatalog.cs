@@ -71,6 +71,7 @@ public sealed class LevelCatalog
         if (placedIn == null) throw new ContentException($"{where}: unknown environment '{level.Environment}' (forest, desert or snow)");
         if (placedIn != scene) throw new ContentException($"{where}: is placed in {level.Environment}, but level {level.Level} is played in {scene}");
         if (string.IsNullOrWhiteSpace(level.Objective)) throw new ContentException($"{where}: has no objective text");
+        GameContent.Parse<LevelWeather>(level.Weather, where, "weather");
         if (level.Waves.Count == 0) throw new ContentException($"{where}: has no waves");
         GameContent.NoNulls(level.Waves, i => $"{where}, wave {i + 1}");
         if (level.Arrows > HudBuilder.MaxArrowCount) throw new ContentException($"{where}: {level.Arrows} arrows are more than the HUD can show ({HudBuilder.MaxArrowCount})");

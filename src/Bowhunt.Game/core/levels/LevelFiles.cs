@@ -11,6 +11,8 @@ public sealed class LevelFile
     public string Objective { get; set; } = "";
     public int Arrows { get; set; }
     public bool Infrared { get; set; }
+    /// <summary>The sky the level is hunted under: "Clear", "Blizzard", "Haze" or "Dusk".</summary>
+    public string Weather { get; set; } = nameof(LevelWeather.Clear);
     public List<WaveFile> Waves { get; set; } = new();
 }
 

@@ -52,6 +52,12 @@ public sealed record AnimalDesign(
     /// <summary>Height of the body's centre above the ground.</summary>
     public float BodyHeight => TorsoBox.Center.Y;
 
+    /// <summary>
+    /// Height of the body's centre when the animal lies on its side: it rests on its flank, so a broad body
+    /// (a hippo, a rhino) lies as high as it is wide instead of sinking into the ground.
+    /// </summary>
+    public float LyingHeight => MathF.Max(0.33f * BodyHeight, 0.45f * TorsoBox.Size.X);
+
     /// <summary>Ground covered by one full walking cycle: a little more than the leg is long.</summary>
     public float StrideLength => Pivots[(int)QuadrupedBone.LegFrontRight]!.Value.Y * 1.2f;
 

@@ -79,6 +79,7 @@ public static class AnimalTemplates
         rig.ShinBackLeft = bones[(int)QuadrupedBone.ShinBackLeft];
         rig.ShinBackRight = bones[(int)QuadrupedBone.ShinBackRight];
         rig.BodyHeight = d.BodyHeight;
+        rig.LyingHeight = d.LyingHeight;
         rig.StrideLength = d.StrideLength;
 
         var animator = root.AddComponent<Animator>();

@@ -9,9 +9,10 @@ namespace Bowhunt.Game;
 /// </summary>
 public static class Organs
 {
-    public static readonly Color HeartGlow = new(1f, 0.22f, 0.16f);
-    public static readonly Color BrainGlow = new(1f, 0.55f, 0.85f);
-    public static readonly Color LungsGlow = new(1f, 0.62f, 0.35f);
+    // Three colours that stand apart from each other and from the body's orange glow in the infrared view.
+    public static readonly Color HeartGlow = new(1f, 0.08f, 0.12f);
+    public static readonly Color BrainGlow = new(0.78f, 0.3f, 1f);
+    public static readonly Color LungsGlow = new(0.25f, 0.9f, 1f);
 
     public static IReadOnlyList<OrganDesign> For(AnimalSpecies species, Bounds torso, Bounds skull)
     {
@@ -19,11 +20,12 @@ public static class Organs
         float chest = MathF.Min(t.X, t.Y);
         // The chest is the front of the torso.
         Vector3 heartAt = torso.Center + new Vector3(-0.08f * t.X, -0.3f * t.Y, 0.42f * t.Z);
-        float heart = 0.34f * chest;
+        // Drawn a little large, so each reads at hunting range.
+        float heart = 0.42f * chest;
         Vector3 lungsAt = torso.Center + new Vector3(0, 0.12f * t.Y, 0.28f * t.Z);
-        float lungs = 0.45f * chest;
+        float lungs = 0.5f * chest;
         Vector3 brainAt = skull.Center + new Vector3(0, 0.15f * k.Y, -0.3f * k.Z);
-        float brain = 0.5f * MathF.Min(MathF.Min(k.X, k.Y), k.Z);
+        float brain = 0.6f * MathF.Min(MathF.Min(k.X, k.Y), k.Z);
         return new[]
         {
             new OrganDesign(OrganKind.Heart, HeartMesh(species, heart), HeartGlow, heartAt, heart),
@@ -37,7 +39,7 @@ public static class Organs
         var b = new MeshBuilder { Color = HeartGlow };
         b.AddEllipsoid(new Vector3(0, -0.1f * r, 0), new Vector3(0.8f * r, r, 0.75f * r), 7, 5);
         // The great vessels on top.
-        b.Color = new Color(1f, 0.4f, 0.3f);
+        b.Color = new Color(0.75f, 0.02f, 0.08f);
         b.AddCylinder(new Vector3(0.2f * r, 0.6f * r, 0), 0.45f * r, 0.22f * r, 0.18f * r, 5);
         b.AddCylinder(new Vector3(-0.25f * r, 0.55f * r, 0.1f * r), 0.35f * r, 0.18f * r, 0.14f * r, 5);
         return b.ToMesh($"{species} heart");

@@ -14,9 +14,9 @@ public static class BloodEffect
     private static GameObject Build()
     {
         var root = new GameObject("BloodEffect");
-        AddSpray(root, "Spray", count: 48, speed: 3.2f, size: 0.035f, life: 0.45f, new Color(0.75f, 0.03f, 0.04f));
-        // A few bigger, slower drops, darker.
-        AddSpray(root, "Drops", count: 12, speed: 1.6f, size: 0.06f, life: 0.7f, new Color(0.5f, 0.0f, 0.02f));
+        // A short spray of fine droplets, and a few bigger, slower drops, darker: soft round dots, never squares.
+        AddSpray(root, "Spray", count: 40, speed: 2.6f, size: 0.03f, life: 0.35f, new Color(0.86f, 0.04f, 0.06f));
+        AddSpray(root, "Drops", count: 10, speed: 1.4f, size: 0.05f, life: 0.6f, new Color(0.6f, 0.0f, 0.03f));
         return root;
     }
 

@@ -61,11 +61,19 @@ public static class EnvironmentBuilder
             r.Material = material;
             chunks.Add(r);
         }
+        Lighting lighting = layout.Style.Lighting();
+        Material shade = GroundShadows.NewMaterial();
+        foreach (Mesh mesh in ShadowMeshes(layout, lighting.SunDirection))
+        {
+            var shadows = new GameObject(mesh.Name, ground.Transform);
+            var r = shadows.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = shade;
+        }
 
         var obstacles = new GameObject("Obstacles", root.Transform);
         foreach (Obstacle o in layout.Obstacles) AddObstacle(obstacles.Transform, o);
 
-        Lighting lighting = layout.Style.Lighting();
         Engine.Current.Rendering.Lighting = lighting;
         return new BuiltEnvironment(root, layout, lighting, collider, chunks);
     }
@@ -98,6 +106,21 @@ public static class EnvironmentBuilder
         }
     }
 
+    /// <summary>The scenery's shadows, one mesh per chunk that has any.</summary>
+    private static IEnumerable<Mesh> ShadowMeshes(EnvironmentLayout layout, Vector3 sun)
+    {
+        TerrainShape t = layout.Terrain;
+        int per = layout.Options.ChunkCells, count = t.Cells / per;
+        float chunkSize = per * t.CellSize;
+        foreach (IGrouping<(int, int), PlacedProp> chunk in layout.Props.GroupBy(p => ChunkOf(t, p.Position, chunkSize, count)))
+        {
+            if (GroundShadows.ForProps(chunk, t, sun, $"Chunk {chunk.Key.Item1},{chunk.Key.Item2} shadows") is Mesh mesh) yield return mesh;
+        }
+    }
+
+    private static (int X, int Z) ChunkOf(TerrainShape t, Vector3 p, float chunkSize, int count) =>
+        (Math.Clamp((int)((p.X - t.Origin.X) / chunkSize), 0, count - 1), Math.Clamp((int)((p.Z - t.Origin.Z) / chunkSize), 0, count - 1));
+
     /// <summary>
     /// The ground and the scenery, merged per chunk. A chunk too full for one mesh's vertex limit goes on in
     /// a second mesh.
@@ -110,8 +133,7 @@ public static class EnvironmentBuilder
         var byChunk = new List<PlacedProp>[count, count];
         foreach (PlacedProp p in layout.Props)
         {
-            int cx = Math.Clamp((int)((p.Position.X - t.Origin.X) / chunkSize), 0, count - 1);
-            int cz = Math.Clamp((int)((p.Position.Z - t.Origin.Z) / chunkSize), 0, count - 1);
+            (int cx, int cz) = ChunkOf(t, p.Position, chunkSize, count);
             (byChunk[cx, cz] ??= new List<PlacedProp>()).Add(p);
         }
 
@@ -146,7 +168,9 @@ public static class EnvironmentBuilder
 
     /// <summary>
     /// Cells [x0, x1) x [z0, z1) of the ground, each split along the same diagonal as the terrain collider's
-    /// cells (corner to corner through +x+z), so what is seen is what arrows hit and animals walk on.
+    /// cells (corner to corner through +x+z), so what is seen is what arrows hit and animals walk on. The ground
+    /// is shaded smoothly, each grid point with the normal and colour of the ground there, so neither the cells
+    /// nor the chunks show a seam.
     /// </summary>
     private static void AddGround(MeshBuilder b, TerrainShape t, int x0, int z0, int x1, int z1, FacetPaint paint)
     {
@@ -154,20 +178,26 @@ public static class EnvironmentBuilder
         {
             for (int z = z0; z < z1; z++)
             {
-                Vector3 a = P(x, z), bb = P(x + 1, z), c = P(x + 1, z + 1), d = P(x, z + 1);
-                Tri(a, c, bb);
-                Tri(a, d, c);
+                Tri(x, z, x + 1, z + 1, x + 1, z);
+                Tri(x, z, x, z + 1, x + 1, z + 1);
             }
+        }
+
+        void Tri(int xa, int za, int xb, int zb, int xc, int zc)
+        {
+            Vector3 a = P(xa, za), bb = P(xb, zb), c = P(xc, zc);
+            Vector3 na = N(xa, za), nb = N(xb, zb), nc = N(xc, zc);
+            b.AddSmoothTriangle(a, bb, c, na, nb, nc, paint(a, na), paint(bb, nb), paint(c, nc));
         }
 
         Vector3 P(int x, int z) => t.Origin + new Vector3(x * t.CellSize, t.Heights[x, z], z * t.CellSize);
 
-        void Tri(Vector3 p, Vector3 q, Vector3 r)
+        // From the neighbouring heights, so both chunks at a seam work out the same normal.
+        Vector3 N(int x, int z)
         {
-            Vector3 n = Mathf.SafeNormalize(Vector3.Cross(q - p, r - p));
-            if (n.Y < 0f) n = -n;
-            b.Color = paint((p + q + r) / 3f, n);
-            b.AddTriangleFacing(p, q, r, Vector3.UnitY);
+            int l = Math.Max(0, x - 1), r = Math.Min(t.Cells, x + 1), d = Math.Max(0, z - 1), u = Math.Min(t.Cells, z + 1);
+            float dx = (t.Heights[r, z] - t.Heights[l, z]) / ((r - l) * t.CellSize), dz = (t.Heights[x, u] - t.Heights[x, d]) / ((u - d) * t.CellSize);
+            return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
         }
     }
 }

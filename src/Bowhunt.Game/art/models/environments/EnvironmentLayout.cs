@@ -15,6 +15,8 @@ public sealed record EnvironmentOptions
     public int ChunkCells { get; init; } = 32;
     /// <summary>Scales every scenery chance: 1 as designed, 0 for bare ground.</summary>
     public float Density { get; init; } = 1f;
+    /// <summary>Where hunters stand, and which way they face: ground detail is strewn in front of each.</summary>
+    public IReadOnlyList<(Vector2 At, float Heading)> Stands { get; init; } = Array.Empty<(Vector2, float)>();
 }
 
 /// <summary>A prop standing in the world: its model, where its base is, its turn about +Y (degrees) and its size.</summary>
@@ -70,6 +72,7 @@ public sealed class EnvironmentLayout
         var props = new List<PlacedProp>();
         var obstacles = new List<Obstacle>();
         Scatter(style, options, terrain, props, obstacles);
+        StrewForeground(style, options, terrain, props);
         return new EnvironmentLayout(style, options, terrain, props, obstacles);
     }
 
@@ -171,6 +174,34 @@ public sealed class EnvironmentLayout
                         obstacles.Add(new Obstacle(form, pos, model.Radius * scale, model.Height * scale));
                     }
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Grass, stones and fallen wood in the ground a hunter looks over, from a step ahead out to a dozen metres, so
+    /// the view is not half bare ground. They are low and block nothing; the spot where the hunter stands is left free.
+    /// </summary>
+    private static void StrewForeground(EnvironmentStyle style, EnvironmentOptions options, TerrainShape terrain, List<PlacedProp> props)
+    {
+        const int Count = 18;
+        const float Near = 2f, Far = 13f, HalfArc = 75f;
+        if (style.Foreground.Count == 0) return;
+        for (int s = 0; s < options.Stands.Count; s++)
+        {
+            (Vector2 at, float heading) = options.Stands[s];
+            int seed = options.Seed * 613 + s * 7919 + 17;
+            for (int i = 0; i < Count; i++)
+            {
+                GroundDetail detail = style.Foreground[(int)(Noise.Value(i, s, seed) * style.Foreground.Count) % style.Foreground.Count];
+                // Denser near the hunter, where each tuft and stone is seen largest.
+                float reach = Near + (Far - Near) * MathF.Pow(Noise.Value(i, s, seed + 1), 1.4f);
+                float bearing = (heading + (Noise.Value(i, s, seed + 2) * 2f - 1f) * HalfArc) * Mathf.Deg2Rad;
+                float x = at.X + MathF.Sin(bearing) * reach, z = at.Y + MathF.Cos(bearing) * reach;
+                if (!terrain.Contains(x, z, EdgeMargin)) continue;
+                float scale = Mathf.Lerp(detail.MinScale, detail.MaxScale, Noise.Value(i, s, seed + 3));
+                SceneryModel model = SceneryProps.Get(detail.Kind, (int)(Noise.Value(i, s, seed + 4) * SceneryProps.Variants));
+                props.Add(new PlacedProp(model, terrain.PointAt(x, z) - new Vector3(0, 0.05f * scale, 0), Noise.Value(i, s, seed + 5) * 360f, scale));
             }
         }
     }

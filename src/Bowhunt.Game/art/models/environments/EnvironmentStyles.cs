@@ -18,13 +18,20 @@ public sealed record ScenerySpec(SceneryKind Kind, float Spacing, float Chance, 
     public Func<Vector3, Vector3, bool>? Where { get; init; }
 }
 
-/// <summary>How an environment looks: its ground's shape and colours, its light and its scenery.</summary>
+/// <summary>Small things strewn at a hunter's feet (grass, stones, fallen wood), scaled at random between the two scales.</summary>
+public sealed record GroundDetail(SceneryKind Kind, float MinScale, float MaxScale);
+
+/// <summary>
+/// How an environment looks: its ground's shape and colours, its light, its scenery, and the ground detail in
+/// front of each shooting position.
+/// </summary>
 public sealed record EnvironmentStyle(
     EnvironmentKind Kind,
     Func<float, float, float, int, float> Height,
     FacetPaint Ground,
     Func<Lighting> Lighting,
-    IReadOnlyList<ScenerySpec> Scenery);
+    IReadOnlyList<ScenerySpec> Scenery,
+    IReadOnlyList<GroundDetail> Foreground);
 
 public static class EnvironmentStyles
 {
@@ -82,6 +89,11 @@ public static class EnvironmentStyles
             new(SceneryKind.Bush, 10f, 0.4f, 0.35f, 0.7f, 1.3f) { Solid = false, Detail = true },
             new(SceneryKind.Flowers, 9f, 0.3f, 0.2f, 0.8f, 1.3f) { Solid = false, Detail = true },
             new(SceneryKind.GrassTuft, 4.5f, 0.5f, 0.3f, 0.8f, 1.6f) { Solid = false, Detail = true },
+        },
+        new GroundDetail[]
+        {
+            new(SceneryKind.GrassTuft, 0.9f, 1.6f), new(SceneryKind.GrassTuft, 0.8f, 1.4f), new(SceneryKind.Flowers, 0.8f, 1.2f),
+            new(SceneryKind.Rock, 0.12f, 0.25f), new(SceneryKind.Log, 0.35f, 0.5f),
         });
 
     private static readonly EnvironmentStyle Desert = new(
@@ -121,6 +133,8 @@ public static class EnvironmentStyles
             FogColor = new Color(0.90f, 0.82f, 0.68f),
             FogStart = 70f,
             FogEnd = 250f,
+            // Pale sand in full sun: held down so it keeps its ripples and the animals stand out.
+            Exposure = 0.86f,
         },
         new ScenerySpec[]
         {
@@ -129,6 +143,11 @@ public static class EnvironmentStyles
             new(SceneryKind.DeadTree, 30f, 0.35f, 0.15f, 0.9f, 1.2f),
             new(SceneryKind.BarrelCactus, 11f, 0.35f, 0.2f, 0.8f, 1.3f) { Solid = false, Detail = true },
             new(SceneryKind.DryShrub, 9f, 0.45f, 0.25f, 0.7f, 1.4f) { Solid = false, Detail = true },
+        },
+        new GroundDetail[]
+        {
+            new(SceneryKind.DryShrub, 0.6f, 1.1f), new(SceneryKind.DryShrub, 0.5f, 0.9f), new(SceneryKind.DesertRock, 0.1f, 0.22f),
+            new(SceneryKind.DesertRock, 0.08f, 0.15f), new(SceneryKind.BarrelCactus, 0.4f, 0.6f),
         });
 
     private static readonly EnvironmentStyle Snow = new(
@@ -165,12 +184,18 @@ public static class EnvironmentStyles
             FogColor = new Color(0.84f, 0.89f, 0.94f),
             FogStart = 40f,
             FogEnd = 200f,
+            // Snow in full sun: held down so its drifts keep their shading instead of burning out to white.
+            Exposure = 0.8f,
         },
         new ScenerySpec[]
         {
             new(SceneryKind.SnowyPine, 9f, 0.5f, 0.35f, 0.8f, 1.35f) { Where = NotOnIce },
             new(SceneryKind.SnowyRock, 15f, 0.5f, 0.6f, 0.7f, 1.6f) { Where = NotOnIce },
             new(SceneryKind.Drift, 14f, 0.4f, 0.2f, 0.7f, 1.3f) { Solid = false, Detail = true, Where = NotOnIce },
+        },
+        new GroundDetail[]
+        {
+            new(SceneryKind.SnowyRock, 0.1f, 0.2f), new(SceneryKind.SnowyRock, 0.06f, 0.12f), new(SceneryKind.DeadTree, 0.1f, 0.16f),
         });
 
     private static bool NotOnIce(Vector3 p, Vector3 n) => p.Y > IceLevel + 0.3f;

@@ -1,0 +1,540 @@
+using Bowhunt.Platform;
+
+namespace Bowhunt.Game;
+
+/// <summary>
+/// Mediation over the three ad networks: requests ads network after network until one loads, shows the
+/// first that has one ready, and turns each network's reward events into one answer for the caller.
+/// Every network event reaches it on the main thread.
+/// </summary>
+public sealed class AdController : Behaviour, INetworkBInitializationListener, INetworkBLoadListener, INetworkBShowListener
+{
+    public enum AdType { NetworkA = 0, NetworkB = 1, NetworkC = 2 }
+
+    /// <summary>The emulator entry that leads NetworkA's test devices.</summary>
+    public const string SimulatorDevice = "SIMULATOR";
+
+    public static AdController? Instance;
+
+    public string NetworkAInterstialID = "";
+    public string NetworkARewardedID = "";
+    public string NetworkCID = "";
+    public string NetworkBGameID = "";
+    public string NetworkB_Interstitial_PlacementID = "";
+    public string NetworkB_Rewarded_PlacementID = "";
+    public NetworkAInterstitialAd? NetworkAInterstitialAd;
+    public NetworkARewardedAd? NetworkARewardedAd;
+    /// <summary>Banners are not shown: never created.</summary>
+    public object? NetworkABannerView;
+    public bool IsInterstitialAdRequested;
+    public bool IsRewardAdRequested;
+    public bool IsBannerAdRequested;
+    public bool IsNetworkABannerAdLoaded;
+    public bool IsShowingNetworkABannerAd;
+    public bool IsNetworkCBannerAdLoaded;
+    public bool IsShowingNetworkCBannerAd;
+    public int possibleInterstitialRequestTypeCount = 2;
+    public int possibleRewardedRequestTypeCount = 1;
+    public int possibleBannerRequestTypeCount = 1;
+    public int RequestInterstitialLoopCheckCount;
+    public int RequestRewardedLoopCheckCount;
+    public int RequestBannerLoopCheckCount;
+    public AdType CurrentInterstitialAdType_Request;
+    public AdType CurrentRewardAdType_Request;
+    public AdType CurrentBannerAdType_Request;
+    public List<AdType> Interstital_Pref_Order = new() { AdType.NetworkA, AdType.NetworkC };
+    public List<AdType> Rewarded_Pref_Order = new() { AdType.NetworkA, AdType.NetworkC };
+    public List<AdType> Banner_Pref_Order = new() { AdType.NetworkA, AdType.NetworkC };
+    public bool IsVideoRewarded;
+    public bool InterstitalLoopRequestTest = true;
+    public bool RewardedLoopRequestTest = true;
+    public bool BannerLoopRequestTest = true;
+    public bool IsNetworkATest;
+    public bool IsInterstitialAdLoaded;
+    public bool IsRewardedAdLoaded;
+    public int RewardCheckCount;
+    /// <summary>NetworkA's published test units, used instead of ours while <see cref="IsNetworkATest"/>.</summary>
+    public string NetworkATestInterstitialID = "";
+    public string NetworkATestRewardedID = "";
+    /// <summary>Devices that get NetworkA's test ads (after <see cref="SimulatorDevice"/>).</summary>
+    public List<string> NetworkATestDevices = new();
+
+    private static AdManager? Manager => AdManager.instance;
+
+    /// <summary>The network a rotation-list code names (1 NetworkA, 2 NetworkB, 3 NetworkC), or null.</summary>
+    public static AdType? TypeOfCode(int code) => code switch
+    {
+        1 => AdType.NetworkA,
+        2 => AdType.NetworkB,
+        3 => AdType.NetworkC,
+        _ => null,
+    };
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        Init();
+        if (IsNetworkATest)
+        {
+            NetworkAInterstialID = NetworkATestInterstitialID;
+            NetworkARewardedID = NetworkATestRewardedID;
+        }
+        NetworkAMobileAds.SetRequestConfiguration(new NetworkARequestConfiguration
+        {
+            TagForChildDirectedTreatment = NetworkAChildDirected.Unspecified,
+            TestDeviceIds = new[] { SimulatorDevice }.Concat(NetworkATestDevices).ToList(),
+        });
+        // No ad is requested here: the first requests come from the pages.
+        NetworkAMobileAds.Initialize(HandleInitCompleteAction);
+    }
+
+    private void Init()
+    {
+        IsInterstitialAdLoaded = IsRewardedAdLoaded = false;
+        IsBannerAdRequested = IsNetworkABannerAdLoaded = IsShowingNetworkABannerAd = IsNetworkCBannerAdLoaded = IsShowingNetworkCBannerAd = false;
+        IsInterstitialAdRequested = IsRewardAdRequested = IsVideoRewarded = false;
+        InterstitalLoopRequestTest = RewardedLoopRequestTest = BannerLoopRequestTest = false;
+    }
+
+    protected override void OnApplicationPause(bool paused) => NetworkC.Agent.OnApplicationPause(paused);
+
+    protected override void OnDestroy()
+    {
+        Debug.Log("AdController destroyed");
+        if (Instance == this) Instance = null;
+    }
+
+    public void InitNetworkBAds() => NetworkBAds.Initialize(NetworkBGameID, false, this);
+
+    public void InitNetworkC()
+    {
+        NetworkCSdk c = NetworkC.Agent;
+        c.Init(NetworkCID, NetworkCAdUnit.RewardedVideo);
+        c.Init(NetworkCID, NetworkCAdUnit.Interstitial);
+        c.SdkInitializationCompleted += NetworkCSdkInitializationCompletedEvent;
+        c.InterstitialAdReady += InterstitialAdReadyEvent;
+        c.InterstitialAdLoadFailed += InterstitialAdLoadFailedEvent;
+        c.InterstitialAdShowSucceeded += InterstitialAdShowSucceededEvent;
+        c.InterstitialAdShowFailed += InterstitialAdShowFailedEvent;
+        c.InterstitialAdClicked += InterstitialAdClickedEvent;
+        c.InterstitialAdOpened += InterstitialAdOpenedEvent;
+        c.InterstitialAdClosed += InterstitialAdClosedEvent;
+        c.RewardedVideoAdOpened += RewardedVideoAdOpenedEvent;
+        c.RewardedVideoAdClicked += RewardedVideoAdClickedEvent;
+        c.RewardedVideoAdClosed += RewardedVideoAdClosedEvent;
+        c.RewardedVideoAvailabilityChanged += RewardedVideoAvailabilityChangedEvent;
+        c.RewardedVideoAdStarted += RewardedVideoAdStartedEvent;
+        c.RewardedVideoAdEnded += RewardedVideoAdEndedEvent;
+        c.RewardedVideoAdRewarded += RewardedVideoAdRewardedEvent;
+        c.RewardedVideoAdShowFailed += RewardedVideoAdShowFailedEvent;
+        c.ShouldTrackNetworkState(true);
+    }
+
+    public void ValidateNetworkC() => NetworkC.Agent.ValidateIntegration();
+
+    private static bool IsNetworkCInterstitialAdAvailable() => NetworkC.Agent.IsInterstitialReady();
+
+    public bool IsNetworkCRewardedVideoAvailable() => NetworkC.Agent.IsRewardedVideoAvailable();
+
+    // ----- Interstitials: the request waterfall.
+
+    public void RequestNetworkAInterstitial()
+    {
+        if (IsInterstitialAdRequested || NetworkAInterstitialAd?.IsLoaded() == true) return;
+        if (InterstitialTestPass(AdType.NetworkA)) return;
+        NetworkAInterstitialAd?.Destroy();
+        IsInterstitialAdRequested = true;
+        CurrentInterstitialAdType_Request = AdType.NetworkA;
+        RequestInterstitialLoopCheckCount++;
+        var ad = new NetworkAInterstitialAd(NetworkAInterstialID);
+        ad.OnAdLoaded += NetworkA_HandleOnAdLoaded;
+        ad.OnAdFailedToLoad += NetworkA_HandleOnAdFailedToLoad;
+        ad.OnAdOpening += NetworkA_HandleOnAdOpened;
+        ad.OnAdClosed += NetworkA_HandleOnAdClosed;
+        NetworkAInterstitialAd = ad;
+        ad.LoadAd(new NetworkAAdRequest());
+    }
+
+    public void LoadNetworkB_InterstitialAd()
+    {
+        if (IsInterstitialAdRequested || IsInterstitialAdLoaded) return;
+        if (InterstitialTestPass(AdType.NetworkB)) return;
+        RequestInterstitialLoopCheckCount++;
+        CurrentInterstitialAdType_Request = AdType.NetworkB;
+        IsInterstitialAdRequested = true;
+        NetworkBAds.Load(NetworkB_Interstitial_PlacementID, this);
+    }
+
+    public void RequestNetworkCInterstitialAd()
+    {
+        if (IsInterstitialAdRequested || IsNetworkCInterstitialAdAvailable()) return;
+        if (InterstitialTestPass(AdType.NetworkC)) return;
+        RequestInterstitialLoopCheckCount++;
+        IsInterstitialAdRequested = true;
+        CurrentInterstitialAdType_Request = AdType.NetworkC;
+        NetworkC.Agent.LoadInterstitial();
+    }
+
+    /// <summary>While the test switch is on, a request loads nothing: it counts as an attempt and passes on.</summary>
+    private bool InterstitialTestPass(AdType network)
+    {
+        if (!InterstitalLoopRequestTest) return false;
+        CurrentInterstitialAdType_Request = network;
+        IsInterstitialAdRequested = false;
+        RequestInterstitialLoopCheckCount++;
+        Request_NextPossible_InterstitialAd();
+        return true;
+    }
+
+    /// <summary>After a load failure: the next network of the order, until the cycle has made as many attempts as the order can.</summary>
+    public void Request_NextPossible_InterstitialAd()
+    {
+        if (RequestInterstitialLoopCheckCount >= possibleInterstitialRequestTypeCount) return;
+        int p = (Interstital_Pref_Order.IndexOf(CurrentInterstitialAdType_Request) + 1) % Interstital_Pref_Order.Count;
+        switch (Interstital_Pref_Order[p])
+        {
+            case AdType.NetworkC: RequestNetworkCInterstitialAd(); break;
+            case AdType.NetworkB: LoadNetworkB_InterstitialAd(); break;
+            case AdType.NetworkA: RequestNetworkAInterstitial(); break;
+        }
+    }
+
+    // ----- Interstitials: showing.
+
+    public void ShowNetworkAInterstitial()
+    {
+        if (NetworkAInterstitialAd?.IsLoaded() != true)
+        {
+            Show_NextPossible_InterstitialAd();
+            return;
+        }
+        IsInterstitialAdRequested = false;
+        NetworkAInterstitialAd.Show();
+    }
+
+    public void Show_NetworkBInterstitialAd()
+    {
+        if (!IsInterstitialAdLoaded)
+        {
+            Show_NextPossible_InterstitialAd();
+            return;
+        }
+        IsInterstitialAdLoaded = false;
+        IsInterstitialAdRequested = false;
+        NetworkBAds.Show(NetworkB_Interstitial_PlacementID, this);
+    }
+
+    public void ShowNetworkCInterstitialAd()
+    {
+        if (!IsNetworkCInterstitialAdAvailable())
+        {
+            Show_NextPossible_InterstitialAd();
+            return;
+        }
+        IsInterstitialAdRequested = false;
+        NetworkC.Agent.ShowInterstitial();
+    }
+
+    /// <summary>The first network of the order with an interstitial ready shows it; with none, nothing shows.</summary>
+    public void Show_NextPossible_InterstitialAd()
+    {
+        foreach (AdType network in Interstital_Pref_Order)
+        {
+            switch (network)
+            {
+                case AdType.NetworkA when NetworkAInterstitialAd?.IsLoaded() == true:
+                    IsInterstitialAdRequested = false;
+                    NetworkAInterstitialAd.Show();
+                    return;
+                case AdType.NetworkB when IsInterstitialAdLoaded:
+                    IsInterstitialAdRequested = false;
+                    IsInterstitialAdLoaded = false;
+                    NetworkBAds.Show(NetworkB_Interstitial_PlacementID, this);
+                    return;
+                case AdType.NetworkC when IsNetworkCInterstitialAdAvailable():
+                    IsInterstitialAdRequested = false;
+                    NetworkC.Agent.ShowInterstitial();
+                    return;
+            }
+        }
+    }
+
+    // ----- Rewarded videos: the request waterfall.
+
+    public void RequestNetworkARewardedAd()
+    {
+        if (IsRewardAdRequested || NetworkARewardedAd?.IsLoaded() == true) return;
+        if (RewardedTestPass(AdType.NetworkA)) return;
+        NetworkARewardedAd?.Destroy();
+        IsRewardAdRequested = true;
+        CurrentRewardAdType_Request = AdType.NetworkA;
+        RequestRewardedLoopCheckCount++;
+        var ad = new NetworkARewardedAd(NetworkARewardedID);
+        ad.OnAdLoaded += HandleRewardedAdLoaded;
+        ad.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        ad.OnAdOpening += HandleRewardedAdOpening;
+        ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        ad.OnUserEarnedReward += HandleUserEarnedReward;
+        ad.OnAdClosed += HandleRewardedAdClosed;
+        NetworkARewardedAd = ad;
+        ad.LoadAd(new NetworkAAdRequest());
+    }
+
+    public void LoadNetworkB_RewardedAd()
+    {
+        if (IsRewardAdRequested || IsRewardedAdLoaded) return;
+        if (RewardedTestPass(AdType.NetworkB)) return;
+        RequestRewardedLoopCheckCount++;
+        IsRewardAdRequested = true;
+        CurrentRewardAdType_Request = AdType.NetworkB;
+        NetworkBAds.Load(NetworkB_Rewarded_PlacementID, this);
+    }
+
+    private bool RewardedTestPass(AdType network)
+    {
+        if (!RewardedLoopRequestTest) return false;
+        CurrentRewardAdType_Request = network;
+        IsRewardAdRequested = false;
+        RequestRewardedLoopCheckCount++;
+        Request_NextPossible_RewardedAd();
+        return true;
+    }
+
+    public void Request_NextPossible_RewardedAd()
+    {
+        if (RequestRewardedLoopCheckCount >= possibleRewardedRequestTypeCount) return;
+        int p = (Rewarded_Pref_Order.IndexOf(CurrentRewardAdType_Request) + 1) % Rewarded_Pref_Order.Count;
+        switch (Rewarded_Pref_Order[p])
+        {
+            case AdType.NetworkB: LoadNetworkB_RewardedAd(); break;
+            case AdType.NetworkA: RequestNetworkARewardedAd(); break;
+            // NetworkC loads its videos by itself: the cycle ends.
+        }
+    }
+
+    // ----- Rewarded videos: showing.
+
+    public void ShowNetworkARewardedAd()
+    {
+        if (NetworkARewardedAd?.IsLoaded() != true)
+        {
+            Show_NextPossible_RewardAd();
+            return;
+        }
+        RewardCheckCount = 0;
+        NetworkARewardedAd.Show();
+    }
+
+    public void Show_NetworkBRewardedAd()
+    {
+        if (!IsRewardedAdLoaded)
+        {
+            Show_NextPossible_RewardAd();
+            return;
+        }
+        IsRewardedAdLoaded = false;
+        NetworkBAds.Show(NetworkB_Rewarded_PlacementID, this);
+    }
+
+    public void ShowNetworkCRewardedVideo()
+    {
+        if (!IsNetworkCRewardedVideoAvailable())
+        {
+            Show_NextPossible_RewardAd();
+            return;
+        }
+        IsVideoRewarded = false;
+        NetworkC.Agent.ShowRewardedVideo();
+    }
+
+    /// <summary>The first network of the order with a video shows it; with none, the player is told so.</summary>
+    public void Show_NextPossible_RewardAd()
+    {
+        foreach (AdType network in Rewarded_Pref_Order)
+        {
+            switch (network)
+            {
+                case AdType.NetworkA when NetworkARewardedAd?.IsLoaded() == true:
+                    RewardCheckCount = 0;
+                    NetworkARewardedAd.Show();
+                    return;
+                case AdType.NetworkB when IsRewardedAdLoaded:
+                    IsRewardedAdLoaded = false;
+                    NetworkBAds.Show(NetworkB_Rewarded_PlacementID, this);
+                    return;
+                case AdType.NetworkC when IsNetworkCRewardedVideoAvailable():
+                    IsVideoRewarded = false;
+                    NetworkC.Agent.ShowRewardedVideo();
+                    return;
+            }
+        }
+        Manager?.ShowToast(AdManager.RewardNotAvailable);
+    }
+
+    // Banners are not shown.
+    public void Request_NextPossible_BannerAd() { }
+    public void Show_NextPossible_BannerAd() { }
+
+    /// <summary>The answer to the waiting callback; false when the callback threw (it is logged and stays pending).</summary>
+    private static bool Deliver(bool rewarded)
+    {
+        AnalyticsController.Instance?.LogAnalyticsEvent("reward_video", "answer", rewarded ? "rewarded" : "not_rewarded");
+        try
+        {
+            Manager?.VideoWatchedSuccessfully(rewarded);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("Reward callback failed: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>A network's event says its ad really covered the game (a refused show sends none).</summary>
+    private static void Shown(AdType network, AdKind kind)
+    {
+        string type = kind == AdKind.Interstitial ? "interstitial" : "rewarded";
+        Debug.Log($"{network} {type} shown");
+        AnalyticsController.Instance?.LogAnalyticsEvent("ad_shown", new EventParameter("network", network.ToString()), new EventParameter("type", type));
+    }
+
+    // ----- NetworkA events.
+
+    private void HandleInitCompleteAction(NetworkAInitializationStatus status) => Debug.Log("NetworkA initialised");
+
+    private void NetworkA_HandleOnAdLoaded() => Debug.Log("NetworkA interstitial loaded");
+
+    private void NetworkA_HandleOnAdFailedToLoad(NetworkAAdError error)
+    {
+        Debug.Log("NetworkA interstitial failed to load: " + error.Message);
+        IsInterstitialAdRequested = false;
+        Request_NextPossible_InterstitialAd();
+    }
+
+    private void NetworkA_HandleOnAdOpened() => Shown(AdType.NetworkA, AdKind.Interstitial);
+
+    private void NetworkA_HandleOnAdClosed()
+    {
+        if (IsInterstitialAdRequested) return;
+        NetworkAInterstitialAd?.Destroy();
+        NetworkAInterstitialAd = null;
+    }
+
+    private void HandleRewardedAdLoaded() => Debug.Log("NetworkA rewarded loaded");
+
+    private void HandleRewardedAdFailedToLoad(NetworkAAdError error)
+    {
+        Debug.Log("NetworkA rewarded failed to load: " + error.Message);
+        IsRewardAdRequested = false;
+        Request_NextPossible_RewardedAd();
+    }
+
+    private void HandleRewardedAdOpening() => Shown(AdType.NetworkA, AdKind.RewardedVideo);
+
+    private void HandleRewardedAdFailedToShow(NetworkAAdError error) => Debug.Log("NetworkA rewarded failed to show: " + error.Message);
+
+    /// <summary>Reward and close both count; whichever comes second answers.</summary>
+    private void HandleUserEarnedReward(NetworkAReward reward)
+    {
+        IsVideoRewarded = true;
+        if (++RewardCheckCount == 2) Deliver(true);
+    }
+
+    private void HandleRewardedAdClosed()
+    {
+        IsRewardAdRequested = false;
+        NetworkARewardedAd?.Destroy();
+        NetworkARewardedAd = null;
+        if (++RewardCheckCount == 2) Deliver(IsVideoRewarded);
+        Manager?.RequestRewardVideo();
+    }
+
+    // ----- NetworkB listeners.
+
+    public void OnInitializationComplete() => Debug.Log("NetworkB initialised");
+
+    public void OnInitializationFailed(NetworkBInitializationError error, string message) => Debug.Log($"NetworkB failed to start: {error} {message}");
+
+    public void OnNetworkBAdsAdLoaded(string adUnitId)
+    {
+        if (adUnitId == NetworkB_Interstitial_PlacementID) IsInterstitialAdLoaded = true;
+        else IsRewardedAdLoaded = true;
+    }
+
+    public void OnNetworkBAdsFailedToLoad(string adUnitId, NetworkBLoadError error, string message)
+    {
+        Debug.Log($"NetworkB {adUnitId} failed to load: {error} {message}");
+        if (adUnitId == NetworkB_Interstitial_PlacementID)
+        {
+            IsInterstitialAdRequested = false;
+            Request_NextPossible_InterstitialAd();
+        }
+        else
+        {
+            IsRewardAdRequested = false;
+            Request_NextPossible_RewardedAd();
+        }
+    }
+
+    public void OnNetworkBAdsShowFailure(string adUnitId, NetworkBShowError error, string message) => Debug.Log($"NetworkB {adUnitId} failed to show: {error} {message}");
+
+    public void OnNetworkBAdsShowStart(string adUnitId) =>
+        Shown(AdType.NetworkB, adUnitId == NetworkB_Interstitial_PlacementID ? AdKind.Interstitial : AdKind.RewardedVideo);
+
+    public void OnNetworkBAdsShowClick(string adUnitId) => Debug.Log($"NetworkB {adUnitId} clicked");
+
+    public void OnNetworkBAdsShowComplete(string adUnitId, NetworkBShowCompletionState showCompletionState)
+    {
+        if (adUnitId != NetworkB_Rewarded_PlacementID) return;
+        Deliver(showCompletionState == NetworkBShowCompletionState.Completed);
+        IsRewardAdRequested = false;
+        Manager?.RequestRewardVideo();
+    }
+
+    // ----- NetworkC events.
+
+    private void NetworkCSdkInitializationCompletedEvent() => Debug.Log("NetworkC initialised");
+
+    private void InterstitialAdReadyEvent() => Debug.Log("NetworkC interstitial ready");
+
+    private void InterstitialAdLoadFailedEvent(NetworkCError error)
+    {
+        Debug.Log("NetworkC interstitial failed to load: " + error.Description);
+        IsInterstitialAdRequested = false;
+    }
+
+    private void InterstitialAdShowSucceededEvent() => Debug.Log("NetworkC interstitial shown");
+
+    private void InterstitialAdShowFailedEvent(NetworkCError error) => Debug.Log("NetworkC interstitial failed to show: " + error.Description);
+
+    private void InterstitialAdClickedEvent() => Debug.Log("NetworkC interstitial clicked");
+
+    private void InterstitialAdOpenedEvent() => Shown(AdType.NetworkC, AdKind.Interstitial);
+
+    private void InterstitialAdClosedEvent() => Debug.Log("NetworkC interstitial closed");
+
+    private void RewardedVideoAdOpenedEvent() => Shown(AdType.NetworkC, AdKind.RewardedVideo);
+
+    private void RewardedVideoAdClickedEvent(NetworkCPlacement placement) => Debug.Log("NetworkC rewarded clicked: " + placement.Name);
+
+    private void RewardedVideoAvailabilityChangedEvent(bool available) => Debug.Log("NetworkC rewarded available: " + available);
+
+    private void RewardedVideoAdStartedEvent() => Debug.Log("NetworkC rewarded started");
+
+    private void RewardedVideoAdEndedEvent() => Debug.Log("NetworkC rewarded ended");
+
+    private void RewardedVideoAdShowFailedEvent(NetworkCError error) => Debug.Log("NetworkC rewarded failed to show: " + error.Description);
+
+    /// <summary>Only marks the reward: a reward that comes after the close is too late for the answer.</summary>
+    private void RewardedVideoAdRewardedEvent(NetworkCPlacement placement) => IsVideoRewarded = true;
+
+    private void RewardedVideoAdClosedEvent()
+    {
+        // A callback that throws stops the handler here: no new request is made.
+        if (!Deliver(IsVideoRewarded)) return;
+        IsRewardAdRequested = false;
+        Manager?.RequestRewardVideo();
+    }
+}

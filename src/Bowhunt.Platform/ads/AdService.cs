@@ -1,0 +1,209 @@
+namespace Bowhunt.Platform;
+
+public enum AdNetwork
+{
+    NetworkA,
+    NetworkB,
+    NetworkC,
+}
+
+public enum AdKind
+{
+    Interstitial,
+    RewardedVideo,
+}
+
+/// <summary>
+/// A full-screen ad over the game, from its opening to its close. It runs on the host's unscaled clock
+/// while the game beneath stands still. The page a player sees is drawn by whoever listens to
+/// <see cref="AdService.Opened"/>; its close control calls <see cref="Close"/>.
+/// </summary>
+public sealed class ShownAd
+{
+    /// <summary>An interstitial offers its close control after this long.</summary>
+    public const float InterstitialCloseAfter = 2.5f;
+    /// <summary>A rewarded video runs this long; its close control is there from <see cref="VideoCloseAfter"/> on, and closing before the end forfeits the reward.</summary>
+    public const float VideoSeconds = 5f;
+    public const float VideoCloseAfter = 1f;
+    /// <summary>A video the viewer leaves or skips (by the profile) ends this far in.</summary>
+    public const float LeftAtFraction = 0.4f;
+
+    private readonly Action<ShownAd> _closed;
+    private readonly Action? _clicked;
+
+    internal ShownAd(AdNetwork network, AdKind kind, VideoEnding ending, Action<ShownAd> closed, Action? clicked)
+    {
+        Network = network;
+        Kind = kind;
+        Ending = ending;
+        _closed = closed;
+        _clicked = clicked;
+    }
+
+    public AdNetwork Network { get; }
+    public AdKind Kind { get; }
+    /// <summary>What the profile says the viewer does with a video (interstitials are always closed by the viewer).</summary>
+    public VideoEnding Ending { get; }
+    /// <summary>Unscaled seconds since the ad opened.</summary>
+    public float Elapsed { get; private set; }
+    public bool IsOpen { get; private set; } = true;
+
+    public float CloseAfter => Kind == AdKind.Interstitial ? InterstitialCloseAfter : VideoCloseAfter;
+    public bool CanClose => IsOpen && Elapsed >= CloseAfter;
+
+    /// <summary>A video has played to its end (and earned its reward); an interstitial has nothing to watch.</summary>
+    public bool Finished => Kind == AdKind.RewardedVideo && Elapsed >= VideoSeconds;
+
+    /// <summary>Whole seconds of video left, counting down to 0.</summary>
+    public int SecondsLeft => Kind == AdKind.RewardedVideo ? (int)MathF.Ceiling(MathF.Max(0f, VideoSeconds - Elapsed) - 1e-4f) : 0;
+
+    /// <summary>How the ad ended, once closed: a video's reward was earned only when <see cref="Rewarded"/>.</summary>
+    public bool Rewarded { get; private set; }
+    /// <summary>The viewer left or skipped the video (by the profile) rather than closing it.</summary>
+    public VideoEnding? EndedBy { get; private set; }
+
+    /// <summary>The close control: does nothing before it is offered, or once closed.</summary>
+    public void Close()
+    {
+        if (!CanClose) return;
+        End(null);
+    }
+
+    /// <summary>The viewer tapped the advertised product; the network hears of it (the page opens its link).</summary>
+    public void Click()
+    {
+        if (IsOpen) _clicked?.Invoke();
+    }
+
+    internal void Advance(float unscaledDelta)
+    {
+        if (!IsOpen) return;
+        Elapsed += unscaledDelta;
+        if (Kind == AdKind.RewardedVideo && Ending is VideoEnding.ClosedEarly or VideoEnding.Skipped && Elapsed >= VideoSeconds * LeftAtFraction)
+        {
+            End(Ending);
+        }
+    }
+
+    private void End(VideoEnding? by)
+    {
+        IsOpen = false;
+        EndedBy = by;
+        Rewarded = by == null && Finished;
+        _closed(this);
+    }
+
+    public override string ToString() => $"{Network} {Kind}{(IsOpen ? " (open)" : Rewarded ? " (rewarded)" : " (not rewarded)")}";
+}
+
+/// <summary>
+/// The three simulated ad network SDKs of one engine and the ad that covers the game. Network events are
+/// queued and delivered on the main thread, in frame step 7, once their time on the unscaled clock has
+/// come; while an ad covers the game nothing is delivered, as on a phone whose game is paused beneath it.
+/// </summary>
+public sealed class AdService
+{
+    private readonly Engine _engine;
+    private readonly List<(double Due, long Order, string What, Action Deliver)> _queue = new();
+    private readonly List<ShownAd> _shown = new();
+    private readonly List<(AdNetwork, AdKind)> _requests = new();
+    private long _posted;
+
+    internal AdService(Engine engine)
+    {
+        _engine = engine;
+        NetworkA = new NetworkASdk(this);
+        NetworkB = new NetworkBSdk(this);
+        NetworkC = new NetworkCSdk(this);
+    }
+
+    /// <summary>How the networks fill and how their videos end; set by the host before the first frame.</summary>
+    public AdProfile Profile { get; set; } = AdProfile.Fill;
+
+    public NetworkASdk NetworkA { get; }
+    public NetworkBSdk NetworkB { get; }
+    public NetworkCSdk NetworkC { get; }
+
+    /// <summary>The ad covering the game, or null.</summary>
+    public ShownAd? Showing { get; private set; }
+    public bool IsCovering => Showing != null;
+
+    /// <summary>Every ad that covered the game in this run, in order.</summary>
+    public IReadOnlyList<ShownAd> Shown => _shown;
+
+    /// <summary>Every load the game asked of a network in this run, in order (NetworkC's own video loads are not asked for).</summary>
+    public IReadOnlyList<(AdNetwork Network, AdKind Kind)> Requests => _requests;
+
+    internal void Requested(AdNetwork network, AdKind kind) => _requests.Add((network, kind));
+
+    /// <summary>An ad opened over the game: draw its page.</summary>
+    public event Action<ShownAd>? Opened;
+    /// <summary>The ad's page went away; the game goes on.</summary>
+    public event Action<ShownAd>? Closed;
+    /// <summary>
+    /// Every frame while an ad covers the game, after the ad's clock has moved: its page is redrawn here,
+    /// and a hand outside the game (the bot) may act on it. Nothing else of the game runs.
+    /// </summary>
+    public event Action<ShownAd>? CoveredFrame;
+
+    internal double Now => _engine.Clock.UnscaledTimeExact;
+
+    /// <summary>Queues an SDK event for the main thread, <paramref name="delay"/> unscaled seconds from now.</summary>
+    internal void Post(float delay, string what, Action deliver) => _queue.Add((Now + Math.Max(0f, delay), _posted++, what, deliver));
+
+    /// <summary>Frame step 7: events whose time has come, in the order they were raised.</summary>
+    internal void Tick()
+    {
+        if (_queue.Count == 0) return;
+        double now = Now + Clock.TimeTolerance;
+        // Delivered one by one, so an event raised by a handler is queued behind those already due.
+        while (!IsCovering)
+        {
+            int next = -1;
+            for (int i = 0; i < _queue.Count; i++)
+            {
+                var e = _queue[i];
+                if (e.Due <= now && (next < 0 || (e.Due, e.Order).CompareTo((_queue[next].Due, _queue[next].Order)) < 0)) next = i;
+            }
+            if (next < 0) return;
+            var (_, _, what, deliver) = _queue[next];
+            _queue.RemoveAt(next);
+            try { deliver(); }
+            catch (Exception e) { _engine.ReportCallbackError(what, e); }
+        }
+    }
+
+    /// <summary>Opens a full-screen ad: the game beneath is paused until it closes.</summary>
+    internal ShownAd Cover(AdNetwork network, AdKind kind, Action<ShownAd> closed, Action? clicked = null)
+    {
+        if (Showing != null) throw new InvalidOperationException($"an ad ({Showing}) already covers the game");
+        VideoEnding ending = kind == AdKind.RewardedVideo ? Profile.EndingOf(network) : VideoEnding.Watched;
+        var ad = new ShownAd(network, kind, ending, a =>
+        {
+            Showing = null;
+            _engine.SetApplicationPaused(false);
+            closed(a);
+            Raise(Closed, a, nameof(Closed));
+        }, clicked);
+        Showing = ad;
+        _shown.Add(ad);
+        _engine.SetApplicationPaused(true);
+        Raise(Opened, ad, nameof(Opened));
+        return ad;
+    }
+
+    /// <summary>A frame under the ad: its clock moves, the back key works its close control, its page is redrawn.</summary>
+    internal void TickCovered()
+    {
+        if (Showing is not { } ad) return;
+        ad.Advance(_engine.Clock.UnscaledDeltaTime);
+        if (ad.IsOpen && _engine.Input.GetKeyDown(Key.Escape)) ad.Close();
+        if (ad.IsOpen) Raise(CoveredFrame, ad, nameof(CoveredFrame));
+    }
+
+    private void Raise(Action<ShownAd>? handlers, ShownAd ad, string what)
+    {
+        try { handlers?.Invoke(ad); }
+        catch (Exception e) { _engine.ReportCallbackError($"AdService.{what}", e); }
+    }
+}

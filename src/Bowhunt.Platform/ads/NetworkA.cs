@@ -1,0 +1,164 @@
+namespace Bowhunt.Platform;
+
+public enum NetworkAChildDirected
+{
+    Unspecified,
+    ChildDirected,
+    NotChildDirected,
+}
+
+/// <summary>Applies to every request of the run: child-directed treatment and the devices that get test ads.</summary>
+public sealed class NetworkARequestConfiguration
+{
+    public NetworkAChildDirected TagForChildDirectedTreatment { get; init; } = NetworkAChildDirected.Unspecified;
+    public IReadOnlyList<string> TestDeviceIds { get; init; } = Array.Empty<string>();
+}
+
+/// <summary>A load request; this network's requests carry nothing the game sets.</summary>
+public sealed class NetworkAAdRequest
+{
+}
+
+public sealed record NetworkAAdError(int Code, string Message);
+
+public sealed record NetworkAReward(string Type, double Amount);
+
+public sealed record NetworkAInitializationStatus(bool Ready);
+
+/// <summary>NetworkA as a whole: its request configuration and its start.</summary>
+public sealed class NetworkASdk
+{
+    public const float StartSeconds = 0.3f;
+
+    private readonly AdService _ads;
+
+    internal NetworkASdk(AdService ads) => _ads = ads;
+
+    public NetworkARequestConfiguration RequestConfiguration { get; private set; } = new();
+    public bool IsInitialized { get; private set; }
+
+    public void SetRequestConfiguration(NetworkARequestConfiguration configuration) => RequestConfiguration = configuration;
+
+    /// <summary>Starts the SDK; <paramref name="onComplete"/> comes on the main thread once it is ready.</summary>
+    public void Initialize(Action<NetworkAInitializationStatus> onComplete)
+    {
+        _ads.Post(StartSeconds, "NetworkA initialise", () =>
+        {
+            IsInitialized = true;
+            onComplete(new NetworkAInitializationStatus(true));
+        });
+    }
+}
+
+/// <summary>NetworkA's entry points, for the engine running on this thread.</summary>
+public static class NetworkAMobileAds
+{
+    private static NetworkASdk Sdk => Engine.Current.Ads.NetworkA;
+
+    public static void SetRequestConfiguration(NetworkARequestConfiguration configuration) => Sdk.SetRequestConfiguration(configuration);
+    public static void Initialize(Action<NetworkAInitializationStatus> onComplete) => Sdk.Initialize(onComplete);
+}
+
+/// <summary>
+/// One NetworkA ad for a unit identifier: loaded once, shown once, then destroyed by its owner. A
+/// destroyed ad loads and shows nothing more and a load under way is dropped; the events of a show it
+/// already made still come (a video's reward may follow its close).
+/// </summary>
+public abstract class NetworkAAd
+{
+    public const int NoFillCode = 3;
+
+    private readonly AdService _ads;
+    private readonly AdKind _kind;
+    private bool _loading;
+    private bool _loaded;
+
+    private protected NetworkAAd(string unitId, AdKind kind)
+    {
+        _ads = Engine.Current.Ads;
+        UnitId = unitId;
+        _kind = kind;
+    }
+
+    public string UnitId { get; }
+    public bool IsDestroyed { get; private set; }
+
+    public event Action? OnAdLoaded;
+    public event Action<NetworkAAdError>? OnAdFailedToLoad;
+    public event Action? OnAdOpening;
+    public event Action? OnAdClosed;
+
+    public bool IsLoaded() => _loaded && !IsDestroyed;
+
+    public void LoadAd(NetworkAAdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (IsDestroyed || _loading || _loaded) return;
+        _loading = true;
+        _ads.Requested(AdNetwork.NetworkA, _kind);
+        bool fills = _ads.Profile.Fills(AdNetwork.NetworkA, _kind);
+        Raise(_ads.Profile.NetworkA.LoadSeconds, "loaded", () =>
+        {
+            _loading = false;
+            if (IsDestroyed) return;
+            _loaded = fills;
+            if (fills) OnAdLoaded?.Invoke();
+            else OnAdFailedToLoad?.Invoke(new NetworkAAdError(NoFillCode, "No fill."));
+        });
+    }
+
+    public void Show()
+    {
+        if (IsDestroyed) return;
+        if (!_loaded)
+        {
+            ShowFailed(new NetworkAAdError(1, "The ad is not ready to be shown."));
+            return;
+        }
+        _loaded = false;
+        if (_kind == AdKind.RewardedVideo && _ads.Profile.EndingOf(AdNetwork.NetworkA) == VideoEnding.FailedToShow)
+        {
+            ShowFailed(new NetworkAAdError(2, "The ad could not be shown."));
+            return;
+        }
+        Raise(0f, "opening", () => OnAdOpening?.Invoke());
+        _ads.Cover(AdNetwork.NetworkA, _kind, Closed);
+    }
+
+    public void Destroy() => IsDestroyed = true;
+
+    private protected virtual void ShowFailed(NetworkAAdError error) => Debug.LogWarning($"NetworkA {UnitId}: {error.Message}");
+
+    private void Closed(ShownAd ad)
+    {
+        bool rewardFirst = _ads.Profile.OrderOf(AdNetwork.NetworkA) == RewardOrder.RewardThenClose;
+        if (ad.Rewarded && rewardFirst) Earned();
+        Raise(0f, "closed", () => OnAdClosed?.Invoke());
+        if (ad.Rewarded && !rewardFirst) Earned();
+    }
+
+    private protected virtual void Earned() { }
+
+    private protected void Raise(float delay, string what, Action raise) => _ads.Post(delay, $"NetworkA {_kind} {what}", raise);
+}
+
+public sealed class NetworkAInterstitialAd : NetworkAAd
+{
+    public NetworkAInterstitialAd(string unitId) : base(unitId, AdKind.Interstitial) { }
+}
+
+public sealed class NetworkARewardedAd : NetworkAAd
+{
+    public NetworkARewardedAd(string unitId) : base(unitId, AdKind.RewardedVideo) { }
+
+    public event Action<NetworkAAdError>? OnAdFailedToShow;
+    public event Action<NetworkAReward>? OnUserEarnedReward;
+
+    private protected override void ShowFailed(NetworkAAdError error)
+    {
+        base.ShowFailed(error);
+        Raise(0f, "failed to show", () => OnAdFailedToShow?.Invoke(error));
+    }
+
+    private protected override void Earned() => Raise(0f, "reward earned", () => OnUserEarnedReward?.Invoke(new NetworkAReward("coins", 1)));
+}

@@ -1,0 +1,133 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Bowhunt.Platform;
+
+/// <summary>A named value carried by an event: a text or a number.</summary>
+public readonly struct EventParameter
+{
+    public EventParameter(string name, string value)
+    {
+        Name = name;
+        Text = value;
+    }
+
+    public EventParameter(string name, double value)
+    {
+        Name = name;
+        Number = value;
+    }
+
+    public string Name { get; }
+    /// <summary>Null for a number.</summary>
+    public string? Text { get; }
+    public double Number { get; }
+}
+
+/// <summary>
+/// A file of events, one JSON object a line (<c>time</c>, <c>name</c>, <c>params</c>), that can never fill a
+/// disk: when the next line would take it past its cap, the file becomes the one older generation (which is
+/// dropped) and a fresh file is started, so the two together stay under twice the cap. Every line is
+/// flushed as it is written, so a crash loses nothing already logged. Safe to write from any thread.
+/// </summary>
+public sealed class EventLog : IDisposable
+{
+    public const long DefaultCapBytes = 1 << 20;
+    /// <summary>Longer texts are cut, so one huge value cannot push everything else out of the file.</summary>
+    public const int MaxTextLength = 4000;
+
+    private static readonly byte[] s_newline = { (byte)'\n' };
+
+    private readonly object _lock = new();
+    private readonly long _capBytes;
+    private readonly ArrayBufferWriter<byte> _line = new(512);
+    private readonly Utf8JsonWriter _json;
+    private FileStream? _file;
+    private bool _disposed;
+
+    public EventLog(string path, long capBytes = DefaultCapBytes)
+    {
+        if (capBytes <= 0) throw new ArgumentOutOfRangeException(nameof(capBytes), capBytes, "a cap is a positive number of bytes");
+        FilePath = path;
+        OlderPath = System.IO.Path.ChangeExtension(path, ".1" + System.IO.Path.GetExtension(path));
+        _capBytes = capBytes;
+        _json = new Utf8JsonWriter(_line);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Where the previous generation of the file is kept.</summary>
+    public string OlderPath { get; }
+
+    /// <summary>Creates the folder and opens the file for appending; throws the IO error when either cannot be done.</summary>
+    public void Open()
+    {
+        lock (_lock)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_file != null) return;
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!);
+            _file = OpenFile();
+        }
+    }
+
+    /// <summary>Appends one event; false when the log is not open. IO errors are thrown to the caller.</summary>
+    public bool Write(DateTime utc, string name, ReadOnlySpan<EventParameter> parameters)
+    {
+        lock (_lock)
+        {
+            if (_file == null) return false;
+            _line.ResetWrittenCount();
+            _json.Reset();
+            _json.WriteStartObject();
+            _json.WriteString("time", utc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            _json.WriteString("name", name);
+            _json.WriteStartObject("params");
+            foreach (EventParameter p in parameters)
+            {
+                if (p.Text == null) _json.WriteNumber(p.Name, double.IsFinite(p.Number) ? p.Number : 0);
+                else _json.WriteString(p.Name, p.Text.Length > MaxTextLength ? p.Text[..MaxTextLength] : p.Text);
+            }
+            _json.WriteEndObject();
+            _json.WriteEndObject();
+            _json.Flush();
+
+            if (_file.Length > 0 && _file.Length + _line.WrittenCount + 1 > _capBytes) Rotate();
+            _file.Write(_line.WrittenSpan);
+            _file.Write(s_newline);
+            _file.Flush();
+            return true;
+        }
+    }
+
+    /// <summary>The current file becomes the older generation; if it cannot be moved it is emptied, so the cap still holds.</summary>
+    private void Rotate()
+    {
+        _file!.Dispose();
+        _file = null;
+        try
+        {
+            File.Move(FilePath, OlderPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            using var truncate = new FileStream(FilePath, FileMode.Truncate, FileAccess.Write, FileShare.ReadWrite);
+        }
+        _file = OpenFile();
+    }
+
+    private FileStream OpenFile() => new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _file?.Dispose();
+            _file = null;
+            _json.Dispose();
+        }
+    }
+}

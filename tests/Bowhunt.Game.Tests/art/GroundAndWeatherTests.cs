@@ -1,0 +1,47 @@
+using System.Numerics;
+using Bowhunt.Platform;
+using static Bowhunt.Game.Tests.Player.Archery;
+
+namespace Bowhunt.Game.Tests.Art;
+
+/// <summary>What the hunting ground shows: shadows under what stands on it, and the weather a level promises.</summary>
+public class GroundAndWeatherTests
+{
+    [Fact]
+    public void An_animal_casts_a_soft_shadow_that_follows_it_over_the_ground_and_the_scenery_casts_its_own()
+    {
+        using GameHost game = Open(TwoStanding());
+        AnimalController stag = game.Animal("stag");
+        GroundShadow shadow = stag.GetComponentInChildren<GroundShadow>()!;
+        TerrainCollider ground = GameObject.FindObjectOfType<TerrainCollider>()!;
+        stag.m_Agent.Enabled = false;
+        foreach (Vector3 step in new[] { Vector3.Zero, new Vector3(6f, 0f, 4f) })
+        {
+            Vector3 at = stag.Transform.Position + step;
+            stag.Transform.Position = at;
+            game.Host.StepFrame();
+            Vector3 s = shadow.Transform.Position;
+            Assert.True(new Vector2(s.X - at.X, s.Z - at.Z).Length() < 0.05f, $"the shadow lies at {s}, not under the stag at {at}");
+            Assert.InRange(s.Y - ground.SampleHeight(s.X, s.Z), 0f, 0.1f);
+        }
+
+        var scenery = game.Host.Engine.Rendering.Renderers.OfType<MeshRenderer>().Where(r => r.Mesh!.Name.EndsWith(" shadows", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(scenery);
+        Assert.All(scenery, r => Assert.True(r.Material!.Transparent, "a shadow hides the ground under it"));
+    }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(3, false)]
+    public void A_blizzard_level_hunts_under_falling_snow_and_a_nearer_fog(int level, bool blizzard)
+    {
+        using var game = new GameHost();
+        game.OpenLevel(level);
+        game.StartHunt();
+        game.Host.RunSeconds(1);
+        ParticleSystem? snow = game.Gm.scr_Player.GetComponentsInChildren<ParticleSystem>().FirstOrDefault(p => p.IsPlaying);
+        Assert.Equal(blizzard, snow != null && snow.ParticleCount > 500);
+        float clearFog = EnvironmentStyles.For(EnvironmentKind.Snow).Lighting().FogEnd;
+        Assert.Equal(blizzard, game.Host.Engine.Rendering.Lighting.FogEnd < clearFog * 0.75f);
+    }
+}
