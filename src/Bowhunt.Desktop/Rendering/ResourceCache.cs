@@ -47,11 +47,14 @@ internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : cla
     public bool Contains(TKey key) => _entries.ContainsKey(key);
 
     /// <summary>Frees every copy not used within <see cref="KeepFrames"/> of <paramref name="frame"/>.</summary>
-    public void Sweep(int frame)
+    public void Sweep(int frame) => Sweep(frame, KeepFrames);
+
+    /// <summary>Frees every copy not used within <paramref name="keepFrames"/> of <paramref name="frame"/>.</summary>
+    public void Sweep(int frame, int keepFrames)
     {
         foreach (KeyValuePair<TKey, Entry> kv in _entries)
         {
-            if (frame - kv.Value.LastUsed > KeepFrames) _expired.Add(kv.Key);
+            if (frame - kv.Value.LastUsed > keepFrames) _expired.Add(kv.Key);
         }
         foreach (TKey key in _expired)
         {

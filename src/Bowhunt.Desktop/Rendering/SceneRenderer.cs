@@ -200,6 +200,16 @@ internal sealed class SceneRenderer : IDisposable
         ClearMaterials(_overlay, _overlayCount);
     }
 
+    /// <summary>
+    /// Frees at once the copies of meshes that the frame just drawn did not use or cull: after a change of scene
+    /// they belong to objects that are gone, and keeping them for the usual while would hold two scenes at once.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        _meshes.Sweep(_frame, 0);
+        _skinned.Sweep(_frame, 0);
+    }
+
     /// <summary>What a frame is drawn from: the camera, its view volume, and the scene's light.</summary>
     /// <param name="Pixel">The height of a pixel one metre from the eye, metres.</param>
     internal readonly record struct View(Matrix4x4 ViewProjection, Frustum Frustum, Vector3 Eye, Transform Camera, Lighting Light, float Pixel);
