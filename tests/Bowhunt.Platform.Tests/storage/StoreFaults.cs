@@ -20,6 +20,15 @@ public sealed class StoreFault : IDisposable
 
     private static readonly bool s_root = Environment.UserName == "root";
 
+    // Tried once: a container may lack the right to mount, or a file system the immutable flag.
+    private static readonly Lazy<bool> s_canMountTmpfs = new(() => Probe(folder => Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder) && Succeeds("umount", folder)));
+    private static readonly Lazy<bool> s_canMakeImmutable = new(() => Probe(folder =>
+    {
+        string file = Path.Combine(folder, "probe");
+        File.WriteAllText(file, "");
+        return Succeeds("chattr", "+i", file) && Succeeds("chattr", "-i", file);
+    }));
+
     private readonly string _kind;
     private readonly string _root;
     private SqliteConnection? _holder;
@@ -44,8 +53,8 @@ public sealed class StoreFault : IDisposable
     {
         _ when !OperatingSystem.IsLinux() => "these faults are made with Linux tools",
         // Root writes through file modes; only the immutable flag stops it.
-        ReadOnlyFile or ReadOnlyFolder when s_root && FindOnPath("chattr") == null => "running as root without chattr to make a file immutable",
-        FullDisk when !s_root || FindOnPath("mount") == null => "a full disk needs root to mount a 64 KB tmpfs",
+        ReadOnlyFile or ReadOnlyFolder when s_root && !s_canMakeImmutable.Value => "running as root where chattr cannot make a file immutable",
+        FullDisk when !s_root || !s_canMountTmpfs.Value => "a full disk needs root and a tmpfs it may mount (64 KB)",
         _ => null,
     };
 
@@ -150,9 +159,32 @@ public sealed class StoreFault : IDisposable
         if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {errors}");
     }
 
-    private static string? FindOnPath(string program) =>
-        new[] { "/usr/bin", "/bin", "/usr/sbin", "/sbin" }.Concat((Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
+    private static bool Probe(Func<string, bool> attempt)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        string folder = Directory.CreateTempSubdirectory("bowhunt-probe-").FullName;
+        try
+        {
+            return attempt(folder);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool Succeeds(string program, params string[] args)
+    {
+        try
+        {
+            Run(program, args);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
 }
 
 /// <summary>One row of a store-fault table: the kind, skipped (saying why) when this machine cannot make it.</summary>
