@@ -53,6 +53,8 @@ public static class GameBench
                 Animal = ((SpawnAnimal.e_AnimalType)(i % 11)).ToString(),
                 X = x,
                 Z = z,
+                // One target: the rest are protected, so the HUD's arrows need not cover the crowd.
+                Target = i == 0,
                 Behaviour = "Roaming",
                 Route = new List<GroundPoint> { new() { X = x + 6f, Z = z }, new() { X = x + 6f, Z = z + 5f }, new() { X = x, Z = z + 5f } },
             });
@@ -62,7 +64,7 @@ public static class GameBench
             Level = 1,
             Environment = "forest",
             Objective = "A crowd.",
-            Arrows = count + 2,
+            Arrows = 3,
             Waves = new List<WaveFile> { new() { Player = new GroundPoint { X = 0f, Z = -50f }, Spawns = spawns } },
         };
         LevelCatalog catalog = GameCatalogs.Levels.With(level);
@@ -75,7 +77,7 @@ public static class GameBench
         host.StepFrames(5);
         GameManager.instance!.Check_AnimalBehavior();
         FrameMeter.Result r = FrameMeter.Measure(host.StepFrame, warmup: 120, frames: 480);
-        int walking = GameManager.instance!.scr_Level.m_Waves[0]._spawnedAnimals.Count(a => a.m_Agent.Velocity.LengthSquared() > 0.01f);
+        int walking = GameManager.instance!.scr_Level.GetComponentsInChildren<AnimalController>().Count(a => a.m_Agent.Velocity.LengthSquared() > 0.01f);
         FrameMeter.Print($"{count} roaming animals ({walking} walking)", r);
     }
 }

@@ -55,18 +55,25 @@ public static class Program
             return Usage(e.Message);
         }
 
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        // Two games on one folder would write over each other's progress.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null) return Fail($"the data folder {dataDir} is in use by another game; close that one or give another --data-dir");
+
         // From here on the game runs: an exception that nothing catches leaves a crash report in the data folder.
-        using IDisposable crashReports = CrashReports.Install(DataFolder.Resolve(options.DataDir), AnalyticsController.GameVersion);
+        using IDisposable crashReports = CrashReports.Install(dataDir, AnalyticsController.GameVersion);
 
         var engineOptions = new EngineOptions
         {
-            DataDir = options.DataDir,
+            DataDir = dataDir,
             Seed = seed,
             Headless = options.Headless,
             WindowWidth = options.Window?.Width ?? 1280,
             WindowHeight = options.Window?.Height ?? 720,
         };
         using var engine = new Engine(engineOptions, scenes);
+        // Every content file is read and checked before anything is built from it.
+        if (ContentFaults() is { } faults) return Fail(faults);
         engine.Ads.Profile = adProfile;
         if (options.PrintConfig) return PrintConfig(engine);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
@@ -92,6 +99,30 @@ public static class Program
     /// <summary>A window size, a screenshot or a frame count asks for the window as it is; a headless run has none to switch.</summary>
     internal static bool MayGoFullScreen(LaunchOptions options) =>
         !options.Headless && options.Window == null && options.Screenshot == null && options.Frames == null;
+
+    /// <summary>Says why the run cannot go on, a line for each fault, on standard error and in the log; status 1.</summary>
+    private static int Fail(params IReadOnlyList<string> faults)
+    {
+        foreach (string fault in faults)
+        {
+            Console.Error.WriteLine($"bowhunt: {fault}");
+            Debug.LogErrorToFile(fault);
+        }
+        return 1;
+    }
+
+    private static IReadOnlyList<string>? ContentFaults()
+    {
+        try
+        {
+            GameCatalogs.Load();
+            return null;
+        }
+        catch (ContentException e)
+        {
+            return e.Faults;
+        }
+    }
 
     private static int Usage(string message)
     {
@@ -128,15 +159,29 @@ public static class Program
             Stats = stats,
         };
         using var host = new DesktopHost(desktop, engine);
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        catch (DesktopException e)
+        {
+            return Fail(e.Message);
+        }
     }
 
+    /// <summary>Prints the store as it is, changing nothing in the folder, even while a game runs on it.</summary>
     private static int PrintStore(LaunchOptions options)
     {
-        Debug.EchoToStandardError = false;
-        using SettingsStore store = SettingsStore.Open(DataFolder.Resolve(options.DataDir));
-        foreach (KeyValuePair<string, string> entry in store.Snapshot()) Console.WriteLine($"{entry.Key}={entry.Value}");
-        return 0;
+        try
+        {
+            using SettingsStore store = SettingsStore.OpenForReading(DataFolder.Resolve(options.DataDir));
+            foreach (KeyValuePair<string, string> entry in store.Snapshot()) Console.WriteLine($"{entry.Key}={entry.Value}");
+            return 0;
+        }
+        catch (SettingsStoreException e)
+        {
+            return Fail(e.Message);
+        }
     }
 
     /// <summary>The start-up sequence, headless, until the menu has opened; then the configuration as the run holds it.</summary>
@@ -173,15 +218,11 @@ public static class Program
 
     private static int CheckLevels()
     {
-        try
-        {
-            Console.Write(LaunchChoices.DescribeLevels(LevelCatalog.LoadDefault()));
-            return 0;
-        }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"bowhunt: {e.Message}");
-            return 1;
-        }
+        if (ContentFaults() is { } faults) return Fail(faults);
+        // Whether every goal can be reached takes the environments built: here, not at every start.
+        IReadOnlyList<string> unreachable = LevelReachability.Faults(GameCatalogs.Levels);
+        if (unreachable.Count > 0) return Fail(unreachable);
+        Console.Write(LaunchChoices.DescribeLevels(GameCatalogs.Levels));
+        return 0;
     }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Bowhunt.Platform;
 using Raylib_cs;
@@ -20,6 +22,12 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>When set, every frame is measured into it.</summary>
     public FrameStats? Stats { get; init; }
+}
+
+/// <summary>The window cannot do what it was asked (no display, a screenshot that cannot be saved); the message says why in one line.</summary>
+public sealed class DesktopException : Exception
+{
+    public DesktopException(string message) : base(message) { }
 }
 
 /// <summary>Runs the game in a Raylib window: the shared frame loop, then drawing.</summary>
@@ -54,18 +62,18 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window flags that go with a way of smoothing edges: only the window's own smoothing asks for samples.</summary>
     public static ConfigFlags WindowFlags(EdgeSmoothing edges) => edges == EdgeSmoothing.Window4x ? ConfigFlags.Msaa4xHint : 0;
 
-    /// <summary>Opens the window, runs frames until it closes or the frame limit is reached, and closes it.</summary>
+    /// <summary>
+    /// Opens the window, runs frames until it closes or the frame limit is reached, and closes it. Throws
+    /// <see cref="DesktopException"/> when no window can be opened or the screenshot cannot be saved.
+    /// </summary>
     public int Run()
     {
-        TuneAllocator();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowFlags(DefaultEdges) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        _windowOpen = true;
+        string? screenshot = _options.ScreenshotPath is string path ? CheckScreenshotPath(path) : null;
+        OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a quit key
         Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        var input = new RaylibInputBackend(Engine);
+        using var input = new RaylibInputBackend(Engine);
         var device = new RaylibDeviceBackend(Engine);
         using var audio = new RaylibAudioBackend(Engine);
         using var scene = new SceneRenderer(Engine);
@@ -75,6 +83,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
+        Scene? drawn = null;
         while (!Raylib.WindowShouldClose())
         {
             stats?.BeginFrame();
@@ -91,30 +100,113 @@ public sealed class DesktopHost : IDisposable
             audio.Update();
             device.Update();
 
+            frames++;
+            bool final = Engine.QuitRequested || (_options.Frames is int limit && frames >= limit);
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
             scene.Draw();
             ui.Draw();
+            if (final && screenshot != null) SaveScreenshot(screenshot);
             Raylib.EndDrawing();
             stats?.EndFrame(delta, scene.LastFrame.DrawCalls, scene.LastFrame.Vertices);
-
-            frames++;
-            bool final = Engine.QuitRequested || (_options.Frames is int limit && frames >= limit);
-            if (final && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             if (final) break;
+            if (Engine.Scenes.Active != drawn)
+            {
+                drawn = Engine.Scenes.Active;
+                // The scene renderer freed what the old scene alone used when it drew the new one.
+                ui.ReleaseUnused();
+                ReturnFreedMemory();
+            }
         }
         return Engine.QuitRequested ? Engine.ExitCode : 0;
     }
 
-    /// <summary>Saves what the window shows now (the frame just presented) as a PNG.</summary>
-    private static void SaveScreenshot(string path)
+    /// <summary>Opens the window, or says in one line why there is none.</summary>
+    private void OpenWindow()
+    {
+        if (DisplayProblem() is string problem) throw NoDisplay(problem);
+        TuneAllocator();
+        // The window system's own complaints would only repeat, less clearly, what is said below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(WindowFlags(DefaultEdges) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsWindowReady()) throw NoDisplay("the window could not be made on it");
+        _windowOpen = true;
+    }
+
+    /// <summary>
+    /// Why no X display can be reached, or null when one can. It is tried before the window, since the window
+    /// library crashes the process when it finds none; the display's socket is tried rather than opened
+    /// with Xlib, which the window library must be the first to set up.
+    /// </summary>
+    private static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
+        int colon = display.LastIndexOf(':');
+        string host = colon < 0 ? "" : display[..colon];
+        string rest = colon < 0 ? "" : display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], out int number) || number < 0) return $"DISPLAY '{display}' names no display";
+        EndPoint[] ways = host is "" or "unix"
+            // The server listens on an abstract socket and on one in /tmp; either will do.
+            ? new EndPoint[] { new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"), new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}") }
+            : new EndPoint[] { new DnsEndPoint(host, 6000 + number) };
+        foreach (EndPoint way in ways)
+        {
+            using var socket = way is UnixDomainSocketEndPoint ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) : new Socket(SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                if (socket.ConnectAsync(way).Wait(TimeSpan.FromSeconds(3))) return null;
+            }
+            catch (AggregateException e) when (e.InnerException is SocketException)
+            {
+                // Try the next way.
+            }
+        }
+        return $"the display '{display}' cannot be reached";
+    }
+
+    private static DesktopException NoDisplay(string why) => new($"no display could be opened ({why}); --headless runs without one");
+
+    /// <summary>
+    /// Before the first frame, makes sure the screenshot can be written where it is asked for, so that a long
+    /// run does not end in an error; returns the full path.
+    /// </summary>
+    private static string CheckScreenshotPath(string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (Directory.Exists(full)) throw CannotSave(full, "it is a folder");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw CannotSave(full, e.Message);
+        }
+        return full;
+    }
+
+    private static DesktopException CannotSave(string path, string why) => new($"the screenshot cannot be saved to {path} ({why})");
+
+    /// <summary>
+    /// Saves the frame just drawn as a PNG, before it is presented: once the buffers are swapped, what the
+    /// back buffer holds is undefined, and a picture read from it would depend on timing.
+    /// </summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) Platform.Debug.LogError($"The screenshot could not be written to {full}.");
+            if (!Raylib.ExportImage(image, path)) throw CannotSave(path, "the picture could not be written");
         }
         finally
         {
@@ -136,6 +228,29 @@ public sealed class DesktopHost : IDisposable
 
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int Mallopt(int param, int value);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// After a change of scene, hands back to the system what the scene left behind: the thresholds below keep
+    /// freed memory in the process for the sake of steady frames, so without this every level's terrain and
+    /// meshes would stay resident after it is gone. A change of scene is a moment where a pause does not show.
+    /// </summary>
+    private static void ReturnFreedMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its own allocator decides.
+        }
+    }
 
     /// <summary>
     /// The GL driver allocates every frame; with glibc's default thresholds those allocations go through

@@ -7,9 +7,11 @@ namespace Bowhunt.Desktop;
 
 /// <summary>
 /// Reads mouse and keyboard from the window and hands them to the engine's input before each frame. Raylib
-/// counts y down from the top; the game counts it up from the bottom, so it is flipped here.
+/// counts y down from the top; the game counts it up from the bottom, so it is flipped here. Mouse buttons
+/// come as the press and release events of the X server where it can give them, so that no quick click is
+/// lost; elsewhere from the window's button state.
 /// </summary>
-internal sealed class RaylibInputBackend
+internal sealed class RaylibInputBackend : IDisposable
 {
     private static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     private static readonly KeyboardKey[] s_keys = BuildKeyMap();
@@ -18,9 +20,13 @@ internal sealed class RaylibInputBackend
     private const int SettlingSamples = 3;
 
     private readonly Engine _engine;
+    private readonly XButtonEvents? _events = XButtonEvents.TryOpen();
+    private readonly ButtonChanges _changes = new(s_buttons.Length);
     private int _samples;
 
     public RaylibInputBackend(Engine engine) => _engine = engine;
+
+    public void Dispose() => _events?.Dispose();
 
     public void Sample()
     {
@@ -38,12 +44,31 @@ internal sealed class RaylibInputBackend
         }
         bool focused = Raylib.IsWindowFocused();
 
-        for (int i = 0; i < s_buttons.Length; i++)
+        if (_events != null)
         {
-            // A press and release within one frame (a trackpad tap) still shows as held for this frame.
-            bool down = focused && (Raylib.IsMouseButtonDown(s_buttons[i]) || Raylib.IsMouseButtonPressed(s_buttons[i]));
-            if (!focused && device.ContactDown[i]) device.ContactCanceled[i] = true;
-            device.ContactDown[i] = down;
+            bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < _engine.Screen.Width && mouse.Y < _engine.Screen.Height;
+            _events.Read(_changes, acceptPresses: focused && inside);
+        }
+        else
+        {
+            // Without the events, the state after the frame's events; a press seen only as pressed still counts.
+            for (int i = 0; i < s_buttons.Length; i++) _changes.Add(i, Raylib.IsMouseButtonDown(s_buttons[i]) || Raylib.IsMouseButtonPressed(s_buttons[i]));
+        }
+        ApplyButtons(_engine, _changes, pointer, focused);
+    }
+
+    /// <summary>Sets the engine's mouse buttons for the coming frame: one change each, let go and cancelled when the window lost the focus.</summary>
+    internal static void ApplyButtons(Engine engine, ButtonChanges changes, Vector2 pointer, bool focused)
+    {
+        InputDevice device = engine.Input.Device;
+        for (int i = 0; i < InputDevice.ContactCount; i++)
+        {
+            if (!focused)
+            {
+                changes.Drop(i);
+                if (device.ContactDown[i]) device.ContactCanceled[i] = true;
+            }
+            device.ContactDown[i] = changes.Advance(i);
             device.ContactPosition[i] = pointer;
         }
     }

@@ -52,10 +52,17 @@ internal sealed class UiFonts : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % SweepEveryFrames != 0) return;
+        if (_frame % SweepEveryFrames == 0) Sweep(KeepUnusedFrames);
+    }
+
+    /// <summary>Releases the sizes the frame just drawn did not use (after a change of scene).</summary>
+    public void ReleaseUnused() => Sweep(1);
+
+    private void Sweep(int keepFrames)
+    {
         foreach (KeyValuePair<int, Entry> kv in _loaded)
         {
-            if (_frame - kv.Value.LastUsedFrame > KeepUnusedFrames) _stale.Add(kv.Key);
+            if (_frame - kv.Value.LastUsedFrame > keepFrames) _stale.Add(kv.Key);
         }
         foreach (int key in _stale)
         {

@@ -330,6 +330,13 @@ internal sealed class UiRenderer : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <summary>Releases the textures and font sizes the frame just drawn did not use (after a change of scene).</summary>
+    public void ReleaseUnused()
+    {
+        _textures.ReleaseUnused();
+        _fonts.ReleaseUnused();
+    }
+
     public void Dispose()
     {
         _fonts.Dispose();

@@ -53,10 +53,17 @@ internal sealed class UiTextures : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % SweepEveryFrames != 0) return;
+        if (_frame % SweepEveryFrames == 0) Sweep(KeepUnusedFrames);
+    }
+
+    /// <summary>Releases the copies the frame just drawn did not use (after a change of scene).</summary>
+    public void ReleaseUnused() => Sweep(1);
+
+    private void Sweep(int keepFrames)
+    {
         foreach (KeyValuePair<PTexture, Entry> kv in _entries)
         {
-            if (_frame - kv.Value.LastUsedFrame > KeepUnusedFrames) _stale.Add(kv.Key);
+            if (_frame - kv.Value.LastUsedFrame > keepFrames) _stale.Add(kv.Key);
         }
         foreach (PTexture t in _stale)
         {

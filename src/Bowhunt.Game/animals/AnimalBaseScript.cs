@@ -16,6 +16,10 @@ public class AnimalBaseScript : Behaviour
 
     public const float WalkSpeed = 1.5f;
     public const float RunSpeed = 3f;
+    /// <summary>How near a roaming or escaping animal comes to its point to arrive (strictly nearer).</summary>
+    public const float RoamArrival = 1f;
+    /// <summary>How near a charging animal comes to whom it charges to attack.</summary>
+    public const float ChargeArrival = 3f;
 
     public bool _isTarget;
     public e_AnimalState m_AnimalState;
@@ -58,17 +62,17 @@ public class AnimalBaseScript : Behaviour
                 ChangeState(e_AnimalState.Idle);
                 break;
             case e_InitialBehavior.Roaming:
-                _distToAttack = 1f;
+                _distToAttack = RoamArrival;
                 ChangeState(e_AnimalState.Walk);
                 goal = RoamingPoints[_posID];
                 break;
             case e_InitialBehavior.AttackPlayer:
-                _distToAttack = 3f;
+                _distToAttack = ChargeArrival;
                 ChangeState(e_AnimalState.Run);
                 goal = GM.scr_Player.Transform;
                 break;
             case e_InitialBehavior.AttackAnimal:
-                _distToAttack = 3f;
+                _distToAttack = ChargeArrival;
                 ChangeState(e_AnimalState.Run);
                 goal = _toWhomAttack;
                 break;
@@ -119,6 +123,15 @@ public class AnimalBaseScript : Behaviour
                 m_Agent.SetDestination(_targetPos.Position);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The infrared look belongs to the infrared view: once the view is off, the animal wears its own look again,
+    /// also when nobody tells it (the level's end turns the view off, and a dead animal has left its wave's list).
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (AnimalMesh.Material == mat_Infrared && GameManager.instance is { } gm && !gm.scr_RGB.Enabled) EnableInfrared(false);
     }
 
     public void AttackAnim()
@@ -205,7 +218,7 @@ public class AnimalBaseScript : Behaviour
     {
         if (_isDead) return;
         _isAlerted = true;
-        _distToAttack = m_AlertBehavior is e_AlertBehavior.None or e_AlertBehavior.Escape ? 1f : 3f;
+        _distToAttack = m_AlertBehavior is e_AlertBehavior.None or e_AlertBehavior.Escape ? RoamArrival : ChargeArrival;
         switch (m_AlertBehavior)
         {
             case e_AlertBehavior.Escape:

@@ -30,6 +30,8 @@ public sealed class AutoPlayer : Behaviour
 
     private BotHands _hands;
     private Marksman _marksman;
+    /// <summary>The drag of the level strip under way: the finger is busy until it ends.</summary>
+    private Routine? _drag;
     private PopUpHand _popUps;
     private string _scene = "";
     private float _inScene;
@@ -92,11 +94,12 @@ public sealed class AutoPlayer : Behaviour
             _doubleAskedAt = -1f;
             _reported = false;
             _marksman.Reset();
+            _drag?.Stop();
         }
         _inScene += Time.UnscaledDeltaTime;
 
         _hands.Tick();
-        if (_hands.Busy || _popUps.Step(Output)) return;
+        if (_hands.Busy || _drag is { IsRunning: true } || _popUps.Step(Output)) return;
 
         if (scene == StaticVariables.MenuScene) MenuStep();
         else if (GameManager.instance is { } gm && UIHandler.instance is { } ui) HuntStep(gm, ui);
@@ -136,7 +139,8 @@ public sealed class AutoPlayer : Behaviour
         RectTransform? view = ls._gLvlParent.GetComponent<RectTransform>();
         if (button == null || view == null) return;
         UiRect b = button.ScreenRect, v = view.ScreenRect;
-        if (b.XMin >= v.XMin && b.XMax <= v.XMax)
+        // A pixel of leeway: the last button can only come to the very edge of the view, and no drag brings it further.
+        if (b.XMin >= v.XMin - 1f && b.XMax <= v.XMax + 1f)
         {
             _hands.ClickWhenSettled(name);
             return;
@@ -144,7 +148,7 @@ public sealed class AutoPlayer : Behaviour
         // Drag the strip by the distance between the button and the middle of the view.
         float dx = Math.Clamp(v.Center.X - b.Center.X, -v.Width * 0.4f, v.Width * 0.4f);
         var from = new Vector2(v.Center.X, v.YMin + v.Height * 0.15f);
-        StartRoutine(Drag(from, from + new Vector2(dx, 0f)));
+        _drag = StartRoutine(Drag(from, from + new Vector2(dx, 0f)));
     }
 
     private System.Collections.IEnumerator Drag(Vector2 from, Vector2 to)
@@ -156,7 +160,8 @@ public sealed class AutoPlayer : Behaviour
             yield return null;
             _hands.Move(Vector2.Lerp(from, to, i / (float)steps));
         }
-        yield return null;
+        // Held still before it is lifted, the strip stops where it was dragged instead of gliding past.
+        yield return new WaitForSecondsRealtime(0.5f);
         _hands.Release();
         // Let the strip come to rest before looking again.
         yield return new WaitForSecondsRealtime(0.6f);

@@ -28,14 +28,15 @@ public sealed class BowTable
 
     public static BowTable Load(string path)
     {
-        BowFile? file = GameContent.ReadJson<BowFile>(path, FileName, "bow table");
-        List<BowEntry> bows = file?.Bows ?? new List<BowEntry>();
+        List<BowEntry> bows = GameContent.ReadJson<BowFile>(path, FileName, "bow table").Bows;
         int slots = StaticVariables.DefaultBowStatus.Length;
         if (bows.Count != slots) throw new ContentException($"{FileName}: lists {bows.Count} bows; the bow status has room for exactly {slots}");
+        GameContent.NoNulls(bows, i => $"{FileName}: bow {i + 1}");
         for (int i = 0; i < bows.Count; i++)
         {
             BowEntry b = bows[i];
             string where = $"{FileName}: bow {i + 1}";
+            if (string.IsNullOrWhiteSpace(b.Name)) throw new ContentException($"{where}: has no name");
             if (i == 0 && b.Price != 0) throw new ContentException($"{where}: the first bow is owned from the start and must be free");
             if (b.Price < 0) throw new ContentException($"{where}: a price cannot be negative");
             if (i > 0 && b.Price < bows[i - 1].Price) throw new ContentException($"{where}: costs less than bow {i}; the bows go cheapest first");

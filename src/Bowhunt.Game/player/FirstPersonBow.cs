@@ -7,8 +7,9 @@ namespace Bowhunt.Game;
 /// The bow as the hunter sees it in a hunt. Both of the bow's poses hang from the look camera: carried low to
 /// the left, out of the aim, and drawn upright a little left of centre with the arrow on the string pointing at
 /// the crosshair. The camera draws them through its own lens, so the zoom does not swell them. The draw raises
-/// the bow smoothly, the drawing hand takes the string and pulls it to the anchor; on the shot the bow drops
-/// back and the hand leaves the view.
+/// the bow smoothly; the drawing hand comes up from below to the string and pulls it to the anchor, its forearm
+/// running off the bottom of the view toward the elbow; on the shot the bow drops back and the hand falls away
+/// out of the view.
 /// </summary>
 public sealed class FirstPersonBow : Behaviour
 {
@@ -25,8 +26,16 @@ public sealed class FirstPersonBow : Behaviour
     private static readonly Vector3 s_carriedAt = new(-0.34f, -0.4f, 0.5f);
     private static readonly Vector3 s_carriedTurn = new(38f, -12f, 52f);
     private const float RaiseSeconds = 0.3f, LowerSeconds = 0.2f;
-    /// <summary>The drawing hand reaches the string, then pulls it from the brace to the anchor (seconds into the draw).</summary>
-    private const float HandAt = 0.15f, PullFrom = 0.35f, PullTo = 0.75f;
+    /// <summary>
+    /// The drawing hand sets off for the string, holds it, then pulls it from the brace to the anchor (seconds
+    /// into the draw). It is on the string before the clip's pull event hands the string to it.
+    /// </summary>
+    private const float ReachFrom = 0.05f, PullFrom = 0.35f, PullTo = 0.75f;
+    private const float ReachSeconds = 0.25f;
+    /// <summary>Where the drawing hand waits, and where its elbow is then, below the bottom edge to the right of the bow.</summary>
+    private static readonly Vector3 s_handReady = new(0.1f, -0.42f, 0.5f), s_elbowReady = new(0.2f, -0.5f, 0.4f);
+    /// <summary>The drawing elbow at full draw: out to the right, low and close, so the forearm leaves by the bottom edge.</summary>
+    private static readonly Vector3 s_elbowDrawn = new(0.24f, -0.3f, 0.05f);
 
     public Movement Hunter;
     public Transform Bow;
@@ -35,10 +44,13 @@ public sealed class FirstPersonBow : Behaviour
     public Transform Fingers;
     public Transform StringGrip;
     public GameObject DrawingHand;
+    public Transform DrawingForearm;
     /// <summary>The arrows on the string (one per bow), under the bow's arrow object so they show only once nocked.</summary>
     public Transform Nocked;
 
-    private float _raise, _held;
+    private float _raise, _held, _reach;
+    /// <summary>Where the drawing hand and its elbow were when the string left them (the look camera's frame).</summary>
+    private Vector3 _handLoosed, _elbowLoosed;
 
     /// <summary>
     /// Moves the hunter's bow, string hand and nocked arrow from the body (hidden in a hunt) to the look
@@ -70,6 +82,10 @@ public sealed class FirstPersonBow : Behaviour
         var r = drawingHand.AddComponent<MeshRenderer>();
         r.Mesh = HandModels.DrawingHand;
         r.Material = ArtMaterials.Plain("Drawing hand");
+        var forearm = new GameObject("DrawingForearm", drawingHand.Transform);
+        var f = forearm.AddComponent<MeshRenderer>();
+        f.Mesh = HandModels.Forearm;
+        f.Material = r.Material;
         drawingHand.SetActive(false);
 
         Transform nocked = parts.Arrows[0].Transform.Parent!;
@@ -86,6 +102,7 @@ public sealed class FirstPersonBow : Behaviour
         view.Fingers = parts.StringHandPullPos;
         view.StringGrip = parts.BowString;
         view.DrawingHand = drawingHand;
+        view.DrawingForearm = forearm.Transform;
         view.Nocked = nocked;
         return view;
     }
@@ -96,18 +113,40 @@ public sealed class FirstPersonBow : Behaviour
         foreach (Transform child in t.Children) OnViewModelLayer(child);
     }
 
-    /// <summary>After the bow has taken its pose for the frame: ease between the poses, move the fingers and the arrow with the string.</summary>
+    /// <summary>After the bow has taken its pose for the frame: ease between the poses, move the hand, its forearm and the arrow with the string.</summary>
     protected override void LateUpdate()
     {
         bool aiming = Hunter.isAiming;
-        _held = aiming ? _held + Time.DeltaTime : 0f;
-        _raise = Mathf.MoveTowards(_raise, aiming ? 1f : 0f, Time.DeltaTime / (aiming ? RaiseSeconds : LowerSeconds));
+        float dt = Time.DeltaTime;
+        _held = aiming ? _held + dt : 0f;
+        _raise = Mathf.MoveTowards(_raise, aiming ? 1f : 0f, dt / (aiming ? RaiseSeconds : LowerSeconds));
         float e = Mathf.Smoothstep(0f, 1f, _raise);
         Bow.SetLocalPositionAndRotation(Vector3.Lerp(Carried.LocalPosition, Drawn.LocalPosition, e), Rotations.Slerp(Carried.LocalRotation, Drawn.LocalRotation, e));
 
-        float pull = Mathf.Smoothstep(PullFrom, PullTo, _held);
-        Fingers.SetPositionAndRotation(Bow.TransformPoint(new Vector3(0f, 0f, -Mathf.Lerp(BowModels.BraceHeight, DrawLength, pull))), Bow.Rotation);
-        if (DrawingHand.ActiveSelf != (aiming && _held >= HandAt)) DrawingHand.SetActive(!DrawingHand.ActiveSelf);
+        // While drawn the hand heads for the string's nock point and the elbow swings back with the pull; once
+        // loosed, both fall back from where the string left them.
+        if (aiming)
+        {
+            float pull = Mathf.Smoothstep(PullFrom, PullTo, _held);
+            _handLoosed = Transform.InverseTransformPoint(Bow.TransformPoint(new Vector3(0f, 0f, -Mathf.Lerp(BowModels.BraceHeight, DrawLength, pull))));
+            _elbowLoosed = Vector3.Lerp(s_elbowReady, s_elbowDrawn, pull);
+            if (_held >= ReachFrom) _reach = Mathf.MoveTowards(_reach, 1f, dt / ReachSeconds);
+        }
+        else
+        {
+            _reach = Mathf.MoveTowards(_reach, 0f, dt / LowerSeconds);
+        }
+        float r = Mathf.Smoothstep(0f, 1f, _reach);
+        Vector3 hand = Transform.TransformPoint(Vector3.Lerp(s_handReady, _handLoosed, r));
+        Vector3 elbow = Transform.TransformPoint(Vector3.Lerp(s_elbowReady, _elbowLoosed, r));
+        Fingers.SetPositionAndRotation(hand, Bow.Rotation);
+        bool shown = _reach > 0f;
+        if (DrawingHand.ActiveSelf != shown) DrawingHand.SetActive(shown);
+        if (shown)
+        {
+            Vector3 wrist = DrawingHand.Transform.TransformPoint(HandModels.DrawingWrist);
+            DrawingForearm.SetPositionAndRotation(wrist, Rotations.LookRotation(elbow - wrist, Transform.Up));
+        }
         Nocked.SetPositionAndRotation(StringGrip.Position, Bow.Rotation);
     }
 }

@@ -61,7 +61,19 @@ public sealed class Movement : Behaviour, IAnimatorIKHandler
     protected override void Update()
     {
         GameManager? gm = GameManager.instance;
-        if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
+        if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay)
+        {
+            // The shot that ends a level ends play in the same frame. The hunter still lowers the bow (left drawn,
+            // the animator would draw again and hand the string to the drawing fingers) and the view eases back out
+            // of the zoom (or the result page stands over a magnified corner of the ground). An aim still drawn
+            // when play ended stays so.
+            if (!isAiming)
+            {
+                CharacterAim(false);
+                ZoomCamera();
+            }
+            return;
+        }
 
         if (_canMove) Walk(gm);
 

@@ -13,6 +13,11 @@ public static class EnvironmentScene
     /// <summary>How far around a point of a level the ground is kept clear of trees and rocks.</summary>
     private const float ClearRadius = 4f;
     private const float LaneHalfWidth = 3f;
+    /// <summary>The radius the navigation grid is baked for; wider animals keep their own radius from obstacles.</summary>
+    public const float NavigationRadius = 0.6f;
+
+    /// <summary>How far from the centre, along x and along z, a level may place anything: the terrain less a strip along its edge.</summary>
+    public static float PlayableHalfSize { get; } = new EnvironmentOptions() is var o ? o.Cells * o.CellSize * 0.5f - 4f : 0f;
 
     public static EnvironmentKind KindOf(string scene) => scene switch
     {
@@ -27,10 +32,8 @@ public static class EnvironmentScene
     /// <summary>The scene with the levels of <paramref name="catalog"/> that are played in it.</summary>
     public static IEnumerable<float> Build(string sceneName, LevelCatalog catalog)
     {
-        EnvironmentKind kind = KindOf(sceneName);
-        List<LevelFile> levels = catalog.Levels.Where(l => LevelCatalog.EnvironmentScene(l.Environment) == sceneName).ToList();
-
-        BuiltEnvironment world = EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels), Stands = Stands(levels) });
+        List<LevelFile> levels = LevelsIn(sceneName, catalog);
+        BuiltEnvironment world = BuildWorld(sceneName, levels);
         yield return 0.4f;
 
         EventSystem events = new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -80,6 +83,17 @@ public static class EnvironmentScene
         yield return 1f;
     }
 
+    /// <summary>The levels of <paramref name="catalog"/> played in the scene.</summary>
+    public static List<LevelFile> LevelsIn(string sceneName, LevelCatalog catalog) =>
+        catalog.Levels.Where(l => LevelCatalog.EnvironmentScene(l.Environment) == sceneName).ToList();
+
+    /// <summary>The scene's terrain and scenery, kept clear where its levels stand and walk.</summary>
+    public static BuiltEnvironment BuildWorld(string sceneName, IEnumerable<LevelFile> levels)
+    {
+        EnvironmentKind kind = KindOf(sceneName);
+        return EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels), Stands = Stands(levels) });
+    }
+
     /// <summary>Every shooting position of the levels, with the way the hunter faces there.</summary>
     internal static List<(Vector2 At, float Heading)> Stands(IEnumerable<LevelFile> levels) =>
         levels.SelectMany(l => l.Waves).Where(w => w.Player != null).Select(w => (new Vector2(w.Player!.X, w.Player.Z), w.Player.Heading)).ToList();
@@ -117,5 +131,5 @@ public sealed class NavigationBaker : Behaviour
 {
     public BuiltEnvironment World;
 
-    protected override void Awake() => World.BakeNavigation(0.6f);
+    protected override void Awake() => World.BakeNavigation(EnvironmentScene.NavigationRadius);
 }

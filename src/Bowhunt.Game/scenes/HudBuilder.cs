@@ -9,6 +9,9 @@ namespace Bowhunt.Game;
 /// </summary>
 public static class HudBuilder
 {
+    /// <summary>The most arrows the quiver badge has room to show ("x 99").</summary>
+    public const int MaxArrowCount = 99;
+
     public static UIHandler Build(LevelData levelData)
     {
         Canvas canvas = UiFactory.CreateCanvas("HUD");

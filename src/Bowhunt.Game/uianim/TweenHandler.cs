@@ -13,7 +13,7 @@ public sealed class TweenHandler : Behaviour
     public enum e_EffectType { Slide = 0, Scale = 1, AlphaFade = 2, ImageFill = 3, Scale_X = 4, Scale_Y = 5 }
     public enum e_SlideFrom { None = 0, Left = 1, Right = 2, Up = 3, Down = 4 }
 
-    /// <summary>How far beyond the anchor origin an exit slide goes.</summary>
+    /// <summary>How far beyond the anchor origin an exit slide goes, at least: further when the screen is wider (or taller) than that clears.</summary>
     public const float ExitDistance = 1500f;
 
     public e_EffectType m_EffectType;
@@ -176,14 +176,31 @@ public sealed class TweenHandler : Behaviour
         if (mb_isBG && Img is { } bg) bg.Enabled = false;
     }
 
-    private Vector2 ExitTarget(Vector2 p) => m_SlideFrom switch
+    /// <summary>
+    /// The fixed exit of 1500 units clears a screen of the reference shape; on a wider or taller one the element
+    /// goes on until its near edge is past the screen's edge.
+    /// </summary>
+    private Vector2 ExitTarget(Vector2 p)
     {
-        e_SlideFrom.Left => p with { X = -ExitDistance },
-        e_SlideFrom.Right => p with { X = ExitDistance },
-        e_SlideFrom.Up => p with { Y = ExitDistance },
-        e_SlideFrom.Down => p with { Y = -ExitDistance },
-        _ => p,
-    };
+        UiRect at = m_rect.ScreenRect;
+        Vector2 perUnit = ParentPixelsPerUnit();
+        return m_SlideFrom switch
+        {
+            e_SlideFrom.Left => p with { X = MathF.Min(-ExitDistance, p.X - at.XMax / perUnit.X) },
+            e_SlideFrom.Right => p with { X = MathF.Max(ExitDistance, p.X + (Screen.Width - at.XMin) / perUnit.X) },
+            e_SlideFrom.Up => p with { Y = MathF.Max(ExitDistance, p.Y + (Screen.Height - at.YMin) / perUnit.Y) },
+            e_SlideFrom.Down => p with { Y = MathF.Min(-ExitDistance, p.Y - at.YMax / perUnit.Y) },
+            _ => p,
+        };
+    }
+
+    /// <summary>Screen pixels per unit of the anchored position, across and up (the canvas's scale, and any scale between).</summary>
+    private Vector2 ParentPixelsPerUnit()
+    {
+        if (Transform.Parent?.GameObject.GetComponentInParent<RectTransform>() is not { } parent) return Vector2.One;
+        Matrix3x2 m = parent.LocalToScreen;
+        return new Vector2(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+    }
 
     public void MoveToObj(Vector2 pos) => m_rect.AnchoredPosition = pos;
 

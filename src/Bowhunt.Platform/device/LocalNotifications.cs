@@ -99,19 +99,50 @@ public sealed class LocalNotifications
         }
     }
 
+    /// <summary>
+    /// The reminders kept in the file, soonest first. An entry that is no reminder (null, without a title or a
+    /// text, or not of the right shape) is skipped with a warning; the others are kept.
+    /// </summary>
     private static List<Reminder> Read(string path)
     {
+        var all = new List<Reminder>();
+        int skipped = 0;
         try
         {
-            if (!File.Exists(path)) return new List<Reminder>();
-            List<Reminder> all = JsonSerializer.Deserialize<List<Reminder>>(File.ReadAllText(path), s_json) ?? new List<Reminder>();
-            all.Sort(s_soonestFirst);
-            return all;
+            if (!File.Exists(path)) return all;
+            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                Debug.LogWarning($"The reminders in {path} are not a list; starting with none.");
+                return all;
+            }
+            foreach (JsonElement entry in document.RootElement.EnumerateArray())
+            {
+                Reminder? r = TryReminder(entry);
+                if (r == null) skipped++;
+                else all.Add(r);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Debug.LogWarning($"The reminders in {path} cannot be read ({e.Message}); starting with none.");
             return new List<Reminder>();
+        }
+        if (skipped > 0) Debug.LogWarning($"Skipped {skipped} of the {skipped + all.Count} entries in {path}: each must be a reminder with a title and a text.");
+        all.Sort(s_soonestFirst);
+        return all;
+    }
+
+    private static Reminder? TryReminder(JsonElement entry)
+    {
+        try
+        {
+            Reminder? r = entry.Deserialize<Reminder>(s_json);
+            return r != null && !string.IsNullOrWhiteSpace(r.Title) && r.Message != null ? r : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

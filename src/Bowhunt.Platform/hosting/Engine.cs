@@ -22,15 +22,13 @@ public sealed class Engine : IDisposable
 
     private readonly List<string> _callbackErrors = new();
     private SettingsStore? _store;
-    private StreamWriter? _log;
-    /// <summary>The log file could not be opened; it is not tried again on every line.</summary>
-    private bool _logUnavailable;
     private bool _disposed;
 
     public Engine(EngineOptions options, SceneList scenes)
     {
         Options = options;
         DataDir = DataFolder.Resolve(options.DataDir);
+        Log = new LogFile(DataDir);
         t_current = this;
         Clock = new Clock();
         Random = new RandomSource(options.Seed);
@@ -59,6 +57,8 @@ public sealed class Engine : IDisposable
 
     public EngineOptions Options { get; }
     public string DataDir { get; }
+    /// <summary>The log file of the data folder.</summary>
+    internal LogFile Log { get; }
     public Clock Clock { get; }
     public RandomSource Random { get; }
     public ObjectRegistry Objects { get; }
@@ -160,25 +160,6 @@ public sealed class Engine : IDisposable
         Debug.LogException(e, where);
     }
 
-    internal void AppendLog(string line)
-    {
-        if (_disposed || _logUnavailable) return;
-        try
-        {
-            if (_log == null)
-            {
-                Directory.CreateDirectory(DataDir);
-                _log = new StreamWriter(new FileStream(System.IO.Path.Combine(DataDir, "bowhunt.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            _log.WriteLine($"{DateTime.UtcNow:O} {line}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A log that cannot be written must never stop the game; standard error still has every line.
-            _logUnavailable = _log == null;
-        }
-    }
-
     public void Dispose()
     {
         if (_disposed) return;
@@ -186,7 +167,7 @@ public sealed class Engine : IDisposable
         Scenes.UnloadAll();
         _store?.Dispose();
         _disposed = true;
-        _log?.Dispose();
+        Log.Dispose();
         if (t_current == this) t_current = null;
     }
 }

@@ -4,13 +4,16 @@ namespace Bowhunt.Platform;
 
 /// <summary>
 /// The navigation of one engine: the walkable grid baked from a terrain, paths over it, and the agents, which
-/// move after the every-frame callbacks (frame step 6). Without a baked grid, paths are straight lines.
+/// move after the every-frame callbacks (frame step 6) and keep apart from one another. Without a baked grid,
+/// paths are straight lines.
 /// </summary>
 public sealed class NavigationWorld
 {
     private readonly Engine _engine;
     private readonly List<NavMeshAgent> _agents = new();
     private readonly PathFinder _finder = new();
+    private readonly AgentNeighbours _neighbours = new();
+    private readonly List<Keepout> _keepouts = new();
     private WalkableGrid? _grid;
 
     internal NavigationWorld(Engine engine) => _engine = engine;
@@ -46,6 +49,8 @@ public sealed class NavigationWorld
         int depth = Math.Max(1, (int)MathF.Floor(tb.Size.Z / cs + 1e-4f));
         var corner = new Vector2(tb.Min.X, tb.Min.Z);
         var walkable = new bool[width * depth];
+        var room = new float[width * depth];
+        Array.Fill(room, float.PositiveInfinity);
         float minUp = MathF.Cos(settings.MaxSlope * Mathf.Deg2Rad) - 1e-5f;
         for (int z = 0; z < depth; z++)
         {
@@ -60,34 +65,38 @@ public sealed class NavigationWorld
         {
             Collider c = colliders[i];
             if (c == terrain || !c.IsConvex || c.IsTrigger || !obstacles.Contains(c.GameObject.Layer)) continue;
-            CutOut(terrain, settings, corner, width, depth, walkable, c);
+            MeasureRoom(terrain, settings, corner, width, depth, room, c);
         }
-        _grid = new WalkableGrid(terrain, settings, corner, width, depth, walkable);
+        for (int i = 0; i < walkable.Length; i++) walkable[i] &= room[i] >= settings.AgentRadius;
+        _grid = new WalkableGrid(terrain, settings, corner, width, depth, walkable, room);
         // The search buffers are sized with the grid, so the first path in play allocates nothing.
         _finder.Prepare(_grid);
         return _grid;
     }
 
-    /// <summary>Blocks the cells where an agent standing on the ground would overlap the collider.</summary>
-    private static void CutOut(TerrainCollider terrain, NavigationSettings s, Vector2 corner, int width, int depth, bool[] walkable, Collider c)
+    /// <summary>
+    /// Lowers the room of the cells near the collider to the distance between it and an agent's centre line
+    /// standing on the ground there (negative where the two overlap).
+    /// </summary>
+    private static void MeasureRoom(TerrainCollider terrain, NavigationSettings s, Vector2 corner, int width, int depth, float[] room, Collider c)
     {
-        float r = s.AgentRadius, cs = s.CellSize;
+        float r = s.AgentRadius, cs = s.CellSize, reach = s.AgentRadius + s.ClearanceRange;
         Bounds b = c.WorldBounds;
-        int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X - r - corner.X) / cs));
-        int z0 = Math.Max(0, (int)MathF.Floor((b.Min.Z - r - corner.Y) / cs));
-        int x1 = Math.Min(width - 1, (int)MathF.Floor((b.Max.X + r - corner.X) / cs));
-        int z1 = Math.Min(depth - 1, (int)MathF.Floor((b.Max.Z + r - corner.Y) / cs));
+        int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X - reach - corner.X) / cs));
+        int z0 = Math.Max(0, (int)MathF.Floor((b.Min.Z - reach - corner.Y) / cs));
+        int x1 = Math.Min(width - 1, (int)MathF.Floor((b.Max.X + reach - corner.X) / cs));
+        int z1 = Math.Min(depth - 1, (int)MathF.Floor((b.Max.Z + reach - corner.Y) / cs));
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
                 int i = z * width + x;
-                if (!walkable[i]) continue;
                 float cx = corner.X + (x + 0.5f) * cs, cz = corner.Y + (z + 0.5f) * cs;
                 float ground = terrain.SampleHeight(cx, cz);
                 if (b.Min.Y > ground + s.AgentHeight || b.Max.Y < ground) continue;
-                var agent = ConvexShape.Capsule(new Vector3(cx, ground + r, cz), new Vector3(cx, ground + MathF.Max(s.AgentHeight - r, r), cz), r);
-                if (Gjk.Gap(agent, c.Convex) < 0f) walkable[i] = false;
+                // An upright agent of radius r is this line grown by r: it touches the collider where the gap is below r.
+                var line = ConvexShape.Capsule(new Vector3(cx, ground + r, cz), new Vector3(cx, ground + MathF.Max(s.AgentHeight - r, r), cz), 0f);
+                room[i] = MathF.Min(room[i], Gjk.Gap(line, c.Convex));
             }
         }
     }
@@ -97,7 +106,13 @@ public sealed class NavigationWorld
     /// into <paramref name="corners"/>. False when the goal is off the walkable cells or cut off from the start;
     /// the corners then lead to the nearest place that can be reached.
     /// </summary>
-    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) => FindPath(from, to, 0f, corners);
+
+    /// <summary>The way for an agent of <paramref name="radius"/>, which keeps that far from obstacles.</summary>
+    public bool FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> corners) => FindPath(from, to, radius, ReadOnlySpan<Keepout>.Empty, corners);
+
+    /// <summary>The way for an agent of <paramref name="radius"/>, keeping out of <paramref name="keepouts"/>.</summary>
+    internal bool FindPath(Vector3 from, Vector3 to, float radius, ReadOnlySpan<Keepout> keepouts, List<Vector3> corners)
     {
         PathsComputed++;
         WalkableGrid? grid = Grid;
@@ -107,7 +122,28 @@ public sealed class NavigationWorld
             corners.Add(OnGround(to));
             return true;
         }
-        return _finder.FindPath(grid, from, to, corners);
+        return _finder.FindPath(grid, from, to, radius, keepouts, corners);
+    }
+
+    /// <summary>
+    /// The way for <paramref name="agent"/> round the agents standing still near it (an animal grazing in a
+    /// lane): they are left out of the search by their radius and its own.
+    /// </summary>
+    internal bool FindPathRoundStanding(NavMeshAgent agent, Vector3 to, List<Vector3> corners)
+    {
+        _keepouts.Clear();
+        Vector3 p = agent.Transform.Position;
+        foreach (NavMeshAgent other in _agents)
+        {
+            if (other == agent || !other.IsStanding) continue;
+            Vector3 o = other.Transform.Position;
+            float reach = other.Radius + agent.Radius;
+            var centre = new Vector2(o.X, o.Z);
+            // One the agent already touches, or one round its goal, would leave no way at all.
+            if (Vector2.Distance(centre, new Vector2(p.X, p.Z)) < reach || Vector2.Distance(centre, new Vector2(to.X, to.Z)) < reach) continue;
+            _keepouts.Add(new Keepout(centre, reach));
+        }
+        return FindPath(p, to, agent.Radius, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keepouts), corners);
     }
 
     /// <summary>The point dropped onto the terrain under it, if there is one.</summary>
@@ -140,6 +176,13 @@ public sealed class NavigationWorld
     {
         float dt = _engine.Clock.DeltaTime;
         if (dt <= 0f) return;
+        _neighbours.Sort(_agents);
         for (int i = 0; i < _agents.Count; i++) _agents[i].Advance(this, dt);
     }
+
+    /// <summary>The agents that might be within <paramref name="reach"/> of (x, z), by where they stood as the frame's moves began.</summary>
+    internal AgentNeighbours.Near Near(float x, float z, float reach) => _neighbours.Around(x, z, reach);
+
+    /// <summary>Whether an agent of <paramref name="radius"/> may stand at the point (anywhere, without a grid).</summary>
+    internal bool IsWalkable(Vector3 p, float radius) => Grid is not { } grid || grid.IsWalkable(p, radius);
 }

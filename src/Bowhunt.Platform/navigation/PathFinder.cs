@@ -2,10 +2,14 @@ using System.Numerics;
 
 namespace Bowhunt.Platform;
 
+/// <summary>A round place a path keeps out of for one search (an animal standing in the way), centre on the ground plane.</summary>
+internal readonly record struct Keepout(Vector2 Centre, float Radius);
+
 /// <summary>
-/// A* over a walkable grid (eight neighbours, no cutting past a blocked corner), then string pulling: the
-/// cell path is cut down to the corners where the straight way is blocked, so agents walk straight lines.
-/// The search buffers are kept between searches, so a path costs no allocation once they have grown.
+/// A* over a walkable grid (eight neighbours, no cutting past a blocked corner) for an agent of a given radius,
+/// optionally keeping out of some round places, then string pulling: the cell path is cut down to the corners
+/// where the straight way is blocked, so agents walk straight lines. The search buffers are kept between
+/// searches, so a path costs no allocation once they have grown.
 /// </summary>
 internal sealed class PathFinder
 {
@@ -21,7 +25,11 @@ internal sealed class PathFinder
     private int[] _from = Array.Empty<int>();
     private int[] _seen = Array.Empty<int>();
     private int[] _closed = Array.Empty<int>();
+    /// <summary>Cells kept out of: those marked with the current search's number.</summary>
+    private int[] _keptOut = Array.Empty<int>();
     private int _search;
+    private WalkableGrid _on = null!;
+    private float _radius;
     private int[] _heap = new int[256];
     private float[] _heapKey = new float[256];
     private int _heapCount;
@@ -32,19 +40,24 @@ internal sealed class PathFinder
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     /// <summary>
-    /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to <paramref name="to"/>, ending
-    /// at <paramref name="to"/> or, when it is off the walkable cells or cut off, at the nearest place reached.
-    /// False when the goal cannot be reached (the corners then lead as near as the agent can get).
+    /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to <paramref name="to"/> for an
+    /// agent of <paramref name="radius"/>, ending at <paramref name="to"/> or, when it is off the walkable cells or
+    /// cut off, at the nearest place reached, and keeping out of <paramref name="keepouts"/>. False when the goal
+    /// cannot be reached (the corners then lead as near as the agent can get).
     /// </summary>
-    public bool FindPath(WalkableGrid grid, Vector3 from, Vector3 to, List<Vector3> corners)
+    public bool FindPath(WalkableGrid grid, Vector3 from, Vector3 to, float radius, ReadOnlySpan<Keepout> keepouts, List<Vector3> corners)
     {
         corners.Clear();
         Prepare(grid);
+        _search++;
+        _on = grid;
+        _radius = radius;
         grid.ClampCell(from, out int sx, out int sz);
         grid.ClampCell(to, out int gx, out int gz);
-        if (!grid.NearestWalkable(sx, sz, out sx, out sz) || !grid.NearestWalkable(gx, gz, out int ngx, out int ngz)) return false;
-        bool goalOnGrid = grid.IsWalkable(to) && ngx == gx && ngz == gz;
+        if (!grid.NearestWalkable(sx, sz, radius, out sx, out sz) || !grid.NearestWalkable(gx, gz, radius, out int ngx, out int ngz)) return false;
+        bool goalOnGrid = grid.IsWalkable(to, radius) && ngx == gx && ngz == gz;
         int start = sz * grid.Width + sx, goal = ngz * grid.Width + ngx;
+        foreach (Keepout k in keepouts) KeepOut(grid, k, start, goal);
 
         int end = Search(grid, start, goal);
         bool reached = end == goal;
@@ -68,6 +81,7 @@ internal sealed class PathFinder
         _from = new int[n];
         _seen = new int[n];
         _closed = new int[n];
+        _keptOut = new int[n];
         _search = 0;
         // Room for every cell at once, so that searches do not grow the heap in play.
         if (_heap.Length < n)
@@ -78,10 +92,42 @@ internal sealed class PathFinder
         _cells.Capacity = Math.Max(_cells.Capacity, 2 * (grid.Width + grid.Depth));
     }
 
+    /// <summary>
+    /// Marks the cells of a keep-out for this search. The goal's cell stays open, and so do the start's cell and
+    /// those round it: an agent pressed against the edge of one would otherwise have no first step to take.
+    /// </summary>
+    private void KeepOut(WalkableGrid grid, Keepout k, int start, int goal)
+    {
+        int sx = start % grid.Width, sz = start / grid.Width;
+        float cs = grid.CellSize;
+        int x0 = Math.Max(0, (int)MathF.Floor((k.Centre.X - k.Radius - grid.Corner.X) / cs));
+        int z0 = Math.Max(0, (int)MathF.Floor((k.Centre.Y - k.Radius - grid.Corner.Y) / cs));
+        int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((k.Centre.X + k.Radius - grid.Corner.X) / cs));
+        int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((k.Centre.Y + k.Radius - grid.Corner.Y) / cs));
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                float cx = grid.Corner.X + (x + 0.5f) * cs - k.Centre.X, cz = grid.Corner.Y + (z + 0.5f) * cs - k.Centre.Y;
+                int cell = z * grid.Width + x;
+                bool besideStart = Math.Abs(x - sx) <= 1 && Math.Abs(z - sz) <= 1;
+                if (cx * cx + cz * cz < k.Radius * k.Radius && !besideStart && cell != goal) _keptOut[cell] = _search;
+            }
+        }
+    }
+
+    /// <summary>Whether the search may pass the cell: walkable for the agent's radius and not kept out of.</summary>
+    private bool Open(int x, int z) => _on.IsWalkable(x, z, _radius) && _keptOut[z * _on.Width + x] != _search;
+
+    private bool Open(Vector3 p)
+    {
+        int x = (int)MathF.Floor((p.X - _on.Corner.X) / _on.CellSize), z = (int)MathF.Floor((p.Z - _on.Corner.Y) / _on.CellSize);
+        return Open(x, z);
+    }
+
     /// <summary>Returns the goal, or the closed cell nearest to it when the goal cannot be reached.</summary>
     private int Search(WalkableGrid grid, int start, int goal)
     {
-        _search++;
         _heapCount = 0;
         int w = grid.Width;
         int goalX = goal % w, goalZ = goal / w;
@@ -107,8 +153,8 @@ internal sealed class PathFinder
             for (int i = 0; i < 8; i++)
             {
                 int nx = x + StepX[i], nz = z + StepZ[i];
-                if (!grid.IsWalkable(nx, nz)) continue;
-                if (i >= 4 && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz))) continue;
+                if (!Open(nx, nz)) continue;
+                if (i >= 4 && (!Open(nx, z) || !Open(x, nz))) continue;
                 int next = nz * w + nx;
                 if (_closed[next] == _search) continue;
                 float cost = _cost[node] + (i >= 4 ? Diagonal : 1f);
@@ -138,7 +184,7 @@ internal sealed class PathFinder
         int n = _cells.Count;
         Vector3 anchor = from;
         int i = 0;
-        if (!grid.IsWalkable(from) && n > 1)
+        if (!Open(from) && n > 1)
         {
             // Off the walkable cells (pushed there, or placed there): first back onto the start cell.
             anchor = Centre(grid, _cells[0]);
@@ -147,7 +193,7 @@ internal sealed class PathFinder
         while (true)
         {
             int seen = -1;
-            for (int k = NextTurn(grid, i); k < n && grid.LineOfSight(anchor, Point(grid, k, n, last)); k = NextTurn(grid, k)) seen = k;
+            for (int k = NextTurn(grid, i); k < n && LineOfSight(anchor, Point(grid, k, n, last)); k = NextTurn(grid, k)) seen = k;
             int keep = seen >= 0 ? seen : i + 1;
             if (keep >= n - 1)
             {
@@ -158,6 +204,48 @@ internal sealed class PathFinder
             corners.Add(anchor);
             i = keep;
         }
+    }
+
+    /// <summary>True when every cell the segment from a to b passes over (corners included) is open.</summary>
+    private bool LineOfSight(Vector3 a, Vector3 b)
+    {
+        WalkableGrid grid = _on;
+        float ax = (a.X - grid.Corner.X) / grid.CellSize, az = (a.Z - grid.Corner.Y) / grid.CellSize;
+        float bx = (b.X - grid.Corner.X) / grid.CellSize, bz = (b.Z - grid.Corner.Y) / grid.CellSize;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int endX = (int)MathF.Floor(bx), endZ = (int)MathF.Floor(bz);
+        if (!Open(x, z)) return false;
+        float dx = bx - ax, dz = bz - az;
+        int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
+        float deltaX = dx != 0f ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float deltaZ = dz != 0f ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float nextX = dx != 0f ? ((stepX > 0 ? x + 1 - ax : ax - x) * deltaX) : float.PositiveInfinity;
+        float nextZ = dz != 0f ? ((stepZ > 0 ? z + 1 - az : az - z) * deltaZ) : float.PositiveInfinity;
+        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        while ((x != endX || z != endZ) && guard-- > 0)
+        {
+            if (MathF.Abs(nextX - nextZ) < 1e-6f)
+            {
+                // Through a corner: both cells beside it must be clear too.
+                if (!Open(x + stepX, z) || !Open(x, z + stepZ)) return false;
+                x += stepX;
+                z += stepZ;
+                nextX += deltaX;
+                nextZ += deltaZ;
+            }
+            else if (nextX < nextZ)
+            {
+                x += stepX;
+                nextX += deltaX;
+            }
+            else
+            {
+                z += stepZ;
+                nextZ += deltaZ;
+            }
+            if (!Open(x, z)) return false;
+        }
+        return true;
     }
 
     /// <summary>The first cell after <paramref name="k"/> where the path changes direction, or the last cell.</summary>

@@ -13,6 +13,11 @@ public sealed record NavigationSettings
     public float AgentRadius { get; init; } = 0.5f;
     /// <summary>Obstacles higher above the ground than this do not block the way.</summary>
     public float AgentHeight { get; init; } = 2f;
+    /// <summary>
+    /// How far past <see cref="AgentRadius"/> the room beside obstacles is measured, so that agents wider than it
+    /// keep clear of them too; wider agents than this are taken to be this wide.
+    /// </summary>
+    public float ClearanceRange { get; init; } = 1f;
 
     internal void Validate()
     {
@@ -20,19 +25,23 @@ public sealed record NavigationSettings
         if (!(MaxSlope >= 0f && MaxSlope <= 90f)) throw new ArgumentOutOfRangeException(nameof(MaxSlope), MaxSlope, "the slope is 0 to 90 degrees");
         if (!(AgentRadius >= 0f)) throw new ArgumentOutOfRangeException(nameof(AgentRadius), AgentRadius, "the radius is not negative");
         if (!(AgentHeight > 0f)) throw new ArgumentOutOfRangeException(nameof(AgentHeight), AgentHeight, "the height is positive");
+        if (!(ClearanceRange >= 0f)) throw new ArgumentOutOfRangeException(nameof(ClearanceRange), ClearanceRange, "the range is not negative");
     }
 }
 
 /// <summary>
 /// Which cells of a terrain an agent's centre may stand on: ground no steeper than the settings allow, kept
-/// clear of the obstacle colliders by the agent's radius. Cell (x, z) covers
+/// clear of the obstacle colliders by the agent's radius. For each cell near an obstacle it also knows how
+/// much room there is, so a wider agent keeps clear by its own radius. Cell (x, z) covers
 /// [<see cref="Corner"/> + (x, z) × <see cref="CellSize"/>, one cell further).
 /// </summary>
 public sealed class WalkableGrid
 {
     private readonly bool[] _walkable;
+    /// <summary>Distance from the cell's centre line to the nearest obstacle, up to the agent radius plus the clearance range.</summary>
+    private readonly float[] _room;
 
-    internal WalkableGrid(TerrainCollider terrain, NavigationSettings settings, Vector2 corner, int width, int depth, bool[] walkable)
+    internal WalkableGrid(TerrainCollider terrain, NavigationSettings settings, Vector2 corner, int width, int depth, bool[] walkable, float[] room)
     {
         Terrain = terrain;
         Settings = settings;
@@ -40,6 +49,7 @@ public sealed class WalkableGrid
         Width = width;
         Depth = depth;
         _walkable = walkable;
+        _room = room;
     }
 
     public TerrainCollider Terrain { get; }
@@ -52,8 +62,14 @@ public sealed class WalkableGrid
 
     public bool IsWalkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && _walkable[z * Width + x];
 
+    /// <summary>True when an agent of <paramref name="radius"/> may stand in the cell (one narrower than the baked radius counts as that wide).</summary>
+    public bool IsWalkable(int x, int z, float radius) => IsWalkable(x, z) && (radius <= Settings.AgentRadius || _room[z * Width + x] >= radius);
+
     /// <summary>True when the point's cell is walkable.</summary>
     public bool IsWalkable(Vector3 p) => TryCell(p, out int x, out int z) && IsWalkable(x, z);
+
+    /// <summary>True when an agent of <paramref name="radius"/> may stand at the point.</summary>
+    public bool IsWalkable(Vector3 p, float radius) => TryCell(p, out int x, out int z) && IsWalkable(x, z, radius);
 
     /// <summary>The cell under a point; false when it is off the grid.</summary>
     private bool TryCell(Vector3 p, out int x, out int z)
@@ -78,8 +94,8 @@ public sealed class WalkableGrid
         return new Vector3(cx, Terrain.SampleHeight(cx, cz), cz);
     }
 
-    /// <summary>The walkable cell nearest to (x, z), searched ring by ring; false when none is.</summary>
-    internal bool NearestWalkable(int x, int z, out int nx, out int nz)
+    /// <summary>The cell nearest to (x, z) where an agent of <paramref name="radius"/> may stand, searched ring by ring; false when there is none.</summary>
+    internal bool NearestWalkable(int x, int z, float radius, out int nx, out int nz)
     {
         nx = x;
         nz = z;
@@ -94,7 +110,7 @@ public sealed class WalkableGrid
                 for (int dx = -ring; dx <= ring; dx += Math.Max(dxStep, 1))
                 {
                     int d = dx * dx + dz * dz;
-                    if (d >= best || !IsWalkable(x + dx, z + dz)) continue;
+                    if (d >= best || !IsWalkable(x + dx, z + dz, radius)) continue;
                     best = d;
                     nx = x + dx;
                     nz = z + dz;
@@ -102,46 +118,5 @@ public sealed class WalkableGrid
             }
         }
         return best != int.MaxValue;
-    }
-
-    /// <summary>True when every cell the segment from a to b passes over (corners included) is walkable.</summary>
-    internal bool LineOfSight(Vector3 a, Vector3 b)
-    {
-        float ax = (a.X - Corner.X) / CellSize, az = (a.Z - Corner.Y) / CellSize;
-        float bx = (b.X - Corner.X) / CellSize, bz = (b.Z - Corner.Y) / CellSize;
-        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
-        int endX = (int)MathF.Floor(bx), endZ = (int)MathF.Floor(bz);
-        if (!IsWalkable(x, z)) return false;
-        float dx = bx - ax, dz = bz - az;
-        int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
-        float deltaX = dx != 0f ? MathF.Abs(1f / dx) : float.PositiveInfinity;
-        float deltaZ = dz != 0f ? MathF.Abs(1f / dz) : float.PositiveInfinity;
-        float nextX = dx != 0f ? ((stepX > 0 ? x + 1 - ax : ax - x) * deltaX) : float.PositiveInfinity;
-        float nextZ = dz != 0f ? ((stepZ > 0 ? z + 1 - az : az - z) * deltaZ) : float.PositiveInfinity;
-        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
-        while ((x != endX || z != endZ) && guard-- > 0)
-        {
-            if (MathF.Abs(nextX - nextZ) < 1e-6f)
-            {
-                // Through a corner: both cells beside it must be clear too.
-                if (!IsWalkable(x + stepX, z) || !IsWalkable(x, z + stepZ)) return false;
-                x += stepX;
-                z += stepZ;
-                nextX += deltaX;
-                nextZ += deltaZ;
-            }
-            else if (nextX < nextZ)
-            {
-                x += stepX;
-                nextX += deltaX;
-            }
-            else
-            {
-                z += stepZ;
-                nextZ += deltaZ;
-            }
-            if (!IsWalkable(x, z)) return false;
-        }
-        return true;
     }
 }

@@ -119,8 +119,10 @@ public sealed class NetService
         using var cts = new CancellationTokenSource(limits.Timeout);
         try
         {
+            // Opening a file can block before anything is awaited (a pipe without a writer waits in open), so the
+            // read runs on its own and only the wait for it is bounded by the timeout.
             (byte[]? body, string? charset, WebError? error) = uri.IsFile
-                ? await ReadFileAsync(uri.LocalPath, maxBytes, cts.Token).WaitAsync(limits.Timeout).ConfigureAwait(false)
+                ? await Task.Run(() => ReadFileAsync(uri.LocalPath, maxBytes, cts.Token), cts.Token).WaitAsync(limits.Timeout).ConfigureAwait(false)
                 : await ReadHttpAsync(uri, maxBytes, cts.Token).ConfigureAwait(false);
             if (error != null) op.FailOnWorker(error);
             else op.AcceptOnWorker(body!, charset, limits);

@@ -3,7 +3,7 @@ namespace Bowhunt.Platform;
 /// <summary>
 /// The one logging facade. Information lines are written only while <see cref="Enabled"/> (the
 /// framework's debug switch) is on; warnings and errors always. Lines go to standard error and to the
-/// log file of the running engine's data folder.
+/// log file of the running engine's data folder, which writes a repeated warning or error once and counts it.
 /// </summary>
 public static class Debug
 {
@@ -32,6 +32,13 @@ public static class Debug
 
     public static void LogError(string message) => Write("error", message);
 
+    /// <summary>An error for the log file only: the caller has told the player on standard error in its own words.</summary>
+    public static void LogErrorToFile(string message)
+    {
+        LogFile? log = Engine.CurrentOrNull?.Log;
+        lock (s_lock) log?.Append($"[error] {message}");
+    }
+
     public static void LogException(Exception e, string context) => Write("error", $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     /// <summary>The latest lines written, oldest first, from every thread.</summary>
@@ -42,14 +49,20 @@ public static class Debug
 
     private static void Write(string level, string message)
     {
-        string line = $"[{level}] {message}";
-        Engine? engine = Engine.CurrentOrNull;
+        LogFile? log = Engine.CurrentOrNull?.Log;
         lock (s_lock)
         {
+            string line = $"[{level}] {message}";
+            if (log != null && !log.Admit(level, message, out string? note))
+            {
+                // A repeat: only its count is shown, now and then.
+                if (note == null) return;
+                line = note;
+            }
             if (s_recent.Count == RecentLineCount) s_recent.Dequeue();
             s_recent.Enqueue(line);
             if (EchoToStandardError) Console.Error.WriteLine(line);
-            engine?.AppendLog(line);
+            log?.Append(line);
         }
     }
 }

@@ -30,4 +30,37 @@ public class ListRemindersTests
             Directory.Delete(dataDir, true);
         }
     }
+
+    private const string Good = "{ \"id\": 2, \"title\": \"Bowhunt\", \"message\": \"Your bow is waiting\", \"dueUtc\": \"2030-01-01T00:00:00Z\" }";
+
+    public static TheoryData<string, string, string> DamagedFiles => new()
+    {
+        // what the file holds, what is printed, what the warning says
+        { "null", "", "are not a list" },
+        { "[ null, " + Good + " ]", "Bowhunt: Your bow is waiting", "Skipped 1 of the 2 entries" },
+        { "[ { \"id\": 1, \"message\": \"no title\" }, " + Good + " ]", "Bowhunt: Your bow is waiting", "Skipped 1 of the 2 entries" },
+        { "[ { \"id\": 1, \"title\": null, \"message\": \"x\" }, { \"id\": 3, \"title\": \"Bowhunt\" }, 7, " + Good + " ]", "Bowhunt: Your bow is waiting", "Skipped 3 of the 4 entries" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public async Task Entries_that_are_no_reminder_are_skipped_with_a_word_and_the_rest_are_listed(string file, string printed, string warning)
+    {
+        string dataDir = Directory.CreateTempSubdirectory("bowhunt-test-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dataDir, LocalNotifications.FileName), file);
+            GameProcess.Run app = await GameProcess.RunAsync(TimeSpan.FromSeconds(60), new[] { "--list-reminders", "--data-dir", dataDir });
+            Assert.Equal(0, app.ExitCode);
+            string listed = app.Output.Trim();
+            if (printed.Length == 0) Assert.Equal("", listed);
+            else Assert.EndsWith("  " + printed, Assert.Single(listed.Split('\n')));
+            Assert.Contains(warning, app.Errors);
+            Assert.Single(app.Errors.Trim().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
 }

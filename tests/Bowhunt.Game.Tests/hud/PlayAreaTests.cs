@@ -129,6 +129,35 @@ public class PlayAreaTests
     }
 
     [Fact]
+    public void An_animals_look_follows_the_view_that_is_on_dead_or_alive()
+    {
+        using var game = new GameHost();
+        game.OpenLevel(6);
+        game.StartHunt();
+        void AssertOwnLook(AnimalController a)
+        {
+            Assert.Same(a.mat_Org, a.AnimalMesh.Material);
+            Assert.All(a.mlist_Organs, o => Assert.False(o.ActiveSelf));
+        }
+
+        // One target killed in the infrared view, which is then switched off: the body is no longer in the
+        // wave's list, but wears its own look again.
+        game.Host.Click("Btn_Infrared");
+        AnimalController first = game.WaveTargets[0];
+        game.KillAsArrowWould(first);
+        game.Host.Click("Btn_Infrared");
+        AssertOwnLook(first);
+
+        // The rest killed in the infrared view: the level's end turns the view off, and every animal looks itself.
+        game.Host.Click("Btn_Infrared");
+        Assert.All(game.WaveTargets, a => Assert.Same(a.mat_Infrared, a.AnimalMesh.Material));
+        game.KillEveryTarget();
+        game.Host.StepFrames(2);
+        Assert.False(game.Gm.scr_RGB.Enabled);
+        Assert.All(game.Level.GetComponentsInChildren<AnimalController>(includeInactive: true), AssertOwnLook);
+    }
+
+    [Fact]
     public void Pause_stops_tweens_routines_and_delayed_calls_and_resuming_lets_them_go_on()
     {
         using var game = new GameHost();

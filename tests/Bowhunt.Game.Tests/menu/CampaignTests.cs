@@ -83,6 +83,27 @@ public partial class CampaignTests
         }
     }
 
+    [Fact]
+    public async Task On_a_finished_campaign_the_bot_plays_the_game_again_from_level_1()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("bowhunt-campaign-").FullName;
+        try
+        {
+            // Everything unlocked: the level strip opens scrolled to its end, far from level 1.
+            using (SettingsStore store = SettingsStore.Open(dataDir)) store.SetInt(StoredKeys.UnlockedLevels, 15);
+            (int exit, string[] lines, string log) = await Run(dataDir, "--headless", "--autoplay");
+
+            IEnumerable<string> levels = lines.Select(l => LevelLine().Match(l)).Where(m => m.Success && m.Groups[2].Value == "won").Select(m => m.Groups[1].Value);
+            Assert.True(levels.SequenceEqual(Enumerable.Range(1, 15).Select(n => n.ToString(CultureInfo.InvariantCulture))), log);
+            Assert.True(lines.Length > 0 && lines[^1].StartsWith("all levels: won 15 of 15, ", StringComparison.Ordinal), log);
+            Assert.Equal(0, exit);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
     private static async Task<(int Exit, string[] Lines, string Log)> Run(string dataDir, params string[] args)
     {
         GameProcess.Run run = await GameProcess.RunAsync(TimeSpan.FromMinutes(10), args.Concat(new[] { "--data-dir", dataDir, "--seed", "1" }));

@@ -22,11 +22,12 @@ public sealed class TweenHandlerTests : IDisposable
     private HeadlessHost Host => _game.Host;
 
     /// <summary>An element with an image (and a text when asked), set up while switched off and then switched on.</summary>
-    private static TweenHandler Element(Action<TweenHandler> setup, Vector2? anchor = null, bool text = false, Transform? parent = null, bool enable = true)
+    private static TweenHandler Element(Action<TweenHandler> setup, Vector2? anchor = null, bool text = false, Transform? parent = null, bool enable = true,
+        Vector2? position = null, Vector2? size = null)
     {
         var go = new GameObject("Element", parent);
         go.SetActive(false);
-        go.AddComponent<RectTransform>().Place(anchor ?? new Vector2(0.5f), DesignedPosition, new Vector2(200f, 80f));
+        go.AddComponent<RectTransform>().Place(anchor ?? new Vector2(0.5f), position ?? DesignedPosition, size ?? new Vector2(200f, 80f));
         if (text) go.AddComponent<Text>().Color = Designed;
         else go.AddComponent<Image>().Color = Designed;
         TweenHandler t = go.AddComponent<TweenHandler>();
@@ -74,6 +75,58 @@ public sealed class TweenHandlerTests : IDisposable
         t.Reverse_Anim();
         Host.RunSeconds(0.55);
         AssertNear(new Vector2(exitX, exitY), Position(t));
+    }
+
+    public static TheoryData<TweenHandler.e_SlideFrom, int, int, bool> ExitScreens => new()
+    {
+        // edge, window, and whether the fixed 1500 units clear it
+        { TweenHandler.e_SlideFrom.Left, 1920, 1080, true },
+        { TweenHandler.e_SlideFrom.Left, 1280, 720, true },
+        { TweenHandler.e_SlideFrom.Left, 1920, 720, false },
+        { TweenHandler.e_SlideFrom.Right, 2560, 720, false },
+        { TweenHandler.e_SlideFrom.Up, 720, 1920, false },
+        { TweenHandler.e_SlideFrom.Down, 1080, 1920, true },
+    };
+
+    /// <summary>A panel the size of the bow page's, in a canvas, set toward the edge it leaves by.</summary>
+    [Theory]
+    [MemberData(nameof(ExitScreens))]
+    public void A_slide_exits_the_fixed_1500_units_where_that_clears_the_screen_and_on_past_the_edge_where_it_does_not(
+        TweenHandler.e_SlideFrom from, int width, int height, bool fixedDistanceClears)
+    {
+        Host.SetWindowSize(width, height);
+        Canvas canvas = UiFactory.CreateCanvas();
+        bool across = from is TweenHandler.e_SlideFrom.Left or TweenHandler.e_SlideFrom.Right;
+        float toward = from is TweenHandler.e_SlideFrom.Left or TweenHandler.e_SlideFrom.Down ? -1f : 1f;
+        Vector2 designed = across ? new Vector2(540f * toward, 40f) : new Vector2(40f, 150f * toward);
+        TweenHandler t = Element(e =>
+        {
+            e.m_EffectType = TweenHandler.e_EffectType.Slide;
+            e.m_SlideFrom = from;
+            e.mf_Time = 0.5f;
+        }, parent: canvas.Transform, position: designed, size: new Vector2(720f, 780f));
+        t.Call_Anim();
+        Host.RunSeconds(0.55);
+        AssertNear(designed, Position(t));
+
+        t.Reverse_Anim();
+        Host.RunSeconds(0.55);
+        // Past the edge, but for rounding well under a pixel.
+        UiRect shown = t.GetComponent<RectTransform>()!.ScreenRect;
+        const float pixel = 0.01f;
+        bool gone = from switch
+        {
+            TweenHandler.e_SlideFrom.Left => shown.XMax <= pixel,
+            TweenHandler.e_SlideFrom.Right => shown.XMin >= width - pixel,
+            TweenHandler.e_SlideFrom.Up => shown.YMin >= height - pixel,
+            _ => shown.YMax <= pixel,
+        };
+        Assert.True(gone, $"after its exit the panel still shows at {shown} on a {width} x {height} screen");
+        Vector2 exit = Position(t);
+        Assert.Equal(across ? designed.Y : designed.X, across ? exit.Y : exit.X, 3);
+        float distance = (across ? exit.X : exit.Y) * toward;
+        if (fixedDistanceClears) Assert.Equal(TweenHandler.ExitDistance, distance, 3);
+        else Assert.True(distance > TweenHandler.ExitDistance, $"the exit stops at {distance}");
     }
 
     [Fact]

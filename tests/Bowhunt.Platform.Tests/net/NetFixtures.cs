@@ -113,6 +113,22 @@ public static class NetFixtures
         return png.ToArray();
     }
 
+    /// <summary>An RGBA PNG whose pixel data is <paramref name="unpacked"/> zero bytes, whatever its header says.</summary>
+    public static byte[] PackedZeros(int width, int height, int unpacked)
+    {
+        var png = new MemoryStream();
+        png.Write(Png(width, height, withoutPixels: true).AsSpan()[..^12]); // all but IEND
+        var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 16];
+            for (int left = unpacked; left > 0; left -= zeros.Length) z.Write(zeros, 0, Math.Min(left, zeros.Length));
+        }
+        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
     /// <summary>The headers of a 32-bit BMP and no pixels: a picture format whose header may ask for any size.</summary>
     public static byte[] BmpHeader(int width, int height)
     {

@@ -66,6 +66,7 @@ public class WebRequestTests
         { "HTTP 404", WebErrorKind.Failed },
         { "nobody listening", WebErrorKind.Failed },
         { "a file that does not exist", WebErrorKind.Failed },
+        { "a pipe that nobody writes to", WebErrorKind.Timeout },
         { "ftp://127.0.0.1/doc", WebErrorKind.BadAddress },
         { "javascript:alert(1)", WebErrorKind.BadAddress },
         { "/GameData.xml", WebErrorKind.BadAddress },
@@ -103,6 +104,7 @@ public class WebRequestTests
             "nobody listening" => UnusedPortUrl(),
             "a file over the cap" => WriteFile(t.DataDir, big),
             "a file that does not exist" => new Uri(Path.Combine(t.DataDir, "missing.xml")).AbsoluteUri,
+            "a pipe that nobody writes to" => Fifo(t.DataDir),
             _ when situation.Contains(':') || situation.StartsWith('/') || situation == "" => situation,
             _ => server.Url(),
         };
@@ -138,6 +140,13 @@ public class WebRequestTests
         return new Uri(path).AbsoluteUri;
     }
 
+    private static string Fifo(string dir)
+    {
+        string path = Path.Combine(dir, "pipe.xml");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { path })) mkfifo.WaitForExit();
+        return new Uri(path).AbsoluteUri;
+    }
+
     private static string UnusedPortUrl()
     {
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
@@ -157,6 +166,8 @@ public class WebRequestTests
         { "a header whose pixel count overflows 32 bits", BmpHeader(65536, 65536), WebErrorKind.TooManyPixels },
         { "a picture cut after its header", Png(2, 2, withoutPixels: true), WebErrorKind.BadPicture },
         { "text", Encoding.ASCII.GetBytes("<html>not a picture</html>"), WebErrorKind.BadPicture },
+        // 200 kB that unpack to 200 MB behind a header within the cap: refused before the decoder takes the memory.
+        { "pixel data far larger than its header", PackedZeros(1000, 1000, 200 << 20), WebErrorKind.BadPicture },
     };
 
     [Theory]

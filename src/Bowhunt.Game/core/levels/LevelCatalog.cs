@@ -31,19 +31,30 @@ public sealed class LevelCatalog
         return new LevelCatalog(levels);
     }
 
-    /// <summary>Reads and checks levels 1 to 15 from <paramref name="folder"/>; throws <see cref="ContentException"/> on the first fault.</summary>
+    /// <summary>
+    /// Reads and checks levels 1 to 15 from <paramref name="folder"/>; throws <see cref="ContentException"/> with
+    /// the first fault of every bad file.
+    /// </summary>
     public static LevelCatalog Load(string folder)
     {
         var levels = new LevelFile[StaticVariables._iTotalLevels];
+        var faults = new List<string>();
         for (int n = 1; n <= levels.Length; n++)
         {
             string name = FileName(n);
             string shown = Path.Combine("levels", name);
-            LevelFile? file = GameContent.ReadJson<LevelFile>(Path.Combine(folder, name), shown, "level file");
-            if (file == null) throw new ContentException($"{shown}: is empty");
-            Validate(file, n, shown);
-            levels[n - 1] = file;
+            try
+            {
+                LevelFile file = GameContent.ReadJson<LevelFile>(Path.Combine(folder, name), shown, "level file");
+                Validate(file, n, shown);
+                levels[n - 1] = file;
+            }
+            catch (ContentException e)
+            {
+                faults.AddRange(e.Faults);
+            }
         }
+        if (faults.Count > 0) throw new ContentException(faults);
         return new LevelCatalog(levels);
     }
 
@@ -60,8 +71,10 @@ public sealed class LevelCatalog
         if (placedIn == null) throw new ContentException($"{where}: unknown environment '{level.Environment}' (forest, desert or snow)");
         if (placedIn != scene) throw new ContentException($"{where}: is placed in {level.Environment}, but level {level.Level} is played in {scene}");
         if (string.IsNullOrWhiteSpace(level.Objective)) throw new ContentException($"{where}: has no objective text");
-        Parse<LevelWeather>(level.Weather, where, "weather");
+        GameContent.Parse<LevelWeather>(level.Weather, where, "weather");
         if (level.Waves.Count == 0) throw new ContentException($"{where}: has no waves");
+        GameContent.NoNulls(level.Waves, i => $"{where}, wave {i + 1}");
+        if (level.Arrows > HudBuilder.MaxArrowCount) throw new ContentException($"{where}: {level.Arrows} arrows are more than the HUD can show ({HudBuilder.MaxArrowCount})");
 
         var ids = new Dictionary<string, SpawnFile>();
         int targets = 0;
@@ -70,16 +83,18 @@ public sealed class LevelCatalog
             WaveFile wave = level.Waves[w];
             string waveWhere = $"{where}, wave {w + 1}";
             if (wave.Player == null) throw new ContentException($"{waveWhere}: has no player position");
+            GameContent.NoNulls(wave.Spawns, i => $"{waveWhere}, spawn {i + 1}");
             if (!wave.Spawns.Any(s => s.Target && s.Listed)) throw new ContentException($"{waveWhere}: has no target that starts with the wave");
             for (int s = 0; s < wave.Spawns.Count; s++)
             {
                 SpawnFile spawn = wave.Spawns[s];
                 string entry = $"{waveWhere}, spawn {(string.IsNullOrEmpty(spawn.Id) ? (s + 1).ToString(CultureInfo.InvariantCulture) : $"'{spawn.Id}'")}";
                 if (!string.IsNullOrEmpty(spawn.Id) && !ids.TryAdd(spawn.Id, spawn)) throw new ContentException($"{entry}: the id is used twice");
-                Parse<SpawnAnimal.e_AnimalType>(spawn.Animal, entry, "animal");
-                var initial = Parse<SpawnAnimal.e_InitialBehavior>(spawn.Behaviour, entry, "behaviour");
-                var alert = Parse<SpawnAnimal.e_AlertBehavior>(spawn.Alert, entry, "alert behaviour");
-                var organ = Parse<SpawnAnimal.e_OrganType>(spawn.Organ, entry, "organ");
+                GameContent.Parse<SpawnAnimal.e_AnimalType>(spawn.Animal, entry, "animal");
+                var initial = GameContent.Parse<SpawnAnimal.e_InitialBehavior>(spawn.Behaviour, entry, "behaviour");
+                var alert = GameContent.Parse<SpawnAnimal.e_AlertBehavior>(spawn.Alert, entry, "alert behaviour");
+                var organ = GameContent.Parse<SpawnAnimal.e_OrganType>(spawn.Organ, entry, "organ");
+                GameContent.NoNulls(spawn.Route, i => $"{entry}, route point {i + 1}");
                 if (initial == SpawnAnimal.e_InitialBehavior.Roaming && spawn.Route.Count == 0)
                     throw new ContentException($"{entry}: a roaming animal needs route points");
                 if (alert == SpawnAnimal.e_AlertBehavior.Escape && spawn.Escape == null)
@@ -91,6 +106,13 @@ public sealed class LevelCatalog
                     throw new ContentException($"{entry}: in an infrared level a target needs an organ to be hit");
                 if (spawn.Target && spawn.Listed) targets++;
             }
+        }
+
+        foreach ((System.Numerics.Vector2 p, string what) in LevelLayoutBuilder.GroundPoints(level))
+        {
+            float half = Bowhunt.Game.EnvironmentScene.PlayableHalfSize;
+            if (!(MathF.Abs(p.X) <= half && MathF.Abs(p.Y) <= half))
+                throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{where}: a {what} at ({p.X}, {p.Y}) is off the ground, which reaches {half} m from the centre"));
         }
 
         // Victims are checked once every spawn point is known, since a victim may stand in a later list.
@@ -108,9 +130,6 @@ public sealed class LevelCatalog
         }
         if (level.Arrows < targets + 2) throw new ContentException($"{where}: {level.Arrows} arrows for {targets} targets leaves less than two to spare");
     }
-
-    private static T Parse<T>(string value, string entry, string what) where T : struct, Enum =>
-        Enum.TryParse(value, out T v) && !int.TryParse(value, out _) ? v : throw new ContentException($"{entry}: unknown {what} '{value}'");
 
     /// <summary>The scene an environment name stands for.</summary>
     public static string? EnvironmentScene(string environment) => environment switch

@@ -149,7 +149,7 @@ public static partial class AnimalDesigns
         s.Tail(new[] { C(-1.25f, 1.05f, 0.05f, 0.04f), C(-1.35f, 0.95f, 0.04f, 0.02f), C(-1.38f, 0.88f, 0f, 0f) }, 4, CoatPaint.Plain(skin));
         s.Legs(new LegPair(new Vector3(0.36f, 0.78f, 0.75f), 0.34f, 0.22f, 0.18f, 0.17f, skin, skin, foot, false), front: true, 7);
         s.Legs(new LegPair(new Vector3(0.36f, 0.78f, -0.80f), 0.34f, 0.24f, 0.18f, 0.17f, skin, skin, foot, false), front: false, 7);
-        return Finish(AnimalSpecies.Hippo, s, new AgentTuning(1.5f, 3f, 120f, 1.0f, 1.0f));
+        return Finish(AnimalSpecies.Hippo, s, new AgentTuning(1.5f, 3f, 120f, 0.7f, 1.0f));
     }
 
     private static AnimalDesign Rhino()
@@ -177,7 +177,7 @@ public static partial class AnimalDesigns
         s.Tail(new[] { C(-1.32f, 1.35f, 0.04f, 0.04f), C(-1.42f, 1.10f, 0.03f, 0.03f), C(-1.43f, 0.95f, 0f, 0f) }, 4, CoatPaint.Plain(fold));
         s.Legs(new LegPair(new Vector3(0.32f, 1.05f, 0.80f), 0.55f, 0.22f, 0.15f, 0.13f, skin, skin, foot, false), front: true, 7);
         s.Legs(new LegPair(new Vector3(0.32f, 1.05f, -0.86f), 0.55f, 0.24f, 0.15f, 0.13f, skin, skin, foot, false) { KneeForward = 0.05f }, front: false, 7);
-        return Finish(AnimalSpecies.Rhino, s, new AgentTuning(1.5f, 4f, 140f, 1.0f, 1.0f));
+        return Finish(AnimalSpecies.Rhino, s, new AgentTuning(1.5f, 4f, 140f, 0.7f, 1.0f));
     }
 
     private static AnimalDesign Sheep()

@@ -91,6 +91,7 @@ public static class AnimalTemplates
         agent.Acceleration = d.Agent.Acceleration;
         agent.AngularSpeed = d.Agent.AngularSpeed;
         agent.StoppingDistance = d.Agent.StoppingDistance;
+        agent.Radius = d.Agent.Radius;
 
         Collider bodyZone = Zone(body.GameObject, HitZoneTags.Body, d.TorsoBox, d.Pivot(QuadrupedBone.Body));
         Collider headZone = Zone(head.GameObject, HitZoneTags.Head, d.SkullBox, d.Pivot(QuadrupedBone.Head));

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Bowhunt.Desktop.Tests.Window;
+
+/// <summary>A window run that cannot be done says why in one line and ends with status 1; none of these needs a display.</summary>
+public sealed class WindowRefusalTests : IDisposable
+{
+    private readonly string _work = Directory.CreateTempSubdirectory("bowhunt-refusal-").FullName;
+
+    public void Dispose()
+    {
+        Immutable(Path.Combine(_work, "read-only"), false);
+        Directory.Delete(_work, true);
+    }
+
+    public static TheoryData<string, string?, string> Displays => new()
+    {
+        { "no DISPLAY", null, "bowhunt: no display could be opened (DISPLAY is not set); --headless runs without one" },
+        { "a display nobody serves", ":31999", "bowhunt: no display could be opened (the display ':31999' cannot be reached); --headless runs without one" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void Without_a_usable_display_the_window_says_so_and_points_to_headless(string what, string? display, string line)
+    {
+        (int exit, string output) = GameWindow.Run(new[] { "--frames", "30", "--data-dir", Path.Combine(_work, "data") },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(exit == 1, $"{what}: status {exit}\n{output}");
+        Assert.Equal(line, output.Trim());
+    }
+
+    public static TheoryData<string, string> BadScreenshots => new()
+    {
+        { "under a file", "a file/shot.png" },
+        { "in /proc", "/proc/shot.png" },
+        { "onto a folder", "a folder" },
+        { "in a folder that cannot be written", "read-only/shot.png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScreenshots))]
+    public void A_screenshot_that_cannot_be_saved_is_refused_before_the_run(string what, string path)
+    {
+        File.WriteAllText(Path.Combine(_work, "a file"), "");
+        Directory.CreateDirectory(Path.Combine(_work, "a folder"));
+        Immutable(Directory.CreateDirectory(Path.Combine(_work, "read-only")).FullName, true);
+        string full = Path.GetFullPath(path, _work);
+
+        (int exit, string output) = GameWindow.Run(new[] { "--frames", "30", "--screenshot", full, "--data-dir", Path.Combine(_work, "data") },
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(exit == 1, $"{what}: status {exit}\n{output}");
+        Assert.StartsWith($"bowhunt: the screenshot cannot be saved to {full} (", output.Trim());
+        Assert.Single(output.Trim().Split('\n'));
+        Assert.False(File.Exists(full));
+    }
+
+    /// <summary>A folder nothing can be written into, for root as well (which file modes do not stop).</summary>
+    private static void Immutable(string folder, bool on)
+    {
+        if (!Directory.Exists(folder) || OperatingSystem.IsWindows()) return;
+        if (Environment.UserName != "root")
+        {
+            File.SetUnixFileMode(folder, on ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return;
+        }
+        using Process chattr = Process.Start("chattr", new[] { on ? "+i" : "-i", folder })!;
+        chattr.WaitForExit();
+    }
+}

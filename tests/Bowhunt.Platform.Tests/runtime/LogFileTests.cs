@@ -1,0 +1,49 @@
+namespace Bowhunt.Platform.Tests.Runtime;
+
+public class LogFileTests
+{
+    private static string Read(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    [Fact]
+    public void The_log_rotates_to_one_old_file_when_it_passes_its_cap()
+    {
+        using var t = new TestHost();
+        t.Engine.Log.MaxBytes = 4096;
+        for (int i = 0; i < 300; i++) Debug.LogWarning($"line {i:000} " + new string('x', 60));
+
+        string log = Path.Combine(t.DataDir, LogFile.FileName), old = log + ".1";
+        Assert.InRange(new FileInfo(log).Length, 1, 4096);
+        Assert.InRange(new FileInfo(old).Length, 1, 4096);
+        Assert.Single(Directory.GetFiles(t.DataDir, LogFile.FileName + "*"), f => f != log);
+        Assert.Contains("line 299 ", Read(log));
+        Assert.DoesNotContain("line 000 ", Read(log) + Read(old));
+    }
+
+    [Fact]
+    public void An_error_repeated_word_for_word_is_written_once_and_counted()
+    {
+        string path;
+        using (var t = new TestHost())
+        {
+            path = Path.Combine(t.DataDir, LogFile.FileName);
+            for (int i = 0; i < 1234; i++)
+            {
+                Debug.LogError("Btn_Level9 has no page to open\n   at the level button");
+                if (i % 100 == 0) Debug.LogWarning($"an ordinary warning {i}");
+            }
+            string during = Read(path);
+            Assert.Equal(1, Count(during, "[error] Btn_Level9 has no page to open\n   at the level button"));
+            foreach (int n in new[] { 10, 100, 1000 }) Assert.Contains($"[error] (logged {n} times so far) Btn_Level9 has no page to open", during);
+            Assert.Equal(13, Count(during, "an ordinary warning"));
+            t.Host.Dispose();
+            Assert.Contains("[error] (logged 1234 times in all) Btn_Level9 has no page to open", Read(path));
+            Assert.InRange(Read(path).Split('\n').Length, 15, 30);
+        }
+    }
+
+    private static int Count(string text, string part) => text.Split(part).Length - 1;
+}
