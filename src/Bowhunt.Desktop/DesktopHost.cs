@@ -114,7 +114,7 @@ public sealed class DesktopHost : IDisposable
             if (Engine.Scenes.Active != drawn)
             {
                 drawn = Engine.Scenes.Active;
-                scene.ReleaseUnused();
+                // The scene renderer freed what the old scene alone used when it drew the new one.
                 ui.ReleaseUnused();
                 ReturnFreedMemory();
             }

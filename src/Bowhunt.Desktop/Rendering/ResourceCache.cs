@@ -2,7 +2,8 @@ namespace Bowhunt.Desktop;
 
 /// <summary>
 /// GPU copies of CPU objects, keyed by the object itself: made on first use, kept while the object is still
-/// in use (drawn or merely culled this frame), and freed once it has gone unused for a while.
+/// in use (drawn or merely culled this frame), and freed once it has gone unused for a while. Copies made
+/// ahead for what a scene holds are pinned: they stay, drawn or not, until the next scene's are pinned.
 /// </summary>
 internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : class
 {
@@ -10,6 +11,7 @@ internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : cla
     {
         public TValue Value;
         public int LastUsed;
+        public bool Pinned;
     }
 
     private readonly Dictionary<TKey, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -24,17 +26,22 @@ internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : cla
         KeepFrames = keepFrames;
     }
 
-    /// <summary>Frames an entry may go unused before it is freed.</summary>
+    /// <summary>Frames an entry that is not pinned may go unused before it is freed.</summary>
     public int KeepFrames { get; }
     public int Count => _entries.Count;
 
     /// <summary>The copy of <paramref name="key"/>, made now if there is none; marks it used in <paramref name="frame"/>.</summary>
-    public TValue Get(TKey key, int frame)
+    public TValue Get(TKey key, int frame) => Use(key, frame).Value;
+
+    /// <summary>Makes the copy of <paramref name="key"/> now if there is none, and keeps it until <see cref="UnpinAll"/>.</summary>
+    public void Pin(TKey key, int frame) => Use(key, frame).Pinned = true;
+
+    private ref Entry Use(TKey key, int frame)
     {
         ref Entry e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool exists);
         if (!exists) e.Value = _create(key);
         e.LastUsed = frame;
-        return e.Value;
+        return ref e;
     }
 
     /// <summary>Keeps an existing copy alive without making one (for objects that are culled this frame).</summary>
@@ -46,15 +53,18 @@ internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : cla
 
     public bool Contains(TKey key) => _entries.ContainsKey(key);
 
-    /// <summary>Frees every copy not used within <see cref="KeepFrames"/> of <paramref name="frame"/>.</summary>
-    public void Sweep(int frame) => Sweep(frame, KeepFrames);
+    /// <summary>Every copy goes back to being kept only while it is used.</summary>
+    public void UnpinAll()
+    {
+        foreach (TKey key in _entries.Keys) System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_entries, key).Pinned = false;
+    }
 
-    /// <summary>Frees every copy not used within <paramref name="keepFrames"/> of <paramref name="frame"/>.</summary>
+    /// <summary>Frees every copy that is not pinned and was not used within <paramref name="keepFrames"/> of <paramref name="frame"/>.</summary>
     public void Sweep(int frame, int keepFrames)
     {
         foreach (KeyValuePair<TKey, Entry> kv in _entries)
         {
-            if (frame - kv.Value.LastUsed > keepFrames) _expired.Add(kv.Key);
+            if (!kv.Value.Pinned && frame - kv.Value.LastUsed > keepFrames) _expired.Add(kv.Key);
         }
         foreach (TKey key in _expired)
         {
@@ -63,6 +73,9 @@ internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : cla
         }
         _expired.Clear();
     }
+
+    /// <summary>Frees every copy not pinned and not used within <see cref="KeepFrames"/> of <paramref name="frame"/>.</summary>
+    public void Sweep(int frame) => Sweep(frame, KeepFrames);
 
     public void Dispose()
     {

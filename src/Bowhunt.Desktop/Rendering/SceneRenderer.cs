@@ -16,7 +16,8 @@ internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Dr
 /// foreground (a first-person bow) through its own lens, and then the camera's colour filter
 /// as a post pass. The scene goes straight to the screen, or through an off-screen target when its edges are
 /// smoothed there or a filter needs it. Boxes outside the view, and fogged ones beyond the fog's end, are not
-/// drawn. Meshes are uploaded once each and freed when unused.
+/// drawn. Meshes are uploaded once each: those a scene holds (shown or not yet, such as a later wave's animals
+/// and their organs) as soon as the scene is loaded, and kept until another is; others are freed when unused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -39,8 +40,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         public required PlatformMesh Source;
         public required GpuMesh Gpu;
-        public required Vector3[] Positions;
-        public required Vector3[] Normals;
         /// <summary>The highest bone any vertex follows; a renderer with fewer bones cannot be skinned.</summary>
         public required int HighestBone;
         public bool Reported;
@@ -65,6 +64,10 @@ internal sealed class SceneRenderer : IDisposable
     private LineRenderer[] _viewLines = new LineRenderer[4];
     private LineRenderer[] _blendedLines = new LineRenderer[8];
     private int _opaqueCount, _transparentCount, _overlayCount, _viewModelCount, _lineCount, _viewLineCount, _blendedLineCount;
+    private readonly List<Renderer> _found = new(1024);
+    /// <summary>Where each skinned mesh is posed before its upload; one for all, as the upload copies it at once.</summary>
+    private Vector3[] _skinPositions = Array.Empty<Vector3>(), _skinNormals = Array.Empty<Vector3>();
+    private Scene? _prepared;
     private int _frame;
     private int _drawCalls, _triangles, _vertices, _culled;
 
@@ -88,16 +91,21 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         _frame++;
-        _drawCalls = _triangles = _vertices = _culled = 0;
+        if (_engine.Scenes.Active != _prepared) Prepare();
         Camera? camera = _engine.Rendering.ActiveCamera;
         if (camera == null)
         {
             LastFrame = default;
             return;
         }
-        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
+        Draw(camera, _engine.Rendering.ActiveFilter, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+    }
+
+    /// <summary>The scene from <paramref name="camera"/> through <paramref name="filter"/> (none: straight), at a size of the screen's.</summary>
+    private void Draw(Camera camera, CameraColorFilter? filter, int width, int height)
+    {
+        _drawCalls = _triangles = _vertices = _culled = 0;
         Lighting light = _engine.Rendering.Lighting;
-        CameraColorFilter? filter = _engine.Rendering.ActiveFilter;
         bool heatPass = filter?.Mode == ColorFilterMode.Thermal;
         Vector3 eye = camera.Transform.Position;
         Matrix4x4 viewProjection = GlSpace.ViewProjection(camera, width / (float)height);
@@ -201,13 +209,58 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Frees at once the copies of meshes that the frame just drawn did not use or cull: after a change of scene
-    /// they belong to objects that are gone, and keeping them for the usual while would hold two scenes at once.
+    /// A scene has been loaded: every mesh its renderers hold, active or not, is uploaded now and every skinned
+    /// renderer gets its copy, so nothing is built or uploaded when a wave opens or the infrared view first
+    /// shows; what the previous scene alone used is freed.
     /// </summary>
-    public void ReleaseUnused()
+    private void Prepare()
     {
-        _meshes.Sweep(_frame, 0);
-        _skinned.Sweep(_frame, 0);
+        _prepared = _engine.Scenes.Active;
+        _meshes.UnpinAll();
+        _skinned.UnpinAll();
+        HeldRenderers(_engine, _found);
+        foreach (Renderer r in _found)
+        {
+            switch (r)
+            {
+                case MeshRenderer { Mesh: not null } mr:
+                    _meshes.Pin(mr.Mesh, _frame);
+                    break;
+                case SkinnedMeshRenderer sr when sr.Mesh?.BoneIndices != null:
+                    _skinned.Pin(sr, _frame);
+                    MakeRoomToSkin(sr.Mesh.VertexCount);
+                    break;
+            }
+        }
+        _found.Clear();
+        _meshes.Sweep(_frame, keepFrames: 0);
+        _skinned.Sweep(_frame, keepFrames: 0);
+        WarmFilter();
+    }
+
+    /// <summary>Side of the picture the filter is tried on at load, in pixels: a few tiles of the rasteriser.</summary>
+    private const int WarmUpSize = 64;
+
+    /// <summary>
+    /// A scene whose camera has a colour filter (the infrared view) may switch it on in play. Its first frame
+    /// through the filter costs the software rasteriser a set of new shader builds, for drawing into a target
+    /// and in the thermal view's blending: those are made now, by drawing the scene through the filter once
+    /// into a small target. The target itself is made at the window's size when the filter first shows.
+    /// </summary>
+    private void WarmFilter()
+    {
+        Camera? camera = _engine.Rendering.ActiveCamera;
+        if (camera?.GetComponent<CameraColorFilter>() is not { } filter || _engine.Rendering.ActiveFilter != null) return;
+        Draw(camera, filter, WarmUpSize, WarmUpSize);
+        // Back to the window's own size: the small target set the viewport to its own.
+        Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+    }
+
+    /// <summary>Every renderer the loaded scenes hold, switched on or not, added to <paramref name="into"/>.</summary>
+    internal static void HeldRenderers(Engine engine, List<Renderer> into)
+    {
+        foreach (GameObject root in engine.Scenes.Active.GetRootGameObjects()) root.GetComponentsInChildren(includeInactive: true, into);
+        foreach (GameObject root in engine.Scenes.Persistent.GetRootGameObjects()) root.GetComponentsInChildren(includeInactive: true, into);
     }
 
     /// <summary>What a frame is drawn from: the camera, its view volume, and the scene's light.</summary>
@@ -324,8 +377,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         Source = mesh,
         Gpu = GpuMesh.Upload(mesh, dynamic: true),
-        Positions = new Vector3[mesh.VertexCount],
-        Normals = new Vector3[mesh.VertexCount],
         HighestBone = mesh.BoneIndices!.Length == 0 ? -1 : mesh.BoneIndices.Max(),
     };
 
@@ -343,8 +394,6 @@ internal sealed class SceneRenderer : IDisposable
             SkinnedCopy fresh = CopyForSkinning(r.Mesh!);
             copy.Source = fresh.Source;
             copy.Gpu = fresh.Gpu;
-            copy.Positions = fresh.Positions;
-            copy.Normals = fresh.Normals;
             copy.HighestBone = fresh.HighestBone;
             copy.Reported = false;
         }
@@ -354,9 +403,19 @@ internal sealed class SceneRenderer : IDisposable
             copy.Reported = true;
             return null;
         }
-        r.Skin(copy.Positions, copy.Normals);
-        copy.Gpu.UpdatePositions(copy.Positions, copy.Normals, copy.Positions.Length);
+        int count = copy.Source.VertexCount;
+        MakeRoomToSkin(count);
+        Span<Vector3> positions = _skinPositions.AsSpan(0, count), normals = _skinNormals.AsSpan(0, count);
+        r.Skin(positions, normals);
+        copy.Gpu.UpdatePositions(positions, normals, count);
         return copy.Gpu;
+    }
+
+    private void MakeRoomToSkin(int vertices)
+    {
+        if (_skinPositions.Length >= vertices) return;
+        _skinPositions = new Vector3[vertices];
+        _skinNormals = new Vector3[vertices];
     }
 
     private void DrawMesh(ref DrawItem item)

@@ -78,7 +78,21 @@ internal sealed class UiFonts : IDisposable
         Font font = Raylib.LoadFontEx(file, pixels, s_codepoints, s_codepoints.Length);
         if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         return font;
+    }
+
+    /// <summary>
+    /// Text is drawn from the font's atlas alone; the bitmap of each glyph that Raylib keeps beside it would
+    /// hold as much memory again (some megabytes for the large sizes of a full-HD window).
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static void Unload(Font font)

@@ -31,7 +31,7 @@ public sealed class AnalyticsController : Behaviour
     private readonly record struct HeldEvent(DateTime Utc, string Name, EventParameter[] Parameters);
 
     /// <summary>The game's version, as reports and events carry it.</summary>
-    public static string GameVersion => typeof(AnalyticsController).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    public static string GameVersion { get; } = typeof(AnalyticsController).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>The check and the switching on; done once the services are on or have been given up.</summary>
     public Task Started => _start ?? Task.CompletedTask;

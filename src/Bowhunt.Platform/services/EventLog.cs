@@ -38,6 +38,7 @@ public sealed class EventLog : IDisposable
     public const int MaxTextLength = 4000;
 
     private static readonly byte[] s_newline = { (byte)'\n' };
+    private static readonly EventParameter[] s_warmUpParameters = { new("text", "-"), new("number", 1) };
 
     private readonly object _lock = new();
     private readonly long _capBytes;
@@ -69,6 +70,9 @@ public sealed class EventLog : IDisposable
             if (_file != null) return;
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!);
             _file = OpenFile();
+            // The first line costs far more to compose than the rest (the writer's first use): pay for it here,
+            // on the thread that opens the file, not on the game's frame that logs the first event.
+            Compose(DateTime.UnixEpoch, "open", s_warmUpParameters);
         }
     }
 
@@ -78,27 +82,31 @@ public sealed class EventLog : IDisposable
         lock (_lock)
         {
             if (_file == null) return false;
-            _line.ResetWrittenCount();
-            _json.Reset();
-            _json.WriteStartObject();
-            _json.WriteString("time", utc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            _json.WriteString("name", name);
-            _json.WriteStartObject("params");
-            foreach (EventParameter p in parameters)
-            {
-                if (p.Text == null) _json.WriteNumber(p.Name, double.IsFinite(p.Number) ? p.Number : 0);
-                else _json.WriteString(p.Name, p.Text.Length > MaxTextLength ? p.Text[..MaxTextLength] : p.Text);
-            }
-            _json.WriteEndObject();
-            _json.WriteEndObject();
-            _json.Flush();
-
-            if (_file.Length > 0 && _file.Length + _line.WrittenCount + 1 > _capBytes) Rotate();
+            Compose(utc, name, parameters);
+            if (_file.Length > 0 && _file.Length + _line.WrittenCount > _capBytes) Rotate();
             _file.Write(_line.WrittenSpan);
-            _file.Write(s_newline);
-            _file.Flush();
             return true;
         }
+    }
+
+    /// <summary>The event as one line of JSON, with its newline, in <see cref="_line"/>.</summary>
+    private void Compose(DateTime utc, string name, ReadOnlySpan<EventParameter> parameters)
+    {
+        _line.ResetWrittenCount();
+        _json.Reset();
+        _json.WriteStartObject();
+        _json.WriteString("time", utc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+        _json.WriteString("name", name);
+        _json.WriteStartObject("params");
+        foreach (EventParameter p in parameters)
+        {
+            if (p.Text == null) _json.WriteNumber(p.Name, double.IsFinite(p.Number) ? p.Number : 0);
+            else _json.WriteString(p.Name, p.Text.Length > MaxTextLength ? p.Text[..MaxTextLength] : p.Text);
+        }
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
+        _line.Write(s_newline);
     }
 
     /// <summary>The current file becomes the older generation; if it cannot be moved it is emptied, so the cap still holds.</summary>
@@ -117,7 +125,8 @@ public sealed class EventLog : IDisposable
         _file = OpenFile();
     }
 
-    private FileStream OpenFile() => new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    /// <summary>Unbuffered: each line goes to the file in one write as it is logged, and no buffer is kept.</summary>
+    private FileStream OpenFile() => new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     public void Dispose()
     {

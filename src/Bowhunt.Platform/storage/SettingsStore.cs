@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using System.Text;
 using SQLitePCL;
 
 namespace Bowhunt.Platform;
@@ -32,7 +33,7 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Opened read-only for a fault that may pass (a full disk, a lock): it becomes writable again when it does.</summary>
     private bool _reopenWritable;
     /// <summary>Values written in this run that the file does not hold (yet), in the order they were written.</summary>
-    private readonly Dictionary<string, object> _unsaved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Stored> _unsaved = new(StringComparer.Ordinal);
     private bool _writeFailureReported;
     private bool _readFailureReported;
 
@@ -140,7 +141,7 @@ public sealed class SettingsStore : IDisposable
             // SQLite opens a file it may not write read-only without a word.
             if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1) return Close(connection, new Attempt(null, "the file is read-only", false, false));
             // WAL with a full sync on every commit: a commit that has returned survives a crash and a power cut.
-            string mode = Statement.Run(connection, "PRAGMA journal_mode = WAL") as string ?? "";
+            string mode = Statement.Run(connection, "PRAGMA journal_mode = WAL").Text ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) return Close(connection, new Attempt(null, $"the journal mode stays '{mode}'", false, false));
             Statement.Run(connection, "PRAGMA synchronous = FULL");
             Statement.Run(connection, CreateTable);
@@ -202,7 +203,7 @@ public sealed class SettingsStore : IDisposable
     /// <summary>What is damaged in the file, or null when SQLite finds it sound.</summary>
     private static string? Check(SqliteConnection connection)
     {
-        string integrity = Statement.Run(connection, "PRAGMA integrity_check") as string ?? "no answer";
+        string integrity = Statement.Run(connection, "PRAGMA integrity_check").Text ?? "no answer";
         return integrity == "ok" ? null : $"integrity check: {integrity}";
     }
 
@@ -243,25 +244,28 @@ public sealed class SettingsStore : IDisposable
         return aside;
     }
 
-    /// <summary>The stored value (a long or a string), an unsaved one first; null when absent or unreadable.</summary>
-    private object? Read(string key)
+    /// <summary>
+    /// The stored value, an unsaved one first; none when absent or unreadable. Unless <paramref name="text"/>
+    /// is asked for, a text is not copied out of the file: it reads as an empty one.
+    /// </summary>
+    private Stored Read(string key, bool text)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_unsaved.TryGetValue(key, out object? kept)) return kept;
-        if (_db?.Get == null) return null;
+        if (_unsaved.TryGetValue(key, out Stored kept)) return kept;
+        if (_db?.Get == null) return default;
         try
         {
-            return _db.Get.Bind(1, key).Scalar();
+            return _db.Get.Bind(1, key).First(text);
         }
         catch (SqliteException e)
         {
             if (!_readFailureReported) Debug.LogWarning($"A setting could not be read from {Path} ({e.Message}); its default is used.");
             _readFailureReported = true;
-            return null;
+            return default;
         }
     }
 
-    private void Write(string key, object value)
+    private void Write(string key, Stored value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_reopenWritable) ReopenWritable();
@@ -279,11 +283,11 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>One committed write; false, with the reason, when it did not reach the file.</summary>
-    private bool TryWrite(string key, object value, out string problem)
+    private bool TryWrite(string key, Stored value, out string problem)
     {
         try
         {
-            _db!.Set!.Bind(1, key).Bind(2, value).Scalar();
+            _db!.Set!.Bind(1, key).Bind(2, value).First();
             problem = "";
             return true;
         }
@@ -299,7 +303,7 @@ public sealed class SettingsStore : IDisposable
     {
         if (_unsaved.Count == 0) return true;
         if (!IsWritable) return false;
-        foreach ((string key, object value) in _unsaved.ToArray())
+        foreach ((string key, Stored value) in _unsaved.ToArray())
         {
             if (!TryWrite(key, value, out _)) return false;
             _unsaved.Remove(key);
@@ -320,20 +324,20 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>The integer stored under the key; the default when it is absent or holds a string.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(key) is long v && v is >= int.MinValue and <= int.MaxValue ? (int)v : defaultValue;
+        Read(key, text: false) is { Exists: true, Text: null, Number: >= int.MinValue and <= int.MaxValue } v ? (int)v.Number : defaultValue;
 
-    public void SetInt(string key, int value) => Write(key, (long)value);
+    public void SetInt(string key, int value) => Write(key, Stored.Of(value));
 
     /// <summary>The string stored under the key; the default when it is absent or holds an integer.</summary>
-    public string GetString(string key, string defaultValue = "") => Read(key) as string ?? defaultValue;
+    public string GetString(string key, string defaultValue = "") => Read(key, text: true).Text ?? defaultValue;
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, value);
+        Write(key, Stored.Of(value));
     }
 
-    public bool HasKey(string key) => Read(key) != null;
+    public bool HasKey(string key) => Read(key, text: false).Exists;
 
     /// <summary>Every stored key with its value as text, sorted by key (unsaved values included).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Snapshot()
@@ -348,7 +352,7 @@ public sealed class SettingsStore : IDisposable
                 return true;
             });
         }
-        foreach ((string key, object value) in _unsaved) entries[key] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!;
+        foreach ((string key, Stored value) in _unsaved) entries[key] = value.ToString();
         return entries.ToList();
     }
 
@@ -372,7 +376,7 @@ public sealed class SettingsStore : IDisposable
         {
             Connection = connection;
             // A file without the table (opened read-only) simply holds no values.
-            if (Statement.Run(connection, "SELECT EXISTS (SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'settings')") is not (long and not 0)) return;
+            if (Statement.Run(connection, "SELECT EXISTS (SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'settings')") is not { Text: null, Number: not 0 }) return;
             // The value column has no declared type, so SQLite keeps each value as it was given: an
             // integer comes back as a long and a text as a string, and each getter takes only its own.
             Get = Statement.Prepare(connection, "SELECT value FROM settings WHERE key = ?1");
@@ -399,6 +403,7 @@ public sealed class SettingsStore : IDisposable
     {
         private readonly sqlite3 _db;
         private readonly sqlite3_stmt _stmt;
+        private byte[] _utf8 = new byte[128];
 
         private Statement(sqlite3 db, sqlite3_stmt stmt)
         {
@@ -419,29 +424,47 @@ public sealed class SettingsStore : IDisposable
         }
 
         /// <summary>Prepares, runs and drops a statement; the first column of its first row.</summary>
-        public static object? Run(SqliteConnection connection, string sql)
+        public static Stored Run(SqliteConnection connection, string sql)
         {
             using Statement s = Prepare(connection, sql);
-            return s.Scalar();
+            return s.First();
         }
 
-        public Statement Bind(int index, object value)
+        public Statement Bind(int index, Stored value) => value.Text is string text ? Bind(index, text) : Bind(index, value.Number);
+
+        public Statement Bind(int index, long value) => Checked(raw.sqlite3_bind_int64(_stmt, index, value));
+
+        /// <summary>Binds a text from the statement's own UTF-8 buffer (SQLite copies it), so binding allocates nothing.</summary>
+        public Statement Bind(int index, string text)
         {
-            int rc = value is long n ? raw.sqlite3_bind_int64(_stmt, index, n) : raw.sqlite3_bind_text(_stmt, index, (string)value);
-            if (rc != raw.SQLITE_OK) throw Failure(_db, rc);
-            return this;
+            int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+            if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+            int length = Encoding.UTF8.GetBytes(text, _utf8);
+            return Checked(raw.sqlite3_bind_text(_stmt, index, _utf8.AsSpan(0, length)));
         }
 
-        /// <summary>Runs the statement; the first column of its first row (a long, a string or null).</summary>
-        public object? Scalar()
+        private Statement Checked(int rc)
         {
-            object? result = null;
-            Rows(row =>
+            if (rc == raw.SQLITE_OK) return this;
+            raw.sqlite3_clear_bindings(_stmt);
+            throw Failure(_db, rc);
+        }
+
+        /// <summary>Runs the statement; the first column of its first row, none when there is no row (a text read as empty unless asked for).</summary>
+        public Stored First(bool text = true)
+        {
+            try
             {
-                result ??= row.Value(0);
-                return false;
-            });
-            return result;
+                int rc = raw.sqlite3_step(_stmt);
+                if (rc == raw.SQLITE_ROW) return new Row(_stmt).Value(0, text);
+                if (rc != raw.SQLITE_DONE) throw Failure(_db, rc);
+                return default;
+            }
+            finally
+            {
+                raw.sqlite3_reset(_stmt);
+                raw.sqlite3_clear_bindings(_stmt);
+            }
         }
 
         /// <summary>Calls <paramref name="row"/> for each row while it returns true; throws on an error.</summary>
@@ -476,15 +499,23 @@ public sealed class SettingsStore : IDisposable
 
         public Row(sqlite3_stmt stmt) => _stmt = stmt;
 
-        public object? Value(int column) => raw.sqlite3_column_type(_stmt, column) switch
+        public Stored Value(int column, bool text) => raw.sqlite3_column_type(_stmt, column) switch
         {
-            raw.SQLITE_INTEGER => raw.sqlite3_column_int64(_stmt, column),
-            raw.SQLITE_NULL => null,
-            _ => raw.sqlite3_column_text(_stmt, column).utf8_to_string(),
+            raw.SQLITE_INTEGER => Stored.Of(raw.sqlite3_column_int64(_stmt, column)),
+            raw.SQLITE_NULL => default,
+            _ => Stored.Of(text ? Text(column) : ""),
         };
 
         public string Text(int column) => raw.sqlite3_column_text(_stmt, column).utf8_to_string();
     }
+}
+
+/// <summary>A stored value: a number, or a text when <see cref="Text"/> is set; the default is no value.</summary>
+internal readonly record struct Stored(bool Exists, long Number, string? Text)
+{
+    public static Stored Of(long number) => new(true, number, null);
+    public static Stored Of(string text) => new(true, 0, text);
+    public override string ToString() => Text ?? Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>A settings store that a reader could not open; the message names the file and what is wrong.</summary>

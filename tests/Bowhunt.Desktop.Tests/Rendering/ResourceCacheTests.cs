@@ -37,4 +37,33 @@ public class ResourceCacheTests
         Assert.Equal(new[] { 0, 1, 2, 3 }, freed.Order());
         Assert.Equal(0, cache.Count);
     }
+
+    [Fact]
+    public void Pinned_copies_stay_unused_until_unpinned_and_a_new_scene_frees_the_old_ones_at_once()
+    {
+        var freed = new List<int>();
+        int next = 0;
+        var cache = new ResourceCache<Key, int>(_ => next++, freed.Add, keepFrames: 10);
+        Key laterWave = new(), oldScene = new(), stillDrawn = new();
+
+        Assert.Equal(0, cache.Get(oldScene, 1));
+        cache.Pin(laterWave, 1);
+        cache.Pin(stillDrawn, 1);
+        Assert.Equal(3, cache.Count);
+        for (int frame = 2; frame <= 400; frame++) cache.Sweep(frame);
+        Assert.Equal(new[] { 0 }, freed);
+        Assert.True(cache.Contains(laterWave), "a pinned copy was freed while unused");
+        // Pinning what is there already makes nothing new; a pinned copy is the one drawn.
+        cache.Pin(laterWave, 400);
+        Assert.Equal(1, cache.Get(laterWave, 400));
+
+        // The next scene pins its own: what it does not hold goes at once, what it holds stays.
+        cache.UnpinAll();
+        cache.Pin(stillDrawn, 401);
+        cache.Sweep(401, keepFrames: 0);
+        Assert.Equal(new[] { 0, 1 }, freed);
+        Assert.Equal(2, cache.Get(stillDrawn, 401));
+        Assert.Equal(1, cache.Count);
+        cache.Dispose();
+    }
 }
