@@ -82,10 +82,8 @@ public sealed class NavigationWorld
     {
         float r = s.AgentRadius, cs = s.CellSize, reach = s.AgentRadius + s.ClearanceRange;
         Bounds b = c.WorldBounds;
-        int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X - reach - corner.X) / cs));
-        int z0 = Math.Max(0, (int)MathF.Floor((b.Min.Z - reach - corner.Y) / cs));
-        int x1 = Math.Min(width - 1, (int)MathF.Floor((b.Max.X + reach - corner.X) / cs));
-        int z1 = Math.Min(depth - 1, (int)MathF.Floor((b.Max.Z + reach - corner.Y) / cs));
+        GridCells.Range(corner, cs, width, depth, new Vector2(b.Min.X - reach, b.Min.Z - reach), new Vector2(b.Max.X + reach, b.Max.Z + reach),
+            out int x0, out int z0, out int x1, out int z1);
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)

@@ -72,7 +72,7 @@ public sealed class WalkableGrid
     public bool IsWalkable(Vector3 p, float radius) => TryCell(p, out int x, out int z) && IsWalkable(x, z, radius);
 
     /// <summary>The cell under a point; false when it is off the grid.</summary>
-    private bool TryCell(Vector3 p, out int x, out int z)
+    internal bool TryCell(Vector3 p, out int x, out int z)
     {
         x = (int)MathF.Floor((p.X - Corner.X) / CellSize);
         z = (int)MathF.Floor((p.Z - Corner.Y) / CellSize);
