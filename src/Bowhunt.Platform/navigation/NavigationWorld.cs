@@ -48,16 +48,15 @@ public sealed class NavigationWorld
         int width = Math.Max(1, (int)MathF.Floor(tb.Size.X / cs + 1e-4f));
         int depth = Math.Max(1, (int)MathF.Floor(tb.Size.Z / cs + 1e-4f));
         var corner = new Vector2(tb.Min.X, tb.Min.Z);
-        var walkable = new bool[width * depth];
         var room = new float[width * depth];
-        Array.Fill(room, float.PositiveInfinity);
         float minUp = MathF.Cos(settings.MaxSlope * Mathf.Deg2Rad) - 1e-5f;
         for (int z = 0; z < depth; z++)
         {
             for (int x = 0; x < width; x++)
             {
                 float cx = corner.X + (x + 0.5f) * cs, cz = corner.Y + (z + 0.5f) * cs;
-                walkable[z * width + x] = terrain.SampleNormal(cx, cz).Y >= minUp;
+                // Ground too steep has no room for any agent.
+                room[z * width + x] = terrain.SampleNormal(cx, cz).Y >= minUp ? float.PositiveInfinity : float.NegativeInfinity;
             }
         }
         IReadOnlyList<Collider> colliders = physics.Colliders;
@@ -67,8 +66,7 @@ public sealed class NavigationWorld
             if (c == terrain || !c.IsConvex || c.IsTrigger || !obstacles.Contains(c.GameObject.Layer)) continue;
             MeasureRoom(terrain, settings, corner, width, depth, room, c);
         }
-        for (int i = 0; i < walkable.Length; i++) walkable[i] &= room[i] >= settings.AgentRadius;
-        _grid = new WalkableGrid(terrain, settings, corner, width, depth, walkable, room);
+        _grid = new WalkableGrid(terrain, settings, corner, width, depth, room);
         // The search buffers are sized with the grid, so the first path in play allocates nothing.
         _finder.Prepare(_grid);
         return _grid;
