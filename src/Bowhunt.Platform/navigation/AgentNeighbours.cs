@@ -12,7 +12,6 @@ internal sealed class AgentNeighbours
     private const float BucketSize = 4f;
     private const int Buckets = 256;
 
-    private NavMeshAgent[] _agents = new NavMeshAgent[64];
     private int[] _bucketOf = new int[64];
     private NavMeshAgent[] _sorted = new NavMeshAgent[64];
     private readonly int[] _start = new int[Buckets + 1];
@@ -21,10 +20,9 @@ internal sealed class AgentNeighbours
     public void Sort(List<NavMeshAgent> agents)
     {
         int n = agents.Count;
-        if (_agents.Length < n)
+        if (_bucketOf.Length < n)
         {
-            int size = Math.Max(n, _agents.Length * 2);
-            _agents = new NavMeshAgent[size];
+            int size = Math.Max(n, _bucketOf.Length * 2);
             _bucketOf = new int[size];
             _sorted = new NavMeshAgent[size];
         }
@@ -32,7 +30,6 @@ internal sealed class AgentNeighbours
         for (int i = 0; i < n; i++)
         {
             Vector3 p = agents[i].Transform.Position;
-            _agents[i] = agents[i];
             _bucketOf[i] = Bucket(Cell(p.X), Cell(p.Z));
             _start[_bucketOf[i] + 1]++;
         }
@@ -41,9 +38,8 @@ internal sealed class AgentNeighbours
         _start.AsSpan(0, Buckets).CopyTo(fill);
         for (int i = 0; i < n; i++)
         {
-            _sorted[fill[_bucketOf[i]]++] = _agents[i];
+            _sorted[fill[_bucketOf[i]]++] = agents[i];
         }
-        Array.Clear(_agents, 0, n);
         // Agents gone since the last frame are let go.
         if (_count > n) Array.Clear(_sorted, n, _count - n);
         _count = n;

@@ -48,16 +48,15 @@ public sealed class NavigationWorld
         int width = Math.Max(1, (int)MathF.Floor(tb.Size.X / cs + 1e-4f));
         int depth = Math.Max(1, (int)MathF.Floor(tb.Size.Z / cs + 1e-4f));
         var corner = new Vector2(tb.Min.X, tb.Min.Z);
-        var walkable = new bool[width * depth];
         var room = new float[width * depth];
-        Array.Fill(room, float.PositiveInfinity);
         float minUp = MathF.Cos(settings.MaxSlope * Mathf.Deg2Rad) - 1e-5f;
         for (int z = 0; z < depth; z++)
         {
             for (int x = 0; x < width; x++)
             {
                 float cx = corner.X + (x + 0.5f) * cs, cz = corner.Y + (z + 0.5f) * cs;
-                walkable[z * width + x] = terrain.SampleNormal(cx, cz).Y >= minUp;
+                // Ground too steep has no room for any agent.
+                room[z * width + x] = terrain.SampleNormal(cx, cz).Y >= minUp ? float.PositiveInfinity : float.NegativeInfinity;
             }
         }
         IReadOnlyList<Collider> colliders = physics.Colliders;
@@ -67,8 +66,7 @@ public sealed class NavigationWorld
             if (c == terrain || !c.IsConvex || c.IsTrigger || !obstacles.Contains(c.GameObject.Layer)) continue;
             MeasureRoom(terrain, settings, corner, width, depth, room, c);
         }
-        for (int i = 0; i < walkable.Length; i++) walkable[i] &= room[i] >= settings.AgentRadius;
-        _grid = new WalkableGrid(terrain, settings, corner, width, depth, walkable, room);
+        _grid = new WalkableGrid(terrain, settings, corner, width, depth, room);
         // The search buffers are sized with the grid, so the first path in play allocates nothing.
         _finder.Prepare(_grid);
         return _grid;
@@ -82,10 +80,8 @@ public sealed class NavigationWorld
     {
         float r = s.AgentRadius, cs = s.CellSize, reach = s.AgentRadius + s.ClearanceRange;
         Bounds b = c.WorldBounds;
-        int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X - reach - corner.X) / cs));
-        int z0 = Math.Max(0, (int)MathF.Floor((b.Min.Z - reach - corner.Y) / cs));
-        int x1 = Math.Min(width - 1, (int)MathF.Floor((b.Max.X + reach - corner.X) / cs));
-        int z1 = Math.Min(depth - 1, (int)MathF.Floor((b.Max.Z + reach - corner.Y) / cs));
+        GridCells.Range(corner, cs, width, depth, new Vector2(b.Min.X - reach, b.Min.Z - reach), new Vector2(b.Max.X + reach, b.Max.Z + reach),
+            out int x0, out int z0, out int x1, out int z1);
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)

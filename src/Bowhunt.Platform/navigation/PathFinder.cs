@@ -20,7 +20,8 @@ internal sealed class PathFinder
     /// </summary>
     private const float TieBreak = 1.001f;
 
-    private WalkableGrid? _grid;
+    /// <summary>The grid the buffers are sized for, and so the one searched.</summary>
+    private WalkableGrid _grid = null!;
     private float[] _cost = Array.Empty<float>();
     private int[] _from = Array.Empty<int>();
     private int[] _seen = Array.Empty<int>();
@@ -28,7 +29,6 @@ internal sealed class PathFinder
     /// <summary>Cells kept out of: those marked with the current search's number.</summary>
     private int[] _keptOut = Array.Empty<int>();
     private int _search;
-    private WalkableGrid _on = null!;
     private float _radius;
     private int[] _heap = new int[256];
     private float[] _heapKey = new float[256];
@@ -50,7 +50,6 @@ internal sealed class PathFinder
         corners.Clear();
         Prepare(grid);
         _search++;
-        _on = grid;
         _radius = radius;
         grid.ClampCell(from, out int sx, out int sz);
         grid.ClampCell(to, out int gx, out int gz);
@@ -100,10 +99,8 @@ internal sealed class PathFinder
     {
         int sx = start % grid.Width, sz = start / grid.Width;
         float cs = grid.CellSize;
-        int x0 = Math.Max(0, (int)MathF.Floor((k.Centre.X - k.Radius - grid.Corner.X) / cs));
-        int z0 = Math.Max(0, (int)MathF.Floor((k.Centre.Y - k.Radius - grid.Corner.Y) / cs));
-        int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((k.Centre.X + k.Radius - grid.Corner.X) / cs));
-        int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((k.Centre.Y + k.Radius - grid.Corner.Y) / cs));
+        var reach = new Vector2(k.Radius);
+        GridCells.Range(grid.Corner, cs, grid.Width, grid.Depth, k.Centre - reach, k.Centre + reach, out int x0, out int z0, out int x1, out int z1);
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
@@ -117,13 +114,9 @@ internal sealed class PathFinder
     }
 
     /// <summary>Whether the search may pass the cell: walkable for the agent's radius and not kept out of.</summary>
-    private bool Open(int x, int z) => _on.IsWalkable(x, z, _radius) && _keptOut[z * _on.Width + x] != _search;
+    private bool Open(int x, int z) => _grid.IsWalkable(x, z, _radius) && _keptOut[z * _grid.Width + x] != _search;
 
-    private bool Open(Vector3 p)
-    {
-        int x = (int)MathF.Floor((p.X - _on.Corner.X) / _on.CellSize), z = (int)MathF.Floor((p.Z - _on.Corner.Y) / _on.CellSize);
-        return Open(x, z);
-    }
+    private bool Open(Vector3 p) => _grid.TryCell(p, out int x, out int z) && Open(x, z);
 
     /// <summary>Returns the goal, or the closed cell nearest to it when the goal cannot be reached.</summary>
     private int Search(WalkableGrid grid, int start, int goal)
@@ -209,7 +202,7 @@ internal sealed class PathFinder
     /// <summary>True when every cell the segment from a to b passes over (corners included) is open.</summary>
     private bool LineOfSight(Vector3 a, Vector3 b)
     {
-        WalkableGrid grid = _on;
+        WalkableGrid grid = _grid;
         float ax = (a.X - grid.Corner.X) / grid.CellSize, az = (a.Z - grid.Corner.Y) / grid.CellSize;
         float bx = (b.X - grid.Corner.X) / grid.CellSize, bz = (b.Z - grid.Corner.Y) / grid.CellSize;
         int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);

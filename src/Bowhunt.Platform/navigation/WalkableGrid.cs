@@ -37,18 +37,19 @@ public sealed record NavigationSettings
 /// </summary>
 public sealed class WalkableGrid
 {
-    private readonly bool[] _walkable;
-    /// <summary>Distance from the cell's centre line to the nearest obstacle, up to the agent radius plus the clearance range.</summary>
+    /// <summary>
+    /// Distance from the cell's centre line to the nearest obstacle, up to the agent radius plus the clearance
+    /// range; negative infinity on ground too steep. A cell is walkable where it is at least the agent radius.
+    /// </summary>
     private readonly float[] _room;
 
-    internal WalkableGrid(TerrainCollider terrain, NavigationSettings settings, Vector2 corner, int width, int depth, bool[] walkable, float[] room)
+    internal WalkableGrid(TerrainCollider terrain, NavigationSettings settings, Vector2 corner, int width, int depth, float[] room)
     {
         Terrain = terrain;
         Settings = settings;
         Corner = corner;
         Width = width;
         Depth = depth;
-        _walkable = walkable;
         _room = room;
     }
 
@@ -60,10 +61,11 @@ public sealed class WalkableGrid
     public int Depth { get; }
     public float CellSize => Settings.CellSize;
 
-    public bool IsWalkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && _walkable[z * Width + x];
+    public bool IsWalkable(int x, int z) => IsWalkable(x, z, Settings.AgentRadius);
 
     /// <summary>True when an agent of <paramref name="radius"/> may stand in the cell (one narrower than the baked radius counts as that wide).</summary>
-    public bool IsWalkable(int x, int z, float radius) => IsWalkable(x, z) && (radius <= Settings.AgentRadius || _room[z * Width + x] >= radius);
+    public bool IsWalkable(int x, int z, float radius) =>
+        (uint)x < (uint)Width && (uint)z < (uint)Depth && _room[z * Width + x] >= MathF.Max(radius, Settings.AgentRadius);
 
     /// <summary>True when the point's cell is walkable.</summary>
     public bool IsWalkable(Vector3 p) => TryCell(p, out int x, out int z) && IsWalkable(x, z);
@@ -72,7 +74,7 @@ public sealed class WalkableGrid
     public bool IsWalkable(Vector3 p, float radius) => TryCell(p, out int x, out int z) && IsWalkable(x, z, radius);
 
     /// <summary>The cell under a point; false when it is off the grid.</summary>
-    private bool TryCell(Vector3 p, out int x, out int z)
+    internal bool TryCell(Vector3 p, out int x, out int z)
     {
         x = (int)MathF.Floor((p.X - Corner.X) / CellSize);
         z = (int)MathF.Floor((p.Z - Corner.Y) / CellSize);

@@ -231,16 +231,9 @@ public sealed class TerrainCollider : Collider
         return best;
     }
 
-    private bool CellRange(in Bounds b, out int x0, out int z0, out int x1, out int z1)
-    {
-        HeightField f = _field!;
-        float cs = f.CellSize;
-        x0 = Math.Max(0, (int)MathF.Floor((b.Min.X - _corner.X) / cs));
-        z0 = Math.Max(0, (int)MathF.Floor((b.Min.Z - _corner.Z) / cs));
-        x1 = Math.Min(f.SamplesX - 2, (int)MathF.Floor((b.Max.X - _corner.X) / cs));
-        z1 = Math.Min(f.SamplesZ - 2, (int)MathF.Floor((b.Max.Z - _corner.Z) / cs));
-        return x0 <= x1 && z0 <= z1;
-    }
+    private bool CellRange(in Bounds b, out int x0, out int z0, out int x1, out int z1) =>
+        GridCells.Range(new Vector2(_corner.X, _corner.Z), _field!.CellSize, _field.SamplesX - 1, _field.SamplesZ - 1,
+            new Vector2(b.Min.X, b.Min.Z), new Vector2(b.Max.X, b.Max.Z), out x0, out z0, out x1, out z1);
 
     /// <summary>A box entirely above a cell's highest corner, or entirely below its lowest, cannot touch it.</summary>
     private bool CellMayTouch(int cx, int cz, in Bounds b)
@@ -280,5 +273,22 @@ public sealed class TerrainCollider : Collider
         p10 = new Vector3(x0 + cs, _corner.Y + h10, z0);
         p01 = new Vector3(x0, _corner.Y + h01, z0 + cs);
         p11 = new Vector3(x0 + cs, _corner.Y + h11, z0 + cs);
+    }
+}
+
+/// <summary>Square cells on the ground plane: cell (x, z) spans [corner + (x, z) × size, one cell further).</summary>
+internal static class GridCells
+{
+    /// <summary>
+    /// The cells of a width × depth grid that the (x, z) box from <paramref name="min"/> to <paramref name="max"/>
+    /// overlaps, cut to the grid; false when none are.
+    /// </summary>
+    public static bool Range(Vector2 corner, float size, int width, int depth, Vector2 min, Vector2 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Max(0, (int)MathF.Floor((min.X - corner.X) / size));
+        z0 = Math.Max(0, (int)MathF.Floor((min.Y - corner.Y) / size));
+        x1 = Math.Min(width - 1, (int)MathF.Floor((max.X - corner.X) / size));
+        z1 = Math.Min(depth - 1, (int)MathF.Floor((max.Y - corner.Y) / size));
+        return x0 <= x1 && z0 <= z1;
     }
 }

@@ -71,7 +71,7 @@ public sealed class SettingsStore : IDisposable
 
         Attempt first = Directory.Exists(path) ? Attempt.Damaged("it is a folder")
             // SQLite would open such a file read-only and leave companion files behind that it cannot remove.
-            : File.Exists(path) && !CanWrite(path) ? new Attempt(null, "the file is read-only", false, false)
+            : File.Exists(path) && !CanWrite(path) ? Attempt.ReadOnly
             : TryOpenWritable(path);
         if (first.Db != null) return new SettingsStore(path, first.Db);
         if (!first.IsDamage) return OpenReadOnlyAfter(path, first);
@@ -111,6 +111,7 @@ public sealed class SettingsStore : IDisposable
     private readonly record struct Attempt(Database? Db, string Problem, bool IsDamage, bool MayPass)
     {
         public static Attempt Damaged(string problem) => new(null, problem, true, false);
+        public static Attempt ReadOnly => new(null, "the file is read-only", false, false);
         public static Attempt Opened(Database db) => new(db, "", false, false);
 
         public static Attempt Of(SqliteException e) => new(null, e.Message, e.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB,
@@ -139,7 +140,7 @@ public sealed class SettingsStore : IDisposable
             connection = Connect(path, SqliteOpenMode.ReadWriteCreate, immutable: false);
             if (Check(connection) is string damage) return Close(connection, Attempt.Damaged(damage));
             // SQLite opens a file it may not write read-only without a word.
-            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1) return Close(connection, new Attempt(null, "the file is read-only", false, false));
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1) return Close(connection, Attempt.ReadOnly);
             // WAL with a full sync on every commit: a commit that has returned survives a crash and a power cut.
             string mode = Statement.Run(connection, "PRAGMA journal_mode = WAL").Text ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) return Close(connection, new Attempt(null, $"the journal mode stays '{mode}'", false, false));
@@ -346,11 +347,7 @@ public sealed class SettingsStore : IDisposable
         if (_db?.Get != null)
         {
             using Statement all = Statement.Prepare(_db.Connection, "SELECT key, CAST(value AS TEXT) FROM settings");
-            all.Rows(row =>
-            {
-                entries[row.Text(0)] = row.Text(1);
-                return true;
-            });
+            all.Rows(row => entries[row.Text(0)] = row.Text(1));
         }
         foreach ((string key, Stored value) in _unsaved) entries[key] = value.ToString();
         return entries.ToList();
@@ -467,8 +464,8 @@ public sealed class SettingsStore : IDisposable
             }
         }
 
-        /// <summary>Calls <paramref name="row"/> for each row while it returns true; throws on an error.</summary>
-        public void Rows(Func<Row, bool> row)
+        /// <summary>Calls <paramref name="row"/> for each row; throws on an error.</summary>
+        public void Rows(Action<Row> row)
         {
             try
             {
@@ -477,7 +474,7 @@ public sealed class SettingsStore : IDisposable
                     int rc = raw.sqlite3_step(_stmt);
                     if (rc == raw.SQLITE_DONE) return;
                     if (rc != raw.SQLITE_ROW) throw Failure(_db, rc);
-                    if (!row(new Row(_stmt))) return;
+                    row(new Row(_stmt));
                 }
             }
             finally
