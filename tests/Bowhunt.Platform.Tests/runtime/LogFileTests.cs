@@ -45,5 +45,21 @@ public class LogFileTests
         }
     }
 
+    [Fact]
+    public void A_log_whose_old_file_cannot_be_replaced_stops_writing_and_keeps_what_it_has()
+    {
+        using var t = new TestHost();
+        string log = Path.Combine(t.DataDir, LogFile.FileName);
+        // A folder with something in it where the old file goes: the move fails.
+        Directory.CreateDirectory(log + ".1/held");
+        t.Engine.Log.MaxBytes = 1024;
+        for (int i = 0; i < 40; i++) Debug.LogWarning($"line {i:00} " + new string('x', 60));
+
+        string text = Read(log);
+        Assert.Contains("line 00 ", text);
+        Assert.DoesNotContain("line 39 ", text);
+        Assert.InRange(text.Length, 1, 1024);
+    }
+
     private static int Count(string text, string part) => text.Split(part).Length - 1;
 }
