@@ -63,3 +63,19 @@ public class LogFileTests
 
     private static int Count(string text, string part) => text.Split(part).Length - 1;
 }
+
+[Collection(AllocationCounting.Name)]
+public class LogRepeatAllocationTests
+{
+    [Fact]
+    public void A_repeated_warning_that_is_only_counted_allocates_nothing()
+    {
+        using var t = new TestHost();
+        const string message = "the same fault, every frame";
+        Debug.LogWarning(message);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Repeats 2 to 9: no count line is due yet.
+        for (int i = 0; i < 8; i++) Debug.LogWarning(message);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
