@@ -36,7 +36,7 @@ public static class CrashReports
     public static string? Write(string dataDir, string version, Exception error, DateTime utc, string thread, IReadOnlyList<string> lastLines)
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"time: {utc:yyyy-MM-ddTHH:mm:ss.fffZ}\n");
+        text.Append("time: ").Append(utc.ToString(EventLog.TimeFormat, CultureInfo.InvariantCulture)).Append('\n');
         text.Append(CultureInfo.InvariantCulture, $"version: {version}\n");
         text.Append(CultureInfo.InvariantCulture, $"thread: {thread}\n\n");
         text.Append("exception:\n").Append(error).Append("\n\n");

@@ -36,6 +36,8 @@ public sealed class EventLog : IDisposable
     public const long DefaultCapBytes = 1 << 20;
     /// <summary>Longer texts are cut, so one huge value cannot push everything else out of the file.</summary>
     public const int MaxTextLength = 4000;
+    /// <summary>How events and crash reports give a time: UTC, to the millisecond.</summary>
+    internal const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
     private static readonly byte[] s_newline = { (byte)'\n' };
     private static readonly EventParameter[] s_warmUpParameters = { new("text", "-"), new("number", 1) };
@@ -92,7 +94,9 @@ public sealed class EventLog : IDisposable
         _line.ResetWrittenCount();
         _json.Reset();
         _json.WriteStartObject();
-        _json.WriteString("time", utc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+        Span<char> time = stackalloc char[32];
+        utc.ToUniversalTime().TryFormat(time, out int timeLength, TimeFormat, CultureInfo.InvariantCulture);
+        _json.WriteString("time", time[..timeLength]);
         _json.WriteString("name", name);
         _json.WriteStartObject("params");
         foreach (EventParameter p in parameters)
