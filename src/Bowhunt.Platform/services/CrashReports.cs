@@ -59,7 +59,7 @@ public static class CrashReports
     /// <summary>The one line a person sees: what happened and where the report is.</summary>
     public static string Summary(Exception error, string? reportPath)
     {
-        string message = string.Concat(error.Message.Select(c => char.IsControl(c) ? ' ' : c));
+        string message = Printable.Of(error.Message);
         if (message.Length > 300) message = message[..300] + "...";
         string where = reportPath != null ? $"report in {reportPath}" : "no report could be written";
         return $"bowhunt: crashed: {error.GetType().Name}: {message} ({where})";
