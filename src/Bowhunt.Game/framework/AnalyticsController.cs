@@ -117,21 +117,20 @@ public sealed class AnalyticsController : Behaviour
         }
     }
 
-    private void Write(DateTime utc, string name, EventParameter[] parameters) =>
-        Guarded($"Analytics event '{name}'", () => app!.Analytics.LogEvent(utc, name, parameters));
-
-    /// <summary>A failing service is logged and otherwise ignored; the game runs on without it.</summary>
-    private static void Guarded(string what, Func<bool> call)
+    private void Write(DateTime utc, string name, EventParameter[] parameters)
     {
         try
         {
-            call();
+            app!.Analytics.LogEvent(utc, name, parameters);
         }
         catch (Exception e)
         {
-            Debug.LogError($"{what} not logged: {e.GetType().Name}: {e.Message}");
+            LogNotLogged($"Analytics event '{name}'", e);
         }
     }
+
+    /// <summary>A failing service is logged and otherwise ignored; the game runs on without it.</summary>
+    private static void LogNotLogged(string what, Exception e) => Debug.LogError($"{what} not logged: {e.GetType().Name}: {e.Message}");
 
     /// <summary>A test of the crash reports: ends the game with a crash report.</summary>
     public void ThrowUncaughtException()
@@ -154,7 +153,14 @@ public sealed class AnalyticsController : Behaviour
             DateTime now = GameObject.Runtime.Device.UtcNow;
             if (!IsAnalyticsInitialized) return;
             TakeStartResult();
-            Guarded("The caught error", () => app!.Crashes.RecordCaughtException(now, e));
+            try
+            {
+                app!.Crashes.RecordCaughtException(now, e);
+            }
+            catch (Exception failure)
+            {
+                LogNotLogged("The caught error", failure);
+            }
         }
     }
 

@@ -73,7 +73,7 @@ public sealed class DeviceServices
     {
         if (!LinkGate.TryResolve(link, out string? address, out string reason))
         {
-            string shown = link == null ? "null" : string.Concat(link.Take(120).Select(c => char.IsControl(c) ? '?' : c));
+            string shown = link == null ? "null" : Printable.Of(link, '?', max: 120);
             Debug.LogWarning($"Link not opened ({reason}): {shown}");
             return false;
         }

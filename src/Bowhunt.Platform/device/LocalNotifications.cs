@@ -80,7 +80,8 @@ public sealed class LocalNotifications
     {
         foreach (Reminder r in Read(Path.Combine(dataDir, FileName)))
         {
-            output.WriteLine($"{r.DueUtc.ToLocalTime():yyyy-MM-dd HH:mm:ss}  {Printable(r.Title)}: {Printable(r.Message.Trim())}");
+            // Texts come from scene data: keep control characters away from the terminal.
+            output.WriteLine($"{r.DueUtc.ToLocalTime():yyyy-MM-dd HH:mm:ss}  {Printable.Of(r.Title)}: {Printable.Of(r.Message.Trim())}");
         }
     }
 
@@ -145,7 +146,4 @@ public sealed class LocalNotifications
             return null;
         }
     }
-
-    /// <summary>Texts come from scene data; keep control characters away from the terminal.</summary>
-    private static string Printable(string text) => string.Concat(text.Select(c => char.IsControl(c) ? ' ' : c));
 }

@@ -52,13 +52,11 @@ public static class Debug
         LogFile? log = Engine.CurrentOrNull?.Log;
         lock (s_lock)
         {
-            string line = $"[{level}] {message}";
-            if (log != null && !log.Admit(level, message, out string? note))
-            {
-                // A repeat: only its count is shown, now and then.
-                if (note == null) return;
-                line = note;
-            }
+            string line;
+            if (log == null || log.Admit(level, message, out string? note)) line = $"[{level}] {message}";
+            // A repeat: only its count is shown, now and then, and nothing is built for it otherwise.
+            else if (note != null) line = note;
+            else return;
             if (s_recent.Count == RecentLineCount) s_recent.Dequeue();
             s_recent.Enqueue(line);
             if (EchoToStandardError) Console.Error.WriteLine(line);

@@ -16,9 +16,13 @@ internal sealed class LogFile : IDisposable
     /// <summary>Distinct messages followed for repeats; past this, new ones are written as they come (the size cap still holds).</summary>
     private const int MaxFollowed = 1024;
 
-    private readonly string _path;
+    /// <summary>Room for the time in front of each line ("O" format, with an offset at most).</summary>
+    private const int TimeBytes = 40;
+
+    private readonly CappedFile _file;
     private readonly Dictionary<string, Repeats> _seen = new(StringComparer.Ordinal);
-    private FileStream? _stream;
+    /// <summary>Each line is encoded here, so writing one allocates nothing once the buffer has grown.</summary>
+    private byte[] _line = new byte[512];
     /// <summary>The file could not be opened; it is not tried again on every line.</summary>
     private bool _unavailable;
     private bool _closed;
@@ -30,10 +34,19 @@ internal sealed class LogFile : IDisposable
         public int Reported;
     }
 
-    public LogFile(string dataDir) => _path = Path.Combine(dataDir, FileName);
+    public LogFile(string dataDir)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        // When the old file cannot be replaced the log goes quiet for the run: standard error still has every line.
+        _file = new CappedFile(path, path + ".1", DefaultMaxBytes, FileShare.ReadWrite, emptyWhenMoveFails: false);
+    }
 
     /// <summary>The size past which the file is rotated.</summary>
-    public long MaxBytes { get; set; } = DefaultMaxBytes;
+    public long MaxBytes
+    {
+        get => _file.CapBytes;
+        set => _file.CapBytes = value;
+    }
 
     /// <summary>
     /// Whether a line should be written and shown: false for a warning or error already logged, which is
@@ -74,33 +87,29 @@ internal sealed class LogFile : IDisposable
     public void Append(string line)
     {
         if (_closed || _unavailable) return;
-        byte[] bytes = Encoding.UTF8.GetBytes($"{DateTime.UtcNow:O} {line}\n");
+        int length = Encode(line);
         try
         {
-            if (_stream == null)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                _stream = OpenForAppend();
-            }
-            if (_stream.Length > 0 && _stream.Length + bytes.Length > MaxBytes) Rotate();
-            // Unbuffered: a line that cannot be written (a full disk) is dropped then and there, never retried at close.
-            _stream.Write(bytes);
+            _file.Open();
+            _file.Append(_line.AsSpan(0, length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Standard error still has every line.
-            _unavailable = _stream == null;
+            _unavailable = !_file.IsOpen;
         }
     }
 
-    private FileStream OpenForAppend() => new(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-
-    private void Rotate()
+    /// <summary>The time, the line and a newline, in UTF-8 at the start of <see cref="_line"/>; returns the length.</summary>
+    private int Encode(string line)
     {
-        _stream!.Dispose();
-        _stream = null;
-        File.Move(_path, _path + ".1", overwrite: true);
-        _stream = OpenForAppend();
+        int most = TimeBytes + 1 + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_line.Length < most) _line = new byte[Math.Max(most, _line.Length * 2)];
+        DateTime.UtcNow.TryFormat(_line, out int length, "O", CultureInfo.InvariantCulture);
+        _line[length++] = (byte)' ';
+        length += Encoding.UTF8.GetBytes(line, _line.AsSpan(length));
+        _line[length++] = (byte)'\n';
+        return length;
     }
 
     /// <summary>Writes how often each repeated message came in all, and closes the file.</summary>
@@ -112,7 +121,6 @@ internal sealed class LogFile : IDisposable
             if (r.Count > r.Reported) Append(RepeatLine(r, message, "in all"));
         }
         _closed = true;
-        _stream?.Dispose();
-        _stream = null;
+        _file.Dispose();
     }
 }

@@ -36,7 +36,7 @@ public static class CrashReports
     public static string? Write(string dataDir, string version, Exception error, DateTime utc, string thread, IReadOnlyList<string> lastLines)
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"time: {utc:yyyy-MM-ddTHH:mm:ss.fffZ}\n");
+        text.Append("time: ").Append(utc.ToString(EventLog.TimeFormat, CultureInfo.InvariantCulture)).Append('\n');
         text.Append(CultureInfo.InvariantCulture, $"version: {version}\n");
         text.Append(CultureInfo.InvariantCulture, $"thread: {thread}\n\n");
         text.Append("exception:\n").Append(error).Append("\n\n");
@@ -59,7 +59,7 @@ public static class CrashReports
     /// <summary>The one line a person sees: what happened and where the report is.</summary>
     public static string Summary(Exception error, string? reportPath)
     {
-        string message = string.Concat(error.Message.Select(c => char.IsControl(c) ? ' ' : c));
+        string message = Printable.Of(error.Message);
         if (message.Length > 300) message = message[..300] + "...";
         string where = reportPath != null ? $"report in {reportPath}" : "no report could be written";
         return $"bowhunt: crashed: {error.GetType().Name}: {message} ({where})";

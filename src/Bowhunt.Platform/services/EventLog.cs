@@ -36,30 +36,31 @@ public sealed class EventLog : IDisposable
     public const long DefaultCapBytes = 1 << 20;
     /// <summary>Longer texts are cut, so one huge value cannot push everything else out of the file.</summary>
     public const int MaxTextLength = 4000;
+    /// <summary>How events and crash reports give a time: UTC, to the millisecond.</summary>
+    internal const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
     private static readonly byte[] s_newline = { (byte)'\n' };
     private static readonly EventParameter[] s_warmUpParameters = { new("text", "-"), new("number", 1) };
 
     private readonly object _lock = new();
-    private readonly long _capBytes;
+    private readonly CappedFile _file;
     private readonly ArrayBufferWriter<byte> _line = new(512);
     private readonly Utf8JsonWriter _json;
-    private FileStream? _file;
     private bool _disposed;
 
     public EventLog(string path, long capBytes = DefaultCapBytes)
     {
         if (capBytes <= 0) throw new ArgumentOutOfRangeException(nameof(capBytes), capBytes, "a cap is a positive number of bytes");
-        FilePath = path;
-        OlderPath = System.IO.Path.ChangeExtension(path, ".1" + System.IO.Path.GetExtension(path));
-        _capBytes = capBytes;
+        string olderPath = System.IO.Path.ChangeExtension(path, ".1" + System.IO.Path.GetExtension(path));
+        // A file that cannot become the older generation is emptied instead, so the cap holds and events go on.
+        _file = new CappedFile(path, olderPath, capBytes, FileShare.ReadWrite | FileShare.Delete, emptyWhenMoveFails: true);
         _json = new Utf8JsonWriter(_line);
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.FilePath;
 
     /// <summary>Where the previous generation of the file is kept.</summary>
-    public string OlderPath { get; }
+    public string OlderPath => _file.OlderPath;
 
     /// <summary>Creates the folder and opens the file for appending; throws the IO error when either cannot be done.</summary>
     public void Open()
@@ -67,9 +68,8 @@ public sealed class EventLog : IDisposable
         lock (_lock)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_file != null) return;
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!);
-            _file = OpenFile();
+            if (_file.IsOpen) return;
+            _file.Open();
             // The first line costs far more to compose than the rest (the writer's first use): pay for it here,
             // on the thread that opens the file, not on the game's frame that logs the first event.
             Compose(DateTime.UnixEpoch, "open", s_warmUpParameters);
@@ -81,10 +81,9 @@ public sealed class EventLog : IDisposable
     {
         lock (_lock)
         {
-            if (_file == null) return false;
+            if (!_file.IsOpen) return false;
             Compose(utc, name, parameters);
-            if (_file.Length > 0 && _file.Length + _line.WrittenCount > _capBytes) Rotate();
-            _file.Write(_line.WrittenSpan);
+            _file.Append(_line.WrittenSpan);
             return true;
         }
     }
@@ -95,7 +94,9 @@ public sealed class EventLog : IDisposable
         _line.ResetWrittenCount();
         _json.Reset();
         _json.WriteStartObject();
-        _json.WriteString("time", utc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+        Span<char> time = stackalloc char[32];
+        utc.ToUniversalTime().TryFormat(time, out int timeLength, TimeFormat, CultureInfo.InvariantCulture);
+        _json.WriteString("time", time[..timeLength]);
         _json.WriteString("name", name);
         _json.WriteStartObject("params");
         foreach (EventParameter p in parameters)
@@ -109,33 +110,13 @@ public sealed class EventLog : IDisposable
         _line.Write(s_newline);
     }
 
-    /// <summary>The current file becomes the older generation; if it cannot be moved it is emptied, so the cap still holds.</summary>
-    private void Rotate()
-    {
-        _file!.Dispose();
-        _file = null;
-        try
-        {
-            File.Move(FilePath, OlderPath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            using var truncate = new FileStream(FilePath, FileMode.Truncate, FileAccess.Write, FileShare.ReadWrite);
-        }
-        _file = OpenFile();
-    }
-
-    /// <summary>Unbuffered: each line goes to the file in one write as it is logged, and no buffer is kept.</summary>
-    private FileStream OpenFile() => new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-
     public void Dispose()
     {
         lock (_lock)
         {
             if (_disposed) return;
             _disposed = true;
-            _file?.Dispose();
-            _file = null;
+            _file.Dispose();
             _json.Dispose();
         }
     }

@@ -128,6 +128,22 @@ public partial class AnalyticsControllerTests
     }
 
     [Fact]
+    public void An_event_the_service_refuses_is_said_in_the_log_and_the_next_one_is_written()
+    {
+        using var game = new GameHost();
+        AnalyticsController analytics = StartRun(game);
+        game.Host.StepFrame();
+        WaitForCheck(analytics);
+        // The service takes no event without a name.
+        analytics.LogAnalyticsEvent("", "what", "refused");
+        analytics.LogAnalyticsEvent("after", "what", "written");
+
+        Assert.Equal(new[] { "run_start", "after" }, EventsOf(game, analytics).Select(e => e.Name));
+        string said = Assert.Single(File.ReadAllLines(Path.Combine(game.DataDir, "bowhunt.log")), l => l.Contains("not logged"));
+        Assert.Contains("[error] Analytics event '' not logged: ArgumentException: ", said);
+    }
+
+    [Fact]
     public void A_lost_level_is_logged_once_with_its_reason()
     {
         using var game = new GameHost(GameHost.ScenesWith(Forest(

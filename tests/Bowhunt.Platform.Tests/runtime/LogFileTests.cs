@@ -45,5 +45,37 @@ public class LogFileTests
         }
     }
 
+    [Fact]
+    public void A_log_whose_old_file_cannot_be_replaced_stops_writing_and_keeps_what_it_has()
+    {
+        using var t = new TestHost();
+        string log = Path.Combine(t.DataDir, LogFile.FileName);
+        // A folder with something in it where the old file goes: the move fails.
+        Directory.CreateDirectory(log + ".1/held");
+        t.Engine.Log.MaxBytes = 1024;
+        for (int i = 0; i < 40; i++) Debug.LogWarning($"line {i:00} " + new string('x', 60));
+
+        string text = Read(log);
+        Assert.Contains("line 00 ", text);
+        Assert.DoesNotContain("line 39 ", text);
+        Assert.InRange(text.Length, 1, 1024);
+    }
+
     private static int Count(string text, string part) => text.Split(part).Length - 1;
+}
+
+[Collection(AllocationCounting.Name)]
+public class LogRepeatAllocationTests
+{
+    [Fact]
+    public void A_repeated_warning_that_is_only_counted_allocates_nothing()
+    {
+        using var t = new TestHost();
+        const string message = "the same fault, every frame";
+        Debug.LogWarning(message);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Repeats 2 to 9: no count line is due yet.
+        for (int i = 0; i < 8; i++) Debug.LogWarning(message);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -56,6 +56,20 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_become_the_older_generation_is_emptied_and_logging_goes_on()
+    {
+        const long cap = 1000;
+        using var log = new EventLog(PathOf("analytics.jsonl"), cap);
+        // A folder with something in it where the older file goes: the move fails.
+        Directory.CreateDirectory(Path.Combine(log.OlderPath, "held"));
+        log.Open();
+        for (int i = 0; i < 200; i++) Assert.True(log.Write(At, "shot", new EventParameter[] { new("n", i) }));
+
+        Assert.InRange(new FileInfo(log.FilePath).Length, 1, cap);
+        Assert.Equal(199, Lines(log.FilePath)[^1].GetProperty("params").GetProperty("n").GetInt32());
+    }
+
+    [Fact]
     public void A_huge_text_is_cut_and_a_log_that_was_never_opened_writes_nothing()
     {
         using var log = new EventLog(PathOf("analytics.jsonl"));
