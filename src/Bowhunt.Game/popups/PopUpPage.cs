@@ -20,6 +20,10 @@ public abstract class PopUpPage : Behaviour
     /// <summary>Sets or clears the page's static instance.</summary>
     protected abstract void Publish(bool published);
 
+    /// <summary>What a page's static instance becomes when <paramref name="page"/> is published or withdrawn: withdrawing leaves a newer page in place.</summary>
+    protected static T? Published<T>(T? current, T page, bool published) where T : PopUpPage =>
+        published ? page : current == page ? null : current;
+
     protected override void Awake()
     {
         Publish(true);
@@ -78,7 +82,7 @@ public abstract class PopUpPage<T> : PopUpPage where T : PopUpPage<T>
 {
     public static T? instance;
 
-    protected override void Publish(bool published) => instance = published ? (T)this : instance == this ? null : instance;
+    protected override void Publish(bool published) => instance = Published(instance, (T)this, published);
 
     public virtual void Open() => Show();
 
