@@ -18,7 +18,17 @@ public sealed class DateController : Behaviour
     private static SettingsStore Store => Engine.Current.Store;
     private static DateTime Now => Engine.Current.Device.Now;
 
-    protected override void Awake() => Instance = this;
+    /// <summary>
+    /// This is the game's first launch: no offline stamp was stored (the daily one is written with it). Read
+    /// before any first frame, while the first launch's stamps are not written yet.
+    /// </summary>
+    public bool FirstLaunch { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        FirstLaunch = !Store.HasKey(StoredKeys.OfflineEarningsLastTime);
+    }
 
     protected override void OnDestroy()
     {
@@ -27,8 +37,7 @@ public sealed class DateController : Behaviour
 
     protected override void Start()
     {
-        // Only the offline key tells a first launch: the daily one is written with it.
-        if (Store.HasKey(StoredKeys.OfflineEarningsLastTime)) return;
+        if (!FirstLaunch) return;
         string now = StoredMoment.Encode(Now);
         Store.SetString(StoredKeys.OfflineEarningsLastTime, now);
         Store.SetString(StoredKeys.DailyGiftLastTime, now);
