@@ -14,27 +14,31 @@ internal sealed class PopUpHand
 
     private readonly BotHands _hands;
     private readonly Dictionary<Behaviour, (string Name, string Action)> _handled = new();
+    private readonly List<Behaviour> _closed = new();
     private Behaviour? _top;
     private float _openFor;
 
     public PopUpHand(BotHands hands) => _hands = hands;
 
+    private static readonly Choice UnlockContinue = new("Btn_UnlockContinue", "closed");
+    // The decline is invisible for its first seconds; a player waits to see it.
+    private static readonly Choice UnlockDecline = new("Btn_UnlockNoThanks", "declined", WatchToUnlockPopUp.LabelHiddenSeconds + WatchToUnlockPopUp.LabelFadeSeconds);
+
     /// <summary>Every pop-up there is, and what the bot does about it when it shows.</summary>
     private static readonly (Func<Behaviour?> Page, Func<Choice> Choice)[] s_popUps =
     {
-        (static () => WelcomeGiftPage.instance, static () => new Choice("Btn_WelcomeClaim", "claimed")),
-        (static () => DailyGiftPage.Instance, static () => new Choice("Btn_DailyClaim", "claimed")),
-        (static () => OfflineEarningsPage.Instance, static () => new Choice("Btn_OfflineClaim", "claimed")),
-        (static () => CoinsAddedPopUp.instance, static () => new Choice("Btn_CoinsClaim", "claimed")),
-        (static () => GiftBoxPopUp.instance, static () => new Choice("Btn_GiftNoThanks", "declined")),
-        // The decline is invisible for its first seconds; a player waits to see it.
-        (static () => WatchToUnlockPopUp.instance, static () => WatchToUnlockPopUp.instance?.IsShowUnlockedPop == true
-            ? new Choice("Btn_UnlockContinue", "closed")
-            : new Choice("Btn_UnlockNoThanks", "declined", WatchToUnlockPopUp.LabelHiddenSeconds + WatchToUnlockPopUp.LabelFadeSeconds)),
-        (static () => RatePage.instance, static () => new Choice("Btn_RateClose", "closed")),
-        (static () => SharePage.instance, static () => new Choice("Btn_ShareClose", "closed")),
-        (static () => ExitPopUp.instance, static () => new Choice("Btn_ExitNo", "closed")),
+        Always(static () => WelcomeGiftPage.instance, new Choice("Btn_WelcomeClaim", "claimed")),
+        Always(static () => DailyGiftPage.Instance, new Choice("Btn_DailyClaim", "claimed")),
+        Always(static () => OfflineEarningsPage.Instance, new Choice("Btn_OfflineClaim", "claimed")),
+        Always(static () => CoinsAddedPopUp.instance, new Choice("Btn_CoinsClaim", "claimed")),
+        Always(static () => GiftBoxPopUp.instance, new Choice("Btn_GiftNoThanks", "declined")),
+        (static () => WatchToUnlockPopUp.instance, static () => WatchToUnlockPopUp.instance?.IsShowUnlockedPop == true ? UnlockContinue : UnlockDecline),
+        Always(static () => RatePage.instance, new Choice("Btn_RateClose", "closed")),
+        Always(static () => SharePage.instance, new Choice("Btn_ShareClose", "closed")),
+        Always(static () => ExitPopUp.instance, new Choice("Btn_ExitNo", "closed")),
     };
+
+    private static (Func<Behaviour?>, Func<Choice>) Always(Func<Behaviour?> page, Choice choice) => (page, () => choice);
 
     private static bool IsOpen(Behaviour page) => page is ExitPopUp exit ? exit.isNativeExtiOpened : page is PopUpPage p && p.IsOpen;
 
@@ -74,13 +78,14 @@ internal sealed class PopUpHand
     private void ReportClosed(TextWriter output)
     {
         if (_handled.Count == 0) return;
-        foreach (Behaviour page in _handled.Keys.ToArray())
+        foreach ((Behaviour page, (string name, string action)) in _handled)
         {
             if (IsOpen(page)) continue;
-            (string name, string action) = _handled[page];
             output.WriteLine($"popup: {name} {action}");
-            _handled.Remove(page);
+            _closed.Add(page);
         }
+        foreach (Behaviour page in _closed) _handled.Remove(page);
+        _closed.Clear();
     }
 
     /// <summary>Which of two pop-ups is drawn over the other: a later layer, or a later page in the same layer.</summary>

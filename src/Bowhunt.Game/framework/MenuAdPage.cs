@@ -30,9 +30,7 @@ public sealed class MenuAdPage : PopUpPage<MenuAdPage>
         MenuAdImg.Color = MenuAdImg.Color.WithAlpha(0f);
         // On real time, so the picture comes in whatever the game's clock does.
         Tweens.Alpha(MenuAdImg.GameObject, MenuAdImg.Color, 1f, FadeSeconds).SetUnscaled().OnUpdate(c => MenuAdImg.Color = c);
-        Tweens.Cancel(CloseBtn);
-        CloseBtn.Transform.LocalScale = new Vector3(0f, 0f, 1f);
-        Tweens.Scale(CloseBtn, Vector3.One, CloseGrowSeconds).SetDelay(CloseDelay).SetEase(Ease.Spring);
+        GrowIn(CloseBtn, CloseDelay, seconds: CloseGrowSeconds);
     }
 
     public void MenuAdClick()

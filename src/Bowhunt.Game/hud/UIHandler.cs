@@ -351,8 +351,7 @@ public sealed class UIHandler : Behaviour
     private void DoubleReward(bool rewarded)
     {
         if (!rewarded) return;
-        StaticVariables._iTotalCoins += _iLvlRew;
-        UpdateCoins();
+        PlayerCoins.Add(_iLvlRew);
         AdManager.instance?.ShowToast("Coins Added Successfully!");
     }
 

@@ -60,7 +60,7 @@ public sealed class LoadingPage : Behaviour
         {
             _waited += Time.DeltaTime;
             float t = Mathf.Clamp01(_waited / WaitBeforeLoading);
-            ShowFill(FillWhenLoadStarts * t * (2f - t));
+            ShowFill(FillWhenLoadStarts * Easing.Evaluate(Ease.EaseOutQuad, t));
         }
     }
 

@@ -22,10 +22,10 @@ public sealed class StripEdgeFade : Behaviour
     private (Graphic Graphic, float Alpha)[][]? _graphics;
     private float[] _shown = Array.Empty<float>();
 
-    /// <summary>How much of a card shows at a given place: 1 well inside the view, 0 beyond its edge.</summary>
-    public float AlphaOf(RectTransform card)
+    /// <summary>How much of a card shows at a given place in the view <paramref name="v"/>: 1 well inside it, 0 beyond its edge.</summary>
+    private float AlphaOf(RectTransform card, UiRect v)
     {
-        UiRect c = card.ScreenRect, v = Viewport.ScreenRect;
+        UiRect c = card.ScreenRect;
         if (c.Width <= 0f) return 1f;
         // The card's distance inside the nearer end, in card widths (negative once it crosses it).
         float inside = MathF.Min(c.XMin - v.XMin, v.XMax - c.XMax) / c.Width;
@@ -35,9 +35,10 @@ public sealed class StripEdgeFade : Behaviour
     protected override void LateUpdate()
     {
         if (_graphics == null) Gather();
+        UiRect view = Viewport.ScreenRect;
         for (int i = 0; i < Cards.Count; i++)
         {
-            float alpha = AlphaOf(Cards[i]);
+            float alpha = AlphaOf(Cards[i], view);
             if (alpha == _shown[i]) continue;
             _shown[i] = alpha;
             foreach ((Graphic g, float built) in _graphics![i]) g.Color = g.Color.WithAlpha(built * alpha);

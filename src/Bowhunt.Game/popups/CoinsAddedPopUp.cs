@@ -8,7 +8,7 @@ namespace Bowhunt.Game;
 /// A coin reward with its reason: claimed once as it is, or twice over after a rewarded video. A reason
 /// without a text of its own leaves the last one shown.
 /// </summary>
-public sealed class CoinsAddedPopUp : PopUpPage
+public sealed class CoinsAddedPopUp : CoinOfferPage
 {
     public const float CloseAfterDoubleClaim = 0.5f;
 
@@ -21,11 +21,9 @@ public sealed class CoinsAddedPopUp : PopUpPage
     public Text RewardDesc;
     public int gotCoins;
 
-    private bool _claimed;
-
     private static readonly Vector3 Rest = new(0f, -20f, 0f);
 
-    protected override void Publish(bool published) => instance = published ? this : instance == this ? null : instance;
+    protected override void Publish(bool published) => instance = Published(instance, this, published);
 
     /// <summary>The reason shown for each kind of reward; null keeps the text as it was.</summary>
     public static string? ReasonText(AdManager.RewardDescType reason) => reason switch
@@ -41,10 +39,8 @@ public sealed class CoinsAddedPopUp : PopUpPage
 
     public void Open(int Coins, AdManager.RewardDescType rewardType)
     {
-        CancelInvoke(nameof(Close));
-        _claimed = false;
+        ShowOffer();
         gotCoins = Coins;
-        Show();
         if (ReasonText(rewardType) is { } reason) Desc.Content = reason;
         RewardDesc.Content = Coins.ToString(CultureInfo.InvariantCulture);
         SlideIn(PopUp, Rest, Above);
@@ -53,28 +49,11 @@ public sealed class CoinsAddedPopUp : PopUpPage
     }
 
     /// <summary>Grants the coins once and closes.</summary>
-    public void ClaimBtnClick()
-    {
-        if (_claimed) return;
-        _claimed = true;
-        GrantCoins(Extra + gotCoins);
-        Close();
-    }
+    public void ClaimBtnClick() => ClaimOnce(gotCoins, closeAfter: 0f);
 
     /// <summary>Twice the coins for a video watched to its end; otherwise nothing, and the pop-up stays.</summary>
-    public void Claim2XBtnClick()
+    public void Claim2XBtnClick() => ClaimAfterVideo(rewarded =>
     {
-        if (_claimed) return;
-        WatchVideo(rewarded =>
-        {
-            if (!rewarded || _claimed) return;
-            _claimed = true;
-            GrantCoins(Extra + 2 * gotCoins);
-            Invoke(nameof(Close), CloseAfterDoubleClaim);
-        });
-    }
-
-    public void Close() => Hide();
-
-    private static int Extra => AdManager.instance?.RewardToWatchAnotherVideo ?? 0;
+        if (rewarded) ClaimOnce(2 * gotCoins, CloseAfterDoubleClaim);
+    });
 }

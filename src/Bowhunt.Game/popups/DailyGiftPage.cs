@@ -26,7 +26,7 @@ public sealed class DailyGiftPage : TimedRewardPage
     protected override int Offered { get => CoinsCount; set => CoinsCount = value; }
     protected override GameObject Effect => CoinEffect;
 
-    protected override void Publish(bool published) => Instance = published ? this : Instance == this ? null : Instance;
+    protected override void Publish(bool published) => Instance = Published(Instance, this, published);
 
     public void Open()
     {

@@ -15,10 +15,19 @@ public sealed class DateController : Behaviour
     public DateTime currentDate_OfflineEarnings;
     public DateTime currentDate_DailyGift;
 
-    private static SettingsStore Store => Engine.Current.Store;
     private static DateTime Now => Engine.Current.Device.Now;
 
-    protected override void Awake() => Instance = this;
+    /// <summary>
+    /// This is the game's first launch: no offline stamp was stored (the daily one is written with it). Read
+    /// before any first frame, while the first launch's stamps are not written yet.
+    /// </summary>
+    public bool FirstLaunch { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        FirstLaunch = !Settings.HasKey(StoredKeys.OfflineEarningsLastTime);
+    }
 
     protected override void OnDestroy()
     {
@@ -27,16 +36,15 @@ public sealed class DateController : Behaviour
 
     protected override void Start()
     {
-        // Only the offline key tells a first launch: the daily one is written with it.
-        if (Store.HasKey(StoredKeys.OfflineEarningsLastTime)) return;
+        if (!FirstLaunch) return;
         string now = StoredMoment.Encode(Now);
-        Store.SetString(StoredKeys.OfflineEarningsLastTime, now);
-        Store.SetString(StoredKeys.DailyGiftLastTime, now);
+        Settings.SetString(StoredKeys.OfflineEarningsLastTime, now);
+        Settings.SetString(StoredKeys.DailyGiftLastTime, now);
     }
 
-    public void SetDailyGiftLastTime() => Store.SetString(StoredKeys.DailyGiftLastTime, StoredMoment.Encode(Now));
+    public void SetDailyGiftLastTime() => Settings.SetString(StoredKeys.DailyGiftLastTime, StoredMoment.Encode(Now));
 
-    public void SetOfflineEarningLastTime() => Store.SetString(StoredKeys.OfflineEarningsLastTime, StoredMoment.Encode(Now));
+    public void SetOfflineEarningLastTime() => Settings.SetString(StoredKeys.OfflineEarningsLastTime, StoredMoment.Encode(Now));
 
     public TimeSpan GetTimeSpanDifference_DailyGift()
     {
@@ -57,7 +65,7 @@ public sealed class DateController : Behaviour
     public static double Hours(TimeSpan span) => Math.Max(0.0, span.TotalHours);
 
     /// <summary>A missing stamp, or one that is no moment, reads as now: no time has passed.</summary>
-    private static TimeSpan Since(string key, DateTime now) => now - (StoredMoment.Decode(Store.GetString(key, "")) ?? now);
+    private static TimeSpan Since(string key, DateTime now) => now - (StoredMoment.Decode(Settings.GetString(key, "")) ?? now);
 
     private static TimeSpan Logged(string key, TimeSpan span)
     {

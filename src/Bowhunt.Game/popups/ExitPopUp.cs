@@ -36,11 +36,9 @@ public sealed class ExitPopUp : Behaviour
     /// <summary>The back key opens the prompt, or closes it when it is open.</summary>
     public void OnBackKey()
     {
-        PopUp_NoAd.SetActive(false);
         if (isNativeExtiOpened)
         {
-            isNativeExtiOpened = false;
-            if (!IsTimeScalezeroAlready) Time.TimeScale = 1f;
+            NoClick();
             return;
         }
         PopUp_NoAd.Transform.LocalPosition = System.Numerics.Vector3.Zero;

@@ -24,7 +24,7 @@ public sealed class OfflineEarningsPage : TimedRewardPage
     protected override int Offered { get => offlineEarningcount; set => offlineEarningcount = value; }
     protected override GameObject Effect => CoinsBlastEffect;
 
-    protected override void Publish(bool published) => Instance = published ? this : Instance == this ? null : Instance;
+    protected override void Publish(bool published) => Instance = Published(Instance, this, published);
 
     public void Open(double Hours)
     {

@@ -20,6 +20,10 @@ public abstract class PopUpPage : Behaviour
     /// <summary>Sets or clears the page's static instance.</summary>
     protected abstract void Publish(bool published);
 
+    /// <summary>What a page's static instance becomes when <paramref name="page"/> is published or withdrawn: withdrawing leaves a newer page in place.</summary>
+    protected static T? Published<T>(T? current, T page, bool published) where T : PopUpPage =>
+        published ? page : current == page ? null : current;
+
     protected override void Awake()
     {
         Publish(true);
@@ -38,23 +42,15 @@ public abstract class PopUpPage : Behaviour
     protected void Hide() => GameObject.SetActive(false);
 
     /// <summary>Puts <paramref name="panel"/> <paramref name="from"/> away from <paramref name="rest"/> and springs it back there.</summary>
-    protected static void SlideIn(GameObject panel, Vector3 rest, Vector3 from)
-    {
-        Tweens.Cancel(panel);
-        panel.Transform.LocalPosition = rest + from;
-        Tweens.MoveLocal(panel, rest, EntranceSeconds).SetEase(Ease.Spring);
-    }
+    protected static void SlideIn(GameObject panel, Vector3 rest, Vector3 from) =>
+        MoveTweenAnim.SlideInLocal(panel, rest, from, EntranceSeconds, 0f, Ease.Spring);
 
     protected static Vector3 Above => new(0f, EntranceDistance, 0f);
     protected static Vector3 Left => new(-EntranceDistance, 0f, 0f);
 
-    /// <summary>Shrinks <paramref name="button"/> to nothing and grows it back after <paramref name="delay"/>.</summary>
-    protected static void GrowIn(GameObject button, float delay, bool stopTweens = true)
-    {
-        if (stopTweens) Tweens.Cancel(button);
-        button.Transform.LocalScale = new Vector3(0f, 0f, 1f);
-        Tweens.Scale(button, Vector3.One, ButtonGrowSeconds).SetDelay(delay).SetEase(Ease.Spring);
-    }
+    /// <summary>Shrinks <paramref name="button"/> to nothing and grows it back over <paramref name="seconds"/> after <paramref name="delay"/>.</summary>
+    protected static void GrowIn(GameObject button, float delay, bool stopTweens = true, float seconds = ButtonGrowSeconds) =>
+        ScaleTweenAnim.GrowIn(button, Vector3.One, seconds, delay, Ease.Spring, stopTweens);
 
     /// <summary>Shows a rewarded video; <paramref name="answer"/> hears whether it was watched to its reward, or nothing at all.</summary>
     protected static void WatchVideo(AdManager.RewardVideoCallback answer) => AdManager.instance?.ShowRewardVideoWithCallback(answer);
@@ -78,7 +74,7 @@ public abstract class PopUpPage<T> : PopUpPage where T : PopUpPage<T>
 {
     public static T? instance;
 
-    protected override void Publish(bool published) => instance = published ? (T)this : instance == this ? null : instance;
+    protected override void Publish(bool published) => instance = Published(instance, (T)this, published);
 
     public virtual void Open() => Show();
 

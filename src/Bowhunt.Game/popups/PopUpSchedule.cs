@@ -11,11 +11,7 @@ public sealed class PopUpSchedule : Behaviour
 {
     public const double OfflineHoursToOffer = 1.0;
 
-    private bool _firstLaunch;
     private bool _menuSeen;
-
-    // Read before any first frame, while the first launch's stamps are not written yet.
-    protected override void Awake() => _firstLaunch = !GameObject.Runtime.Store.HasKey(StoredKeys.OfflineEarningsLastTime);
 
     protected override void OnEnable() => SceneManager.SceneLoaded += OnSceneLoaded;
 
@@ -24,7 +20,7 @@ public sealed class PopUpSchedule : Behaviour
     protected override void Start()
     {
         // A run that opens straight on a level or a sample has no start-up to hold the gift.
-        if (_firstLaunch && SceneManager.GetActiveScene().BuildIndex == 0) WelcomeGiftPage.instance?.Open();
+        if (DateController.Instance?.FirstLaunch == true && SceneManager.GetActiveScene().BuildIndex == 0) WelcomeGiftPage.instance?.Open();
     }
 
     private void OnSceneLoaded(Scene scene)

@@ -59,9 +59,9 @@ public sealed class RatePage : PopUpPage<RatePage>
     /// <summary>The store's page of an application; the link gate turns it into the store's web page.</summary>
     public static string StoreLink(string packageIdentifier) => "market://details?id=" + packageIdentifier;
 
-    public static bool IsRated => Engine.Current.Store.GetString(StoredKeys.IsRated, "false") == "true";
+    public static bool IsRated => Settings.GetString(StoredKeys.IsRated, "false") == "true";
 
-    private static void Rated() => Engine.Current.Store.SetString(StoredKeys.IsRated, "true");
+    private static void Rated() => Settings.SetString(StoredKeys.IsRated, "true");
 }
 
 /// <summary>A rate button (its press calls <see cref="RateClicked"/>): live until the player has rated, then off.</summary>

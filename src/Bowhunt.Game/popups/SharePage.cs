@@ -21,7 +21,7 @@ public sealed class SharePage : PopUpPage<SharePage>
 
     public void ShareClick()
     {
-        Engine.Current.Store.SetString(StoredKeys.IsFBShared, "true");
+        Settings.SetString(StoredKeys.IsFBShared, "true");
         AdManager.instance?.FacebookShare(0);
         Close();
     }

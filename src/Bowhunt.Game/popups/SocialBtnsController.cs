@@ -32,7 +32,6 @@ public sealed class SocialBtnsController : Behaviour
     /// <summary>The follow keys, in turn order.</summary>
     public static readonly string[] UsedKeys = { StoredKeys.FacebookUsed, StoredKeys.YoutubeUsed, StoredKeys.TwitterUsed, StoredKeys.InstagramUsed };
 
-    private static SettingsStore Store => Engine.Current.Store;
 
     protected override void Awake() => instance = this;
 
@@ -51,7 +50,7 @@ public sealed class SocialBtnsController : Behaviour
         YoutubeCoinsTxt.Content = Decimal(YoutubeRewardCoins);
         TwitterCoinsTxt.Content = Decimal(TwitterRewardCoins);
         InstagramCoinsTxt.Content = Decimal(InstagramRewardCoins);
-        BtnType = Store.GetInt(StoredKeys.SocialButtonType, 0);
+        BtnType = Settings.GetInt(StoredKeys.SocialButtonType, 0);
         hideAllBtns();
         GetBtnDisplay();
     }
@@ -66,17 +65,17 @@ public sealed class SocialBtnsController : Behaviour
             hideAllBtns();
             IsFoundPossibility = false;
             if (!UsedKeys.Any(IsUnused)) return;
-            BtnType = Store.GetInt(StoredKeys.SocialButtonType, 0);
+            BtnType = Settings.GetInt(StoredKeys.SocialButtonType, 0);
             if (BtnType is >= 0 and < ServiceCount && IsUnused(UsedKeys[BtnType]))
             {
                 Buttons[BtnType].SetActive(true);
                 IsFoundPossibility = true;
-                Store.SetInt(StoredKeys.SocialButtonType, BtnType + 1);
+                Settings.SetInt(StoredKeys.SocialButtonType, BtnType + 1);
                 return;
             }
             BtnType++;
             if (BtnType >= ServiceCount) BtnType = 0;
-            Store.SetInt(StoredKeys.SocialButtonType, BtnType);
+            Settings.SetInt(StoredKeys.SocialButtonType, BtnType);
         }
     }
 
@@ -98,7 +97,7 @@ public sealed class SocialBtnsController : Behaviour
 
     private GameObject[] Buttons => new[] { FacebookBtn, YoutubeBtn, TwitterBtn, InstagramBtn };
 
-    private static bool IsUnused(string key) => Store.GetString(key, "false") == "false";
+    private static bool IsUnused(string key) => Settings.GetString(key, "false") == "false";
 
     private static string Decimal(int coins) => coins.ToString(CultureInfo.InvariantCulture);
 }

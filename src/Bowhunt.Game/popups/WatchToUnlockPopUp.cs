@@ -33,7 +33,6 @@ public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
     /// <summary>The scene's own interface, put aside while the stage shows.</summary>
     private readonly List<Canvas> _steppedAside = new();
 
-    private static SettingsStore Store => Engine.Current.Store;
 
     private Text Label => NoThanksBtn.GetComponentInChildren<Text>(includeInactive: true)!;
 
@@ -51,7 +50,7 @@ public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
         foreach (GameObject preview in AllUpgrades) preview.SetActive(false);
         if (IsShowUnlockedPop)
         {
-            Store.SetInt(StoredKeys.UpgradeSingleItemWatch, 1);
+            Settings.SetInt(StoredKeys.UpgradeSingleItemWatch, 1);
             CongratulationsPop.SetActive(true);
             ShowUpgrade();
         }
@@ -71,7 +70,7 @@ public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
 
     /// <summary>A bow counts as unlocked once a video unlocked it, and also once it was bought: it is not offered again.</summary>
     public static bool IsUnlocked(int bowNumber) =>
-        Store.GetInt(StoredKeys.UpgradeUnlockedByVideo(bowNumber), 0) != 0 || StaticVariables.IsBowOwned(bowNumber);
+        Settings.GetInt(StoredKeys.UpgradeUnlockedByVideo(bowNumber), 0) != 0 || StaticVariables.IsBowOwned(bowNumber);
 
     public bool IsAllUpgradesUnLocked() => UnlockUpgradeIndexs.All(IsUnlocked);
 
@@ -81,12 +80,12 @@ public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
         // Open asks only while a bow is locked; the bound keeps a store changed meanwhile from looping.
         for (int step = 0; step <= UnlockUpgradeIndexs.Length; step++)
         {
-            int p = Store.GetInt(StoredKeys.CurrentUpgradeIndex, -1) + 1;
+            int p = Settings.GetInt(StoredKeys.CurrentUpgradeIndex, -1) + 1;
             if (p < 0 || p >= UnlockUpgradeIndexs.Length) p = 0;
-            Store.SetInt(StoredKeys.CurrentUpgradeIndex, p);
+            Settings.SetInt(StoredKeys.CurrentUpgradeIndex, p);
             if (!IsUnlocked(UnlockUpgradeIndexs[p])) return p;
         }
-        return Store.GetInt(StoredKeys.CurrentUpgradeIndex, 0);
+        return Settings.GetInt(StoredKeys.CurrentUpgradeIndex, 0);
     }
 
     /// <summary>The preview stage's camera on, the offered bow on it, and its name on the page.</summary>
@@ -116,7 +115,7 @@ public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
     {
         if (!rewarded || !IsOpen || IsShowUnlockedPop) return;
         int bow = UnlockUpgradeIndexs[SelectedUpgradeIndex];
-        Store.SetInt(StoredKeys.UpgradeUnlockedByVideo(bow), 1);
+        Settings.SetInt(StoredKeys.UpgradeUnlockedByVideo(bow), 1);
         StaticVariables._sBowStatus = StaticVariables.WithBowOwned(StaticVariables._sBowStatus, bow - 1);
         IsShowUnlockedPop = true;
         Open();

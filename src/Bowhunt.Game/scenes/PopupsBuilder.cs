@@ -54,16 +54,20 @@ public static class PopupsBuilder
 
     // ----- Shared pieces
 
-    /// <summary>A pop-up page over a shade: a titled panel, named "PopUp", that <paramref name="panel"/> returns, and the page's component.</summary>
-    internal static T Page<T>(Transform layer, string name, Vector2 size, string title, out Transform panel) where T : PopUpPage, new()
+    /// <summary>A pop-up page over a shade: a titled panel, named <paramref name="panelName"/>, that <paramref name="panel"/> returns.</summary>
+    private static RectTransform TitledPage(Transform layer, string name, Vector2 size, string title, out Transform panel, string panelName = "PopUp")
     {
         RectTransform page = UiKit.Group(layer, name);
         UiKit.Shade(page.Transform);
-        Image rim = UiKit.Panel(page.Transform, "PopUp", UiKit.Centre, Vector2.Zero, size);
+        Image rim = UiKit.Panel(page.Transform, panelName, UiKit.Centre, Vector2.Zero, size);
         UiKit.Label(rim.Transform, "Title", title, 84f, UiKit.Top, new Vector2(0f, -90f), new Vector2(size.X - 120f, 110f), TitleColor, bold: true);
         panel = rim.Transform;
-        return page.GameObject.AddComponent<T>();
+        return page;
     }
+
+    /// <summary>A titled pop-up page, its panel named "PopUp", and the page's component.</summary>
+    internal static T Page<T>(Transform layer, string name, Vector2 size, string title, out Transform panel) where T : PopUpPage, new() =>
+        TitledPage(layer, name, size, title, out panel).GameObject.AddComponent<T>();
 
     internal static Text Line(Transform panel, string name, string text, float y, float width, float size = 46f) =>
         UiKit.Label(panel, name, text, size, UiKit.Top, new Vector2(0f, y), new Vector2(width, size * 2.4f));
@@ -277,15 +281,12 @@ public static class PopupsBuilder
     private static void Exit(Transform layer)
     {
         ExitPopUp exit = layer.GameObject.AddComponent<ExitPopUp>();
-        RectTransform prompt = UiKit.Group(layer, "ExitPrompt");
-        UiKit.Shade(prompt.Transform);
-        Image panel = UiKit.Panel(prompt.Transform, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(940f, 480f));
-        UiKit.Label(panel.Transform, "Title", "Leave the Hunt?", 84f, UiKit.Top, new Vector2(0f, -90f), new Vector2(820f, 110f), TitleColor, bold: true);
-        Line(panel.Transform, "Desc", "Do you really want to quit Bowhunt?", -205f, 820f);
+        RectTransform prompt = TitledPage(layer, "ExitPrompt", new Vector2(940f, 480f), "Leave the Hunt?", out Transform panel, panelName: "Panel");
+        Line(panel, "Desc", "Do you really want to quit Bowhunt?", -205f, 820f);
         // Under the panel, so the prompt looks the same without it.
         exit.ExitAdBtn = UiKit.Button(prompt.Transform, "Btn_ExitMoreGames", UiKit.Centre, new Vector2(0f, -320f), new Vector2(400f, 90f), UiKit.Neutral, "More games", UiIcon.Play, _ => exit.ExitAdClick(), 36f).GameObject;
-        Wide(panel.Transform, "Btn_ExitYes", -200f, 90f, 340f, UiKit.Negative, "Yes", null, exit.YesClick);
-        Wide(panel.Transform, "Btn_ExitNo", 200f, 90f, 340f, UiKit.Positive, "No", null, exit.NoClick);
+        Wide(panel, "Btn_ExitYes", -200f, 90f, 340f, UiKit.Negative, "Yes", null, exit.YesClick);
+        Wide(panel, "Btn_ExitNo", 200f, 90f, 340f, UiKit.Positive, "No", null, exit.NoClick);
         exit.PopUp_NoAd = prompt.GameObject;
     }
 

@@ -25,20 +25,24 @@ public sealed class MoveTweenAnim : Behaviour
         if (!_isInitialTaken && _InitialPosition == Vector3.Zero) _InitialPosition = Transform.LocalPosition;
         _isInitialTaken = true;
 
-        Tweens.Cancel(GameObject);
-        Transform.LocalPosition = _InitialPosition;
-        Vector3 home = local ? Transform.LocalPosition : Transform.Position;
-        Vector3 start = home + Offset();
         if (local)
         {
-            Transform.LocalPosition = start;
-            Tweens.MoveLocal(GameObject, home, moveTime).SetDelay(moveDelay).SetEase(tweenType);
+            SlideInLocal(GameObject, _InitialPosition, Offset(), moveTime, moveDelay, tweenType);
+            return;
         }
-        else
-        {
-            Transform.Position = start;
-            Tweens.Move(GameObject, home, moveTime).SetDelay(moveDelay).SetEase(tweenType);
-        }
+        Tweens.Cancel(GameObject);
+        Transform.LocalPosition = _InitialPosition;
+        Vector3 home = Transform.Position;
+        Transform.Position = home + Offset();
+        Tweens.Move(GameObject, home, moveTime).SetDelay(moveDelay).SetEase(tweenType);
+    }
+
+    /// <summary>Puts <paramref name="target"/> <paramref name="offset"/> away from <paramref name="home"/>, relative to its parent, and moves it back there after <paramref name="delay"/>.</summary>
+    public static void SlideInLocal(GameObject target, Vector3 home, Vector3 offset, float seconds, float delay, Ease ease)
+    {
+        Tweens.Cancel(target);
+        target.Transform.LocalPosition = home + offset;
+        Tweens.MoveLocal(target, home, seconds).SetDelay(delay).SetEase(ease);
     }
 
     private Vector3 Offset() => _moveMode switch

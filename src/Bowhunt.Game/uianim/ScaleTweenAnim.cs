@@ -16,9 +16,18 @@ public sealed class ScaleTweenAnim : Behaviour
     protected override void OnEnable()
     {
         if (IsAnimOncePerSceneActive && Animcount > 0) return;
-        Tweens.Cancel(GameObject);
-        Transform.LocalScale = DefaultScaleValue with { X = 0f, Y = 0f };
-        Tweens.Scale(GameObject, DefaultScaleValue, AnimTime).SetDelay(AnimDelay).SetEase(tweenType);
+        GrowIn(GameObject, DefaultScaleValue, AnimTime, AnimDelay, tweenType);
         Animcount++;
+    }
+
+    /// <summary>
+    /// Flattens <paramref name="target"/> to no width or height and grows it to <paramref name="scale"/> after
+    /// <paramref name="delay"/>; <paramref name="stopTweens"/> false lets its other tweens run on.
+    /// </summary>
+    public static void GrowIn(GameObject target, Vector3 scale, float seconds, float delay, Ease ease, bool stopTweens = true)
+    {
+        if (stopTweens) Tweens.Cancel(target);
+        target.Transform.LocalScale = scale with { X = 0f, Y = 0f };
+        Tweens.Scale(target, scale, seconds).SetDelay(delay).SetEase(ease);
     }
 }
