@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Bowhunt.Desktop.Tests.Window;
 
 /// <summary>A window run that cannot be done says why in one line and ends with status 1; none of these needs a display.</summary>
@@ -7,9 +5,11 @@ public sealed class WindowRefusalTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("bowhunt-refusal-").FullName;
 
+    private string? _readOnly;
+
     public void Dispose()
     {
-        Immutable(Path.Combine(_work, "read-only"), false);
+        if (_readOnly != null) ReadOnlyPath.Set(_readOnly, false);
         Directory.Delete(_work, true);
     }
 
@@ -34,16 +34,20 @@ public sealed class WindowRefusalTests : IDisposable
         { "under a file", "a file/shot.png" },
         { "in /proc", "/proc/shot.png" },
         { "onto a folder", "a folder" },
-        { "in a folder that cannot be written", "read-only/shot.png" },
     };
 
     [Theory]
     [MemberData(nameof(BadScreenshots))]
+    [ReadOnlyPathRow("in a folder that cannot be written", "read-only/shot.png")]
     public void A_screenshot_that_cannot_be_saved_is_refused_before_the_run(string what, string path)
     {
         File.WriteAllText(Path.Combine(_work, "a file"), "");
         Directory.CreateDirectory(Path.Combine(_work, "a folder"));
-        Immutable(Directory.CreateDirectory(Path.Combine(_work, "read-only")).FullName, true);
+        if (ReadOnlyPath.Unavailable == null)
+        {
+            _readOnly = Directory.CreateDirectory(Path.Combine(_work, "read-only")).FullName;
+            ReadOnlyPath.Set(_readOnly, true);
+        }
         string full = Path.GetFullPath(path, _work);
 
         (int exit, string output) = GameWindow.Run(new[] { "--frames", "30", "--screenshot", full, "--data-dir", Path.Combine(_work, "data") },
@@ -53,18 +57,5 @@ public sealed class WindowRefusalTests : IDisposable
         Assert.StartsWith($"bowhunt: the screenshot cannot be saved to {full} (", output.Trim());
         Assert.Single(output.Trim().Split('\n'));
         Assert.False(File.Exists(full));
-    }
-
-    /// <summary>A folder nothing can be written into, for root as well (which file modes do not stop).</summary>
-    private static void Immutable(string folder, bool on)
-    {
-        if (!Directory.Exists(folder) || OperatingSystem.IsWindows()) return;
-        if (Environment.UserName != "root")
-        {
-            File.SetUnixFileMode(folder, on ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            return;
-        }
-        using Process chattr = Process.Start("chattr", new[] { on ? "+i" : "-i", folder })!;
-        chattr.WaitForExit();
     }
 }
