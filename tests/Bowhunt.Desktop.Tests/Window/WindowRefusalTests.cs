@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Bowhunt.Desktop.Tests.Window;
 
 /// <summary>A window run that cannot be done says why in one line and ends with status 1; none of these needs a display.</summary>
@@ -21,10 +23,14 @@ public sealed class WindowRefusalTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Displays))]
-    public void Without_a_usable_display_the_window_says_so_and_points_to_headless(string what, string? display, string line)
+    public async Task Without_a_usable_display_the_window_says_so_and_points_to_headless(string what, string? display, string line)
     {
-        (int exit, string output) = GameWindow.Run(new[] { "--frames", "30", "--data-dir", Path.Combine(_work, "data") },
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        (int exit, string output) = await Game(new[] { "--frames", "30", "--data-dir", Path.Combine(_work, "data") }, start =>
+        {
+            if (display == null) start.Environment.Remove("DISPLAY");
+            else start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        });
         Assert.True(exit == 1, $"{what}: status {exit}\n{output}");
         Assert.Equal(line, output.Trim());
     }
@@ -39,7 +45,7 @@ public sealed class WindowRefusalTests : IDisposable
     [Theory]
     [MemberData(nameof(BadScreenshots))]
     [ReadOnlyPathRow("in a folder that cannot be written", "read-only/shot.png")]
-    public void A_screenshot_that_cannot_be_saved_is_refused_before_the_run(string what, string path)
+    public async Task A_screenshot_that_cannot_be_saved_is_refused_before_the_run(string what, string path)
     {
         File.WriteAllText(Path.Combine(_work, "a file"), "");
         Directory.CreateDirectory(Path.Combine(_work, "a folder"));
@@ -50,12 +56,19 @@ public sealed class WindowRefusalTests : IDisposable
         }
         string full = Path.GetFullPath(path, _work);
 
-        (int exit, string output) = GameWindow.Run(new[] { "--frames", "30", "--screenshot", full, "--data-dir", Path.Combine(_work, "data") },
-            new Dictionary<string, string?> { ["DISPLAY"] = null });
+        (int exit, string output) = await Game(new[] { "--frames", "30", "--screenshot", full, "--data-dir", Path.Combine(_work, "data") },
+            start => start.Environment.Remove("DISPLAY"));
 
         Assert.True(exit == 1, $"{what}: status {exit}\n{output}");
         Assert.StartsWith($"bowhunt: the screenshot cannot be saved to {full} (", output.Trim());
         Assert.Single(output.Trim().Split('\n'));
         Assert.False(File.Exists(full));
+    }
+
+    /// <summary>The game's exit status and all it wrote.</summary>
+    private static async Task<(int ExitCode, string Output)> Game(string[] args, Action<ProcessStartInfo> prepare)
+    {
+        GameProcess.Run run = await GameProcess.RunAsync(TimeSpan.FromMinutes(2), args, prepare);
+        return (run.ExitCode, run.Output + run.Errors);
     }
 }
