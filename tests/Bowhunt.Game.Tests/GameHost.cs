@@ -26,6 +26,12 @@ public sealed class GameHost : IDisposable
 
     public HeadlessHost Host { get; }
     public string DataDir { get; }
+
+    /// <summary>The log's name in a data folder (the platform keeps its own constant to itself).</summary>
+    public const string LogFileName = "bowhunt.log";
+
+    /// <summary>What the run has logged so far.</summary>
+    public string ReadLog() => LogText.Read(Path.Combine(DataDir, LogFileName));
     public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game manager is running");
     public LevelInfo Level => Gm.scr_Level;
     public UIHandler Ui => UIHandler.instance ?? throw new InvalidOperationException("no HUD is running");

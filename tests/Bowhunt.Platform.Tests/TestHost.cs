@@ -16,6 +16,9 @@ public sealed class TestHost : IDisposable
     public Engine Engine => Host.Engine;
     public string DataDir { get; }
 
+    /// <summary>What the run has logged so far.</summary>
+    public string ReadLog() => LogText.Read(Path.Combine(DataDir, LogFile.FileName));
+
     public void Dispose()
     {
         Host.Dispose();

@@ -185,7 +185,7 @@ public class ContentTests
             string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith("bowhunt: " + file + ": ", line);
             Assert.Contains(words, line);
-            Assert.Contains(line["bowhunt: ".Length..], File.ReadAllText(Path.Combine(dataDir, "bowhunt.log")));
+            Assert.Contains(line["bowhunt: ".Length..], LogText.Read(Path.Combine(dataDir, GameHost.LogFileName)));
             // The tool that checks the levels says the same.
             Assert.Equal((1, errors), content.Main("--check-levels"));
         }

@@ -122,7 +122,7 @@ public partial class AnalyticsControllerTests
         Assert.False(analytics.IsAnalyticsInitialized);
         Assert.Null(analytics.app);
         Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(game.DataDir, AnalyticsApp.EventFileName)));
-        string[] said = File.ReadAllLines(Path.Combine(game.DataDir, "bowhunt.log")).Where(l => l.Contains("Analytics stays off")).ToArray();
+        string[] said = game.ReadLog().Split('\n').Where(l => l.Contains("Analytics stays off")).ToArray();
         Assert.Single(said);
         Assert.Contains(nameof(DependencyStatus.EventFileUnavailable), said[0]);
     }
