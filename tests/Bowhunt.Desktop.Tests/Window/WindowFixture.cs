@@ -104,26 +104,20 @@ public static class GameWindow
     /// <summary>The game started with <paramref name="arguments"/> (which choose its first scene), run for some frames.</summary>
     public static async Task<Picture> Screenshot(DisplayFixture display, IReadOnlyList<string> arguments, int frames, IReadOnlyDictionary<string, string>? environment = null)
     {
-        string work = Directory.CreateTempSubdirectory("bowhunt-window-").FullName;
-        try
+        using var temp = new TempFolder("bowhunt-window-");
+        string work = temp.Path;
+        string png = Path.Combine(work, "frame.png");
+        string[] args = new[] { "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(work, "data"), "--seed", "7" }.Concat(arguments).ToArray();
+        GameProcess.Run run = await GameProcess.RunAsync(TimeSpan.FromMinutes(2), args, start =>
         {
-            string png = Path.Combine(work, "frame.png");
-            string[] args = new[] { "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(work, "data"), "--seed", "7" }.Concat(arguments).ToArray();
-            GameProcess.Run run = await GameProcess.RunAsync(TimeSpan.FromMinutes(2), args, start =>
-            {
-                start.Environment["DISPLAY"] = display.Display;
-                foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
-            });
-            string log = run.Output + run.Errors;
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{log}");
-            Assert.True(File.Exists(png), $"no screenshot was saved:\n{log}");
-            ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
-            return new Picture(image.Width, image.Height, image.Data);
-        }
-        finally
-        {
-            try { Directory.Delete(work, true); } catch (IOException) { }
-        }
+            start.Environment["DISPLAY"] = display.Display;
+            foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
+        });
+        string log = run.Output + run.Errors;
+        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{log}");
+        Assert.True(File.Exists(png), $"no screenshot was saved:\n{log}");
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        return new Picture(image.Width, image.Height, image.Data);
     }
 }
 

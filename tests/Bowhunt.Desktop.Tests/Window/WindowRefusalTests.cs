@@ -5,14 +5,14 @@ namespace Bowhunt.Desktop.Tests.Window;
 /// <summary>A window run that cannot be done says why in one line and ends with status 1; none of these needs a display.</summary>
 public sealed class WindowRefusalTests : IDisposable
 {
-    private readonly string _work = Directory.CreateTempSubdirectory("bowhunt-refusal-").FullName;
+    private readonly TempFolder _work = new("bowhunt-refusal-");
 
     private string? _readOnly;
 
     public void Dispose()
     {
         if (_readOnly != null) ReadOnlyPath.Set(_readOnly, false);
-        Directory.Delete(_work, true);
+        _work.Dispose();
     }
 
     public static TheoryData<string, string?, string> Displays => new()
@@ -25,7 +25,7 @@ public sealed class WindowRefusalTests : IDisposable
     [MemberData(nameof(Displays))]
     public async Task Without_a_usable_display_the_window_says_so_and_points_to_headless(string what, string? display, string line)
     {
-        (int exit, string output) = await Game(new[] { "--frames", "30", "--data-dir", Path.Combine(_work, "data") }, start =>
+        (int exit, string output) = await Game(new[] { "--frames", "30", "--data-dir", Path.Combine(_work.Path, "data") }, start =>
         {
             if (display == null) start.Environment.Remove("DISPLAY");
             else start.Environment["DISPLAY"] = display;
@@ -47,16 +47,16 @@ public sealed class WindowRefusalTests : IDisposable
     [ReadOnlyPathRow("in a folder that cannot be written", "read-only/shot.png")]
     public async Task A_screenshot_that_cannot_be_saved_is_refused_before_the_run(string what, string path)
     {
-        File.WriteAllText(Path.Combine(_work, "a file"), "");
-        Directory.CreateDirectory(Path.Combine(_work, "a folder"));
+        File.WriteAllText(Path.Combine(_work.Path, "a file"), "");
+        Directory.CreateDirectory(Path.Combine(_work.Path, "a folder"));
         if (ReadOnlyPath.Unavailable == null)
         {
-            _readOnly = Directory.CreateDirectory(Path.Combine(_work, "read-only")).FullName;
+            _readOnly = Directory.CreateDirectory(Path.Combine(_work.Path, "read-only")).FullName;
             ReadOnlyPath.Set(_readOnly, true);
         }
-        string full = Path.GetFullPath(path, _work);
+        string full = Path.GetFullPath(path, _work.Path);
 
-        (int exit, string output) = await Game(new[] { "--frames", "30", "--screenshot", full, "--data-dir", Path.Combine(_work, "data") },
+        (int exit, string output) = await Game(new[] { "--frames", "30", "--screenshot", full, "--data-dir", Path.Combine(_work.Path, "data") },
             start => start.Environment.Remove("DISPLAY"));
 
         Assert.True(exit == 1, $"{what}: status {exit}\n{output}");
