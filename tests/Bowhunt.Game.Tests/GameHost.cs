@@ -12,9 +12,10 @@ namespace Bowhunt.Game.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    private readonly TempFolder _data = new("bowhunt-game-");
+
     public GameHost(SceneList? scenes = null)
     {
-        DataDir = Directory.CreateTempSubdirectory("bowhunt-game-").FullName;
         Debug.EchoToStandardError = false;
         StaticVariables.ResetForNewRun();
         Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
@@ -25,7 +26,13 @@ public sealed class GameHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public string DataDir { get; }
+    public string DataDir => _data.Path;
+
+    /// <summary>The log's name in a data folder (the platform keeps its own constant to itself).</summary>
+    public const string LogFileName = "bowhunt.log";
+
+    /// <summary>What the run has logged so far.</summary>
+    public string ReadLog() => LogText.Read(Path.Combine(DataDir, LogFileName));
     public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game manager is running");
     public LevelInfo Level => Gm.scr_Level;
     public UIHandler Ui => UIHandler.instance ?? throw new InvalidOperationException("no HUD is running");
@@ -119,7 +126,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }
 

@@ -11,7 +11,7 @@ namespace Bowhunt.Desktop.Tests.Input;
 [Collection(GameStatics.Name)]
 public sealed class QuickClickTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("bowhunt-click-").FullName;
+    private readonly TempFolder _data = new("bowhunt-click-");
     private readonly HeadlessHost _host;
     private readonly ButtonChanges _changes = new(3);
 
@@ -19,7 +19,7 @@ public sealed class QuickClickTests : IDisposable
     public QuickClickTests()
     {
         Platform.Debug.EchoToStandardError = false;
-        _host = new HeadlessHost(GameScenes.Create(), new EngineOptions { DataDir = _data, Seed = 1 });
+        _host = new HeadlessHost(GameScenes.Create(), new EngineOptions { DataDir = _data.Path, Seed = 1 });
         _host.LoadScene(LaunchChoices.SelectLevel(1));
         Assert.True(_host.RunUntil(() => _host.IsShown("Btn_Continue"), 5), "the objective page did not come");
         _host.StepFrames(30);
@@ -28,7 +28,7 @@ public sealed class QuickClickTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_data, true);
+        _data.Dispose();
     }
 
     /// <summary>One frame of the window: the button changes that came since the last one, then the frame.</summary>

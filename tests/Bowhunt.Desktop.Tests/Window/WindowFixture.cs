@@ -98,55 +98,26 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 /// <summary>Runs the built game, in its window or not, and reads back what it said and the screenshot it saved.</summary>
 public static class GameWindow
 {
-    /// <summary>The game's exit status and what it wrote, run with <paramref name="args"/> and the environment changed as given (null removes a variable).</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bowhunt.dll"));
-        foreach (string a in args) start.ArgumentList.Add(a);
-        foreach ((string key, string? value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value == null) start.Environment.Remove(key);
-            else start.Environment[key] = value;
-        }
-        using Process p = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        Task<string> output = p.StandardOutput.ReadToEndAsync(), errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game with {string.Join(' ', args)} did not finish within 2 minutes");
-        }
-        return (p.ExitCode, output.Result + errors.Result);
-    }
-
-    public static Picture Screenshot(DisplayFixture display, string scene, int frames, IReadOnlyDictionary<string, string>? environment = null) =>
+    public static Task<Picture> Screenshot(DisplayFixture display, string scene, int frames, IReadOnlyDictionary<string, string>? environment = null) =>
         Screenshot(display, new[] { "--scene", scene }, frames, environment);
 
     /// <summary>The game started with <paramref name="arguments"/> (which choose its first scene), run for some frames.</summary>
-    public static Picture Screenshot(DisplayFixture display, IReadOnlyList<string> arguments, int frames, IReadOnlyDictionary<string, string>? environment = null)
+    public static async Task<Picture> Screenshot(DisplayFixture display, IReadOnlyList<string> arguments, int frames, IReadOnlyDictionary<string, string>? environment = null)
     {
-        string work = Directory.CreateTempSubdirectory("bowhunt-window-").FullName;
-        try
+        using var temp = new TempFolder("bowhunt-window-");
+        string work = temp.Path;
+        string png = Path.Combine(work, "frame.png");
+        string[] args = new[] { "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(work, "data"), "--seed", "7" }.Concat(arguments).ToArray();
+        GameProcess.Run run = await GameProcess.RunAsync(TimeSpan.FromMinutes(2), args, start =>
         {
-            string png = Path.Combine(work, "frame.png");
-            var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display };
-            foreach (KeyValuePair<string, string> kv in environment ?? new Dictionary<string, string>()) env[kv.Key] = kv.Value;
-            string[] args = new[] { "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(work, "data"), "--seed", "7" }.Concat(arguments).ToArray();
-            (int exit, string log) = Run(args, env);
-            Assert.True(exit == 0, $"the game exited with {exit}:\n{log}");
-            Assert.True(File.Exists(png), $"no screenshot was saved:\n{log}");
-            ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
-            return new Picture(image.Width, image.Height, image.Data);
-        }
-        finally
-        {
-            try { Directory.Delete(work, true); } catch (IOException) { }
-        }
+            start.Environment["DISPLAY"] = display.Display;
+            foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
+        });
+        string log = run.Output + run.Errors;
+        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{log}");
+        Assert.True(File.Exists(png), $"no screenshot was saved:\n{log}");
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        return new Picture(image.Width, image.Height, image.Data);
     }
 }
 

@@ -5,12 +5,14 @@ namespace Bowhunt.Desktop.Tests.Window;
 /// <summary>A window run that cannot be done says why in one line and ends with status 1; none of these needs a display.</summary>
 public sealed class WindowRefusalTests : IDisposable
 {
-    private readonly string _work = Directory.CreateTempSubdirectory("bowhunt-refusal-").FullName;
+    private readonly TempFolder _work = new("bowhunt-refusal-");
+
+    private string? _readOnly;
 
     public void Dispose()
     {
-        Immutable(Path.Combine(_work, "read-only"), false);
-        Directory.Delete(_work, true);
+        if (_readOnly != null) ReadOnlyPath.Set(_readOnly, false);
+        _work.Dispose();
     }
 
     public static TheoryData<string, string?, string> Displays => new()
@@ -21,10 +23,14 @@ public sealed class WindowRefusalTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Displays))]
-    public void Without_a_usable_display_the_window_says_so_and_points_to_headless(string what, string? display, string line)
+    public async Task Without_a_usable_display_the_window_says_so_and_points_to_headless(string what, string? display, string line)
     {
-        (int exit, string output) = GameWindow.Run(new[] { "--frames", "30", "--data-dir", Path.Combine(_work, "data") },
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        (int exit, string output) = await Game(new[] { "--frames", "30", "--data-dir", Path.Combine(_work.Path, "data") }, start =>
+        {
+            if (display == null) start.Environment.Remove("DISPLAY");
+            else start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        });
         Assert.True(exit == 1, $"{what}: status {exit}\n{output}");
         Assert.Equal(line, output.Trim());
     }
@@ -34,20 +40,24 @@ public sealed class WindowRefusalTests : IDisposable
         { "under a file", "a file/shot.png" },
         { "in /proc", "/proc/shot.png" },
         { "onto a folder", "a folder" },
-        { "in a folder that cannot be written", "read-only/shot.png" },
     };
 
     [Theory]
     [MemberData(nameof(BadScreenshots))]
-    public void A_screenshot_that_cannot_be_saved_is_refused_before_the_run(string what, string path)
+    [ReadOnlyPathRow("in a folder that cannot be written", "read-only/shot.png")]
+    public async Task A_screenshot_that_cannot_be_saved_is_refused_before_the_run(string what, string path)
     {
-        File.WriteAllText(Path.Combine(_work, "a file"), "");
-        Directory.CreateDirectory(Path.Combine(_work, "a folder"));
-        Immutable(Directory.CreateDirectory(Path.Combine(_work, "read-only")).FullName, true);
-        string full = Path.GetFullPath(path, _work);
+        File.WriteAllText(Path.Combine(_work.Path, "a file"), "");
+        Directory.CreateDirectory(Path.Combine(_work.Path, "a folder"));
+        if (ReadOnlyPath.Unavailable == null)
+        {
+            _readOnly = Directory.CreateDirectory(Path.Combine(_work.Path, "read-only")).FullName;
+            ReadOnlyPath.Set(_readOnly, true);
+        }
+        string full = Path.GetFullPath(path, _work.Path);
 
-        (int exit, string output) = GameWindow.Run(new[] { "--frames", "30", "--screenshot", full, "--data-dir", Path.Combine(_work, "data") },
-            new Dictionary<string, string?> { ["DISPLAY"] = null });
+        (int exit, string output) = await Game(new[] { "--frames", "30", "--screenshot", full, "--data-dir", Path.Combine(_work.Path, "data") },
+            start => start.Environment.Remove("DISPLAY"));
 
         Assert.True(exit == 1, $"{what}: status {exit}\n{output}");
         Assert.StartsWith($"bowhunt: the screenshot cannot be saved to {full} (", output.Trim());
@@ -55,16 +65,10 @@ public sealed class WindowRefusalTests : IDisposable
         Assert.False(File.Exists(full));
     }
 
-    /// <summary>A folder nothing can be written into, for root as well (which file modes do not stop).</summary>
-    private static void Immutable(string folder, bool on)
+    /// <summary>The game's exit status and all it wrote.</summary>
+    private static async Task<(int ExitCode, string Output)> Game(string[] args, Action<ProcessStartInfo> prepare)
     {
-        if (!Directory.Exists(folder) || OperatingSystem.IsWindows()) return;
-        if (Environment.UserName != "root")
-        {
-            File.SetUnixFileMode(folder, on ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            return;
-        }
-        using Process chattr = Process.Start("chattr", new[] { on ? "+i" : "-i", folder })!;
-        chattr.WaitForExit();
+        GameProcess.Run run = await GameProcess.RunAsync(TimeSpan.FromMinutes(2), args, prepare);
+        return (run.ExitCode, run.Output + run.Errors);
     }
 }

@@ -61,15 +61,9 @@ public class CommandLineTests
     [Fact]
     public void A_headless_run_of_a_given_number_of_frames_ends_with_status_0()
     {
-        string data = Directory.CreateTempSubdirectory("bowhunt-cli-").FullName;
-        try
-        {
-            Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "120", "--data-dir", data }));
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        using var temp = new TempFolder("bowhunt-cli-");
+        string data = temp.Path;
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "120", "--data-dir", data }));
     }
 
     /// <summary>Runs <c>--print-config</c> in a fresh data folder and reads its lines as name and value.</summary>

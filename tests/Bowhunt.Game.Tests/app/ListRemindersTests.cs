@@ -8,27 +8,21 @@ public class ListRemindersTests
     public async Task The_command_line_prints_the_reminders_without_opening_a_window()
     {
         Platform.Debug.EchoToStandardError = false;
-        string dataDir = Directory.CreateTempSubdirectory("bowhunt-test-").FullName;
-        try
+        using var temp = new TempFolder("bowhunt-test-");
+        string dataDir = temp.Path;
+        var due = new DateTime(2030, 5, 4, 3, 2, 1, DateTimeKind.Utc);
+        using (var host = new HeadlessHost(new EngineOptions { DataDir = dataDir }))
         {
-            var due = new DateTime(2030, 5, 4, 3, 2, 1, DateTimeKind.Utc);
-            using (var host = new HeadlessHost(new EngineOptions { DataDir = dataDir }))
-            {
-                host.SetDeviceClock(due.AddHours(-72));
-                host.Engine.Device.Notifications.Schedule(new Reminder { Id = 5, Title = "Bowhunt", Message = " Time to hunt!" }, TimeSpan.FromHours(72));
-            }
-
-            // A window could not open even if it tried.
-            GameProcess.Run app = await GameProcess.RunAsync(TimeSpan.FromSeconds(60), new[] { "--list-reminders", "--data-dir", dataDir }, start => start.Environment.Remove("DISPLAY"));
-
-            Assert.Equal(0, app.ExitCode);
-            Assert.Equal($"{due.ToLocalTime():yyyy-MM-dd HH:mm:ss}  Bowhunt: Time to hunt!{Environment.NewLine}", app.Output);
-            Assert.Equal("", app.Errors);
+            host.SetDeviceClock(due.AddHours(-72));
+            host.Engine.Device.Notifications.Schedule(new Reminder { Id = 5, Title = "Bowhunt", Message = " Time to hunt!" }, TimeSpan.FromHours(72));
         }
-        finally
-        {
-            Directory.Delete(dataDir, true);
-        }
+
+        // A window could not open even if it tried.
+        GameProcess.Run app = await GameProcess.RunAsync(TimeSpan.FromSeconds(60), new[] { "--list-reminders", "--data-dir", dataDir }, start => start.Environment.Remove("DISPLAY"));
+
+        Assert.Equal(0, app.ExitCode);
+        Assert.Equal($"{due.ToLocalTime():yyyy-MM-dd HH:mm:ss}  Bowhunt: Time to hunt!{Environment.NewLine}", app.Output);
+        Assert.Equal("", app.Errors);
     }
 
     private const string Good = "{ \"id\": 2, \"title\": \"Bowhunt\", \"message\": \"Your bow is waiting\", \"dueUtc\": \"2030-01-01T00:00:00Z\" }";
@@ -46,21 +40,15 @@ public class ListRemindersTests
     [MemberData(nameof(DamagedFiles))]
     public async Task Entries_that_are_no_reminder_are_skipped_with_a_word_and_the_rest_are_listed(string file, string printed, string warning)
     {
-        string dataDir = Directory.CreateTempSubdirectory("bowhunt-test-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(dataDir, LocalNotifications.FileName), file);
-            GameProcess.Run app = await GameProcess.RunAsync(TimeSpan.FromSeconds(60), new[] { "--list-reminders", "--data-dir", dataDir });
-            Assert.Equal(0, app.ExitCode);
-            string listed = app.Output.Trim();
-            if (printed.Length == 0) Assert.Equal("", listed);
-            else Assert.EndsWith("  " + printed, Assert.Single(listed.Split('\n')));
-            Assert.Contains(warning, app.Errors);
-            Assert.Single(app.Errors.Trim().Split('\n'));
-        }
-        finally
-        {
-            Directory.Delete(dataDir, true);
-        }
+        using var temp = new TempFolder("bowhunt-test-");
+        string dataDir = temp.Path;
+        File.WriteAllText(Path.Combine(dataDir, LocalNotifications.FileName), file);
+        GameProcess.Run app = await GameProcess.RunAsync(TimeSpan.FromSeconds(60), new[] { "--list-reminders", "--data-dir", dataDir });
+        Assert.Equal(0, app.ExitCode);
+        string listed = app.Output.Trim();
+        if (printed.Length == 0) Assert.Equal("", listed);
+        else Assert.EndsWith("  " + printed, Assert.Single(listed.Split('\n')));
+        Assert.Contains(warning, app.Errors);
+        Assert.Single(app.Errors.Trim().Split('\n'));
     }
 }

@@ -177,22 +177,16 @@ public class ContentTests
         string spoilt = damage(File.ReadAllText(path));
         if (spoilt.Length == 0) File.Delete(path);
         else File.WriteAllText(path, spoilt);
-        string dataDir = Directory.CreateTempSubdirectory("bowhunt-content-data-").FullName;
-        try
-        {
-            (int status, string errors) = content.Main("--headless", "--frames", "5", "--data-dir", dataDir);
-            Assert.Equal(1, status);
-            string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith("bowhunt: " + file + ": ", line);
-            Assert.Contains(words, line);
-            Assert.Contains(line["bowhunt: ".Length..], File.ReadAllText(Path.Combine(dataDir, "bowhunt.log")));
-            // The tool that checks the levels says the same.
-            Assert.Equal((1, errors), content.Main("--check-levels"));
-        }
-        finally
-        {
-            Directory.Delete(dataDir, true);
-        }
+        using var temp = new TempFolder("bowhunt-content-data-");
+        string dataDir = temp.Path;
+        (int status, string errors) = content.Main("--headless", "--frames", "5", "--data-dir", dataDir);
+        Assert.Equal(1, status);
+        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("bowhunt: " + file + ": ", line);
+        Assert.Contains(words, line);
+        Assert.Contains(line["bowhunt: ".Length..], LogText.Read(Path.Combine(dataDir, GameHost.LogFileName)));
+        // The tool that checks the levels says the same.
+        Assert.Equal((1, errors), content.Main("--check-levels"));
     }
 
     [Fact]

@@ -90,17 +90,11 @@ public class AdConfigsTests
         string shipped = Path.Combine(FrameworkContent.Folder, file);
         JsonObject content = JsonNode.Parse(File.ReadAllText(shipped), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
         breakIt(content);
-        string dir = Directory.CreateTempSubdirectory("bowhunt-framework-").FullName;
-        try
-        {
-            string path = Path.Combine(dir, file);
-            File.WriteAllText(path, content.ToJsonString());
-            return Assert.Throws<ContentException>(() => load(path)).Message;
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var temp = new TempFolder("bowhunt-framework-");
+        string dir = temp.Path;
+        string path = Path.Combine(dir, file);
+        File.WriteAllText(path, content.ToJsonString());
+        return Assert.Throws<ContentException>(() => load(path)).Message;
     }
 
     public static TheoryData<Action<JsonObject>, string> BrokenSettings => new()

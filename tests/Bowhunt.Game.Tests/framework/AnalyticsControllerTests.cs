@@ -53,7 +53,8 @@ public partial class AnalyticsControllerTests
     [Fact]
     public void An_autoplayed_level_on_a_fresh_folder_logs_the_run_the_level_start_and_the_win()
     {
-        string data = Path.Combine(Directory.CreateTempSubdirectory("bowhunt-analytics-").FullName, "fresh");
+        using var temp = new TempFolder("bowhunt-analytics-");
+        string data = Path.Combine(temp.Path, "fresh");
         Platform.Debug.EchoToStandardError = false;
         StaticVariables.ResetForNewRun();
         var output = new StringWriter();
@@ -74,7 +75,6 @@ public partial class AnalyticsControllerTests
         Assert.True(won.Success, output.ToString());
         // The ads the level met log their own events between these; one run, one controller, one of each.
         List<Logged> events = EventsIn(data).Where(e => e.Name is "run_start" or "level_start" or "level_won" or "level_lost").ToList();
-        Directory.Delete(Path.GetDirectoryName(data)!, true);
         Assert.Equal(new[] { "run_start", "level_start", "level_won" }, events.Select(e => e.Name));
         Assert.Equal(AnalyticsController.GameVersion, events[0].Text("version"));
         Assert.Equal(3, events[1].Int("level"));
@@ -122,7 +122,7 @@ public partial class AnalyticsControllerTests
         Assert.False(analytics.IsAnalyticsInitialized);
         Assert.Null(analytics.app);
         Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(game.DataDir, AnalyticsApp.EventFileName)));
-        string[] said = File.ReadAllLines(Path.Combine(game.DataDir, "bowhunt.log")).Where(l => l.Contains("Analytics stays off")).ToArray();
+        string[] said = game.ReadLog().Split('\n').Where(l => l.Contains("Analytics stays off")).ToArray();
         Assert.Single(said);
         Assert.Contains(nameof(DependencyStatus.EventFileUnavailable), said[0]);
     }

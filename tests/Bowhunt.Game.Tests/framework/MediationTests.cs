@@ -305,6 +305,6 @@ public class MediationTests
 
         Assert.Same(throwing, game.Ads.RewardSuccessEvent);
         Assert.Equal(goesOn ? asked + 1 : asked, game.Requested(AdKind.RewardedVideo).Count());
-        Assert.Contains("the page is gone", File.ReadAllText(Path.Combine(game.DataDir, "bowhunt.log")));
+        Assert.Contains("the page is gone", game.ReadLog());
     }
 }

@@ -5,9 +5,9 @@ namespace Bowhunt.Game.Tests.Menu;
 /// <summary>The bow table's checks: one entry per bow slot, the first free, cheapest first, bars within 0 to 1.</summary>
 public sealed class BowTableTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("bowhunt-bows-").FullName;
+    private readonly TempFolder _temp = new("bowhunt-bows-");
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>Ten bows at 0, 100, 200, ... coins with middling bars; <paramref name="change"/> spoils one line.</summary>
     private string Table(Func<int, string, string>? change = null, int count = 10)
@@ -17,7 +17,7 @@ public sealed class BowTableTests : IDisposable
             string row = string.Create(CultureInfo.InvariantCulture, $"{{ \"name\": \"Bow {i + 1}\", \"price\": {i * 100}, \"accuracy\": 0.5, \"speed\": 0.5, \"power\": 0.5 }}");
             return change?.Invoke(i, row) ?? row;
         });
-        string path = Path.Combine(_dir, BowTable.FileName);
+        string path = Path.Combine(_temp.Path, BowTable.FileName);
         File.WriteAllText(path, "{ \"bows\": [\n" + string.Join(",\n", rows) + "\n] }");
         return path;
     }
@@ -58,7 +58,7 @@ public sealed class BowTableTests : IDisposable
             "power below 0" => Table((i, r) => i == 6 ? r.Replace("\"power\": 0.5", "\"power\": -0.1", StringComparison.Ordinal) : r),
             "unknown field" => Table((i, r) => i == 2 ? r.Replace("\"speed\"", "\"range\": 3, \"speed\"", StringComparison.Ordinal) : r),
             "broken json" => Table((i, r) => i == 9 ? r.TrimEnd('}') : r),
-            _ => Path.Combine(_dir, "missing.json"),
+            _ => Path.Combine(_temp.Path, "missing.json"),
         };
         ContentException e = Assert.Throws<ContentException>(() => BowTable.Load(path));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);

@@ -188,28 +188,22 @@ public class TimedRewardTests
     [Fact]
     public void A_first_short_run_stamps_both_moments_alike_and_a_second_run_leaves_them()
     {
-        string data = Directory.CreateTempSubdirectory("bowhunt-stamps-").FullName;
-        try
+        using var temp = new TempFolder("bowhunt-stamps-");
+        string data = temp.Path;
+        DateTime before = DateTime.UtcNow;
+        Assert.Equal(0, Bowhunt.App.Program.Main(new[] { "--headless", "--frames", "600", "--data-dir", data }));
+        DateTime after = DateTime.UtcNow;
+        (string Offline, string Daily) Stamps()
         {
-            DateTime before = DateTime.UtcNow;
-            Assert.Equal(0, Bowhunt.App.Program.Main(new[] { "--headless", "--frames", "600", "--data-dir", data }));
-            DateTime after = DateTime.UtcNow;
-            (string Offline, string Daily) Stamps()
-            {
-                using SettingsStore store = SettingsStore.Open(data);
-                return (store.GetString(StoredKeys.OfflineEarningsLastTime, ""), store.GetString(StoredKeys.DailyGiftLastTime, ""));
-            }
-            (string offline, string daily) = Stamps();
-            Assert.Equal(offline, daily);
-            Assert.StartsWith("-", offline);
-            Assert.InRange(StoredMoment.Decode(offline)!.Value.ToUniversalTime(), before, after);
+            using SettingsStore store = SettingsStore.Open(data);
+            return (store.GetString(StoredKeys.OfflineEarningsLastTime, ""), store.GetString(StoredKeys.DailyGiftLastTime, ""));
+        }
+        (string offline, string daily) = Stamps();
+        Assert.Equal(offline, daily);
+        Assert.StartsWith("-", offline);
+        Assert.InRange(StoredMoment.Decode(offline)!.Value.ToUniversalTime(), before, after);
 
-            Assert.Equal(0, Bowhunt.App.Program.Main(new[] { "--headless", "--frames", "600", "--data-dir", data }));
-            Assert.Equal((offline, daily), Stamps());
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        Assert.Equal(0, Bowhunt.App.Program.Main(new[] { "--headless", "--frames", "600", "--data-dir", data }));
+        Assert.Equal((offline, daily), Stamps());
     }
 }

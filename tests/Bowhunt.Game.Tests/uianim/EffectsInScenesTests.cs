@@ -78,30 +78,24 @@ public class EffectsInScenesTests
     [Fact]
     public void Only_the_very_first_start_leaves_full_screen_and_enters_it_again_a_second_later()
     {
-        string data = Directory.CreateTempSubdirectory("bowhunt-fullscreen-").FullName;
-        try
+        using var temp = new TempFolder("bowhunt-fullscreen-");
+        string data = temp.Path;
+        var seen = new List<bool>();
+        for (int start = 1; start <= 2; start++)
         {
-            var seen = new List<bool>();
-            for (int start = 1; start <= 2; start++)
+            using var host = new HeadlessHost(new EngineOptions { DataDir = data });
+            host.Engine.Device.FullScreen = true;
+            FullScreenController.Attach();
+            seen.Clear();
+            for (int frame = 0; frame < 80; frame++)
             {
-                using var host = new HeadlessHost(new EngineOptions { DataDir = data });
-                host.Engine.Device.FullScreen = true;
-                FullScreenController.Attach();
-                seen.Clear();
-                for (int frame = 0; frame < 80; frame++)
-                {
-                    host.StepFrame();
-                    seen.Add(host.Engine.Device.FullScreen);
-                }
-                Assert.True(host.Engine.Device.FullScreen);
-                Assert.Equal(1, host.Engine.Store.GetInt(StoredKeys.EnableFullScreen, 0));
-                // The first start is windowed until the frame at which a second has passed; the second never is.
-                Assert.Equal(start == 1 ? 59 : 0, seen.Count(fullScreen => !fullScreen));
+                host.StepFrame();
+                seen.Add(host.Engine.Device.FullScreen);
             }
-        }
-        finally
-        {
-            Directory.Delete(data, true);
+            Assert.True(host.Engine.Device.FullScreen);
+            Assert.Equal(1, host.Engine.Store.GetInt(StoredKeys.EnableFullScreen, 0));
+            // The first start is windowed until the frame at which a second has passed; the second never is.
+            Assert.Equal(start == 1 ? 59 : 0, seen.Count(fullScreen => !fullScreen));
         }
     }
 
@@ -118,16 +112,10 @@ public class EffectsInScenesTests
     [Fact]
     public void A_scripted_run_stores_nothing_about_full_screen()
     {
-        string data = Directory.CreateTempSubdirectory("bowhunt-fullscreen-").FullName;
-        try
-        {
-            Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "90", "--data-dir", data }));
-            using var store = SettingsStore.Open(data);
-            Assert.False(store.HasKey(StoredKeys.EnableFullScreen));
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        using var temp = new TempFolder("bowhunt-fullscreen-");
+        string data = temp.Path;
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "90", "--data-dir", data }));
+        using var store = SettingsStore.Open(data);
+        Assert.False(store.HasKey(StoredKeys.EnableFullScreen));
     }
 }

@@ -18,22 +18,16 @@ public class AdProfileTests
     [Fact]
     public void A_profile_file_sets_what_it_names_and_leaves_the_rest_filling()
     {
-        string dir = Directory.CreateTempSubdirectory("bowhunt-ads-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(dir, "slow.json"), """
-                // NetworkB never fills; NetworkC's videos end by themselves in a way drawn per show.
-                { "NetworkB": { "InterstitialFill": 0, "RewardedFill": 0, "LoadSeconds": 4 }, "NetworkC": { "Ending": null, "Order": "CloseThenReward" } }
-                """);
-            AdProfile p = AdProfile.Resolve("slow.json", dir, 1);
-            Assert.Equal(new NetworkProfile(), p.NetworkA);
-            Assert.Equal(new NetworkProfile { InterstitialFill = 0, RewardedFill = 0, LoadSeconds = 4 }, p.NetworkB);
-            Assert.Equal(new NetworkProfile { Ending = null, Order = RewardOrder.CloseThenReward }, p.NetworkC);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var temp = new TempFolder("bowhunt-ads-");
+        string dir = temp.Path;
+        File.WriteAllText(Path.Combine(dir, "slow.json"), """
+            // NetworkB never fills; NetworkC's videos end by themselves in a way drawn per show.
+            { "NetworkB": { "InterstitialFill": 0, "RewardedFill": 0, "LoadSeconds": 4 }, "NetworkC": { "Ending": null, "Order": "CloseThenReward" } }
+            """);
+        AdProfile p = AdProfile.Resolve("slow.json", dir, 1);
+        Assert.Equal(new NetworkProfile(), p.NetworkA);
+        Assert.Equal(new NetworkProfile { InterstitialFill = 0, RewardedFill = 0, LoadSeconds = 4 }, p.NetworkB);
+        Assert.Equal(new NetworkProfile { Ending = null, Order = RewardOrder.CloseThenReward }, p.NetworkC);
     }
 
     [Theory]
@@ -48,16 +42,10 @@ public class AdProfileTests
     [InlineData("p.json", "null", "holds no profile")]
     public void An_unknown_profile_or_a_file_that_cannot_be_used_is_refused_saying_why(string name, string? content, string reason)
     {
-        string dir = Directory.CreateTempSubdirectory("bowhunt-ads-").FullName;
-        try
-        {
-            if (content != null) File.WriteAllText(Path.Combine(dir, name), content);
-            FormatException e = Assert.Throws<FormatException>(() => AdProfile.Resolve(name, dir, 1));
-            Assert.Contains(reason, e.Message);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var temp = new TempFolder("bowhunt-ads-");
+        string dir = temp.Path;
+        if (content != null) File.WriteAllText(Path.Combine(dir, name), content);
+        FormatException e = Assert.Throws<FormatException>(() => AdProfile.Resolve(name, dir, 1));
+        Assert.Contains(reason, e.Message);
     }
 }

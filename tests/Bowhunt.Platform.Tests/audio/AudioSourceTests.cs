@@ -110,26 +110,20 @@ public class AudioSourceTests
     public void With_a_window_starts_and_stops_wait_for_the_backend_in_order()
     {
         Debug.EchoToStandardError = false;
-        string dir = Directory.CreateTempSubdirectory("bowhunt-test-").FullName;
-        try
-        {
-            using var engine = new Engine(new EngineOptions { DataDir = dir, Headless = false }, new SceneList());
-            AudioSource bow = new GameObject("Bow").AddComponent<AudioSource>();
-            AudioSource quiet = new GameObject("Quiet").AddComponent<AudioSource>();
-            bow.PlayOneShot(Clip("twang", 0.2f));
-            bow.GameObject.SetActive(false);
-            quiet.GameObject.SetActive(false); // never played: nothing to stop
+        using var temp = new TempFolder("bowhunt-test-");
+        string dir = temp.Path;
+        using var engine = new Engine(new EngineOptions { DataDir = dir, Headless = false }, new SceneList());
+        AudioSource bow = new GameObject("Bow").AddComponent<AudioSource>();
+        AudioSource quiet = new GameObject("Quiet").AddComponent<AudioSource>();
+        bow.PlayOneShot(Clip("twang", 0.2f));
+        bow.GameObject.SetActive(false);
+        quiet.GameObject.SetActive(false); // never played: nothing to stop
 
-            List<SoundCommand> pending = engine.Audio.Pending!;
-            Assert.Equal(2, pending.Count);
-            Assert.Equal("twang", pending[0].Start!.Value.ClipName);
-            Assert.Same(bow, pending[1].Source);
-            Assert.Null(pending[1].Start);
-            Assert.Empty(engine.Audio.History);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        List<SoundCommand> pending = engine.Audio.Pending!;
+        Assert.Equal(2, pending.Count);
+        Assert.Equal("twang", pending[0].Start!.Value.ClipName);
+        Assert.Same(bow, pending[1].Source);
+        Assert.Null(pending[1].Start);
+        Assert.Empty(engine.Audio.History);
     }
 }

@@ -5,10 +5,10 @@ namespace Bowhunt.Platform.Tests.Hosting;
 
 public class FrameStatsTests
 {
-    private static readonly Regex s_line = new(
+    internal static readonly Regex s_line = new(
         @"^stats: frames (\d+), frame ms p50 [\d.]+ p95 [\d.]+ max [\d.]+, sim ms p50 [\d.]+ p95 [\d.]+ max [\d.]+, draws (\d+), vertices (\d+), alloc bytes/frame (\d+), gc0 \d+, rss MB \d+$");
 
-    private static void Frame(FrameStats stats, double step, int draws = 0, int vertices = 0, Action? work = null)
+    internal static void Frame(FrameStats stats, double step, int draws = 0, int vertices = 0, Action? work = null)
     {
         stats.BeginFrame();
         stats.BeginSimulation();
@@ -28,28 +28,6 @@ public class FrameStatsTests
         Assert.Equal("2", m.Groups[1].Value);
         Assert.Equal("75", m.Groups[2].Value);
         Assert.Equal("2000", m.Groups[3].Value);
-    }
-
-    [Fact]
-    public void Allocation_counts_only_after_the_first_second_and_the_worst_frame_is_kept()
-    {
-        var stats = new FrameStats();
-        byte[]? kept = null;
-        // Two half-second frames of warm-up, whatever they allocate.
-        Frame(stats, 0.5, work: () => kept = new byte[100_000]);
-        Frame(stats, 0.5, work: () => kept = new byte[100_000]);
-        Frame(stats, 0.5);
-        Assert.Equal(0, stats.BytesPerFrame);
-        Assert.Equal(0, stats.WorstFrameBytes);
-
-        Frame(stats, 0.5, work: () => kept = new byte[4000]);
-        Frame(stats, 0.5);
-        Assert.NotNull(kept);
-        Assert.Equal(4, stats.WorstFrame);
-        Assert.InRange(stats.WorstFrameBytes, 4000, 4200);
-        // Over the three counted frames, rounded up.
-        Assert.Equal((stats.WorstFrameBytes + 2) / 3, stats.BytesPerFrame);
-        Assert.Equal(stats.BytesPerFrame.ToString(), s_line.Match(stats.Summary()).Groups[4].Value);
     }
 
     [Theory]
@@ -74,5 +52,31 @@ public class FrameStatsTests
         Match m = s_line.Match(stats.Summary());
         Assert.Equal(frames.ToString(), m.Groups[1].Value);
         Assert.Equal("2", m.Groups[2].Value);
+    }
+}
+
+[Collection(AllocationCounting.Name)]
+public class FrameStatsAllocationTests
+{
+    [Fact]
+    public void Allocation_counts_only_after_the_first_second_and_the_worst_frame_is_kept()
+    {
+        var stats = new FrameStats();
+        byte[]? kept = null;
+        // Two half-second frames of warm-up, whatever they allocate.
+        FrameStatsTests.Frame(stats, 0.5, work: () => kept = new byte[100_000]);
+        FrameStatsTests.Frame(stats, 0.5, work: () => kept = new byte[100_000]);
+        FrameStatsTests.Frame(stats, 0.5);
+        Assert.Equal(0, stats.BytesPerFrame);
+        Assert.Equal(0, stats.WorstFrameBytes);
+
+        FrameStatsTests.Frame(stats, 0.5, work: () => kept = new byte[4000]);
+        FrameStatsTests.Frame(stats, 0.5);
+        Assert.NotNull(kept);
+        Assert.Equal(4, stats.WorstFrame);
+        Assert.InRange(stats.WorstFrameBytes, 4000, 4200);
+        // Over the three counted frames, rounded up.
+        Assert.Equal((stats.WorstFrameBytes + 2) / 3, stats.BytesPerFrame);
+        Assert.Equal(stats.BytesPerFrame.ToString(), FrameStatsTests.s_line.Match(stats.Summary()).Groups[4].Value);
     }
 }

@@ -2,12 +2,6 @@ namespace Bowhunt.Platform.Tests.Runtime;
 
 public class LogFileTests
 {
-    private static string Read(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
     [Fact]
     public void The_log_rotates_to_one_old_file_when_it_passes_its_cap()
     {
@@ -19,8 +13,8 @@ public class LogFileTests
         Assert.InRange(new FileInfo(log).Length, 1, 4096);
         Assert.InRange(new FileInfo(old).Length, 1, 4096);
         Assert.Single(Directory.GetFiles(t.DataDir, LogFile.FileName + "*"), f => f != log);
-        Assert.Contains("line 299 ", Read(log));
-        Assert.DoesNotContain("line 000 ", Read(log) + Read(old));
+        Assert.Contains("line 299 ", LogText.Read(log));
+        Assert.DoesNotContain("line 000 ", LogText.Read(log) + LogText.Read(old));
     }
 
     [Fact]
@@ -35,13 +29,13 @@ public class LogFileTests
                 Debug.LogError("Btn_Level9 has no page to open\n   at the level button");
                 if (i % 100 == 0) Debug.LogWarning($"an ordinary warning {i}");
             }
-            string during = Read(path);
-            Assert.Equal(1, Count(during, "[error] Btn_Level9 has no page to open\n   at the level button"));
+            string during = LogText.Read(path);
+            Assert.Equal(1, LogText.Count(during, "[error] Btn_Level9 has no page to open\n   at the level button"));
             foreach (int n in new[] { 10, 100, 1000 }) Assert.Contains($"[error] (logged {n} times so far) Btn_Level9 has no page to open", during);
-            Assert.Equal(13, Count(during, "an ordinary warning"));
+            Assert.Equal(13, LogText.Count(during, "an ordinary warning"));
             t.Host.Dispose();
-            Assert.Contains("[error] (logged 1234 times in all) Btn_Level9 has no page to open", Read(path));
-            Assert.InRange(Read(path).Split('\n').Length, 15, 30);
+            Assert.Contains("[error] (logged 1234 times in all) Btn_Level9 has no page to open", LogText.Read(path));
+            Assert.InRange(LogText.Read(path).Split('\n').Length, 15, 30);
         }
     }
 
@@ -55,13 +49,11 @@ public class LogFileTests
         t.Engine.Log.MaxBytes = 1024;
         for (int i = 0; i < 40; i++) Debug.LogWarning($"line {i:00} " + new string('x', 60));
 
-        string text = Read(log);
+        string text = LogText.Read(log);
         Assert.Contains("line 00 ", text);
         Assert.DoesNotContain("line 39 ", text);
         Assert.InRange(text.Length, 1, 1024);
     }
-
-    private static int Count(string text, string part) => text.Split(part).Length - 1;
 }
 
 [Collection(AllocationCounting.Name)]

@@ -7,9 +7,9 @@ public sealed class AnalyticsAppTests : IDisposable
 {
     private static readonly DateTime At = new(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc);
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("bowhunt-analytics-").FullName;
+    private readonly TempFolder _temp = new("bowhunt-analytics-");
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _temp.Dispose();
 
     public static TheoryData<string, DependencyStatus> Folders => new()
     {
@@ -23,7 +23,7 @@ public sealed class AnalyticsAppTests : IDisposable
     [MemberData(nameof(Folders))]
     public async Task The_check_opens_the_event_file_or_names_what_stands_in_the_way(string obstacle, DependencyStatus expected)
     {
-        string dataDir = Path.Combine(_dir, "data");
+        string dataDir = Path.Combine(_temp.Path, "data");
         if (obstacle == "file-as-folder") File.WriteAllText(dataDir, "not a folder");
         if (obstacle == "folder-as-event-file") Directory.CreateDirectory(Path.Combine(dataDir, AnalyticsApp.EventFileName));
         using var app = new AnalyticsApp(dataDir);
@@ -37,7 +37,7 @@ public sealed class AnalyticsAppTests : IDisposable
     [Fact]
     public async Task Events_and_caught_errors_are_written_only_while_their_collection_is_on()
     {
-        using var app = new AnalyticsApp(_dir);
+        using var app = new AnalyticsApp(_temp.Path);
         Assert.Equal(DependencyStatus.Available, await app.CheckAndFixDependenciesAsync());
         Exception caught;
         try { throw new InvalidOperationException("caught on purpose"); }

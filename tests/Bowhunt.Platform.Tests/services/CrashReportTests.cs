@@ -4,9 +4,9 @@ namespace Bowhunt.Platform.Tests.Services;
 
 public sealed class CrashReportTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("bowhunt-crash-").FullName;
+    private readonly TempFolder _temp = new("bowhunt-crash-");
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _temp.Dispose();
 
     private static Exception Thrown(string message)
     {
@@ -18,9 +18,9 @@ public sealed class CrashReportTests : IDisposable
     public void A_report_holds_the_time_the_version_the_exception_with_its_stack_and_the_last_log_lines()
     {
         var at = new DateTime(2030, 5, 4, 3, 2, 1, 7, DateTimeKind.Utc);
-        string? path = CrashReports.Write(_dir, "1.2.3", Thrown("it broke"), at, "worker", new[] { "[info] one", "[warn] two" });
+        string? path = CrashReports.Write(_temp.Path, "1.2.3", Thrown("it broke"), at, "worker", new[] { "[info] one", "[warn] two" });
 
-        Assert.Equal(Path.Combine(_dir, "crash-20300504-030201-007.txt"), path);
+        Assert.Equal(Path.Combine(_temp.Path, "crash-20300504-030201-007.txt"), path);
         string text = File.ReadAllText(path!);
         Assert.Contains("time: 2030-05-04T03:02:01.007Z", text);
         Assert.Contains("version: 1.2.3", text);
@@ -34,9 +34,9 @@ public sealed class CrashReportTests : IDisposable
     public void Only_the_newest_reports_are_kept()
     {
         var start = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        for (int i = 0; i < CrashReports.KeptReports + 3; i++) CrashReports.Write(_dir, "1", Thrown("again"), start.AddMinutes(i), "main", Array.Empty<string>());
+        for (int i = 0; i < CrashReports.KeptReports + 3; i++) CrashReports.Write(_temp.Path, "1", Thrown("again"), start.AddMinutes(i), "main", Array.Empty<string>());
 
-        string[] kept = Directory.GetFiles(_dir, "crash-*.txt").Select(Path.GetFileName).Order().ToArray()!;
+        string[] kept = Directory.GetFiles(_temp.Path, "crash-*.txt").Select(Path.GetFileName).Order().ToArray()!;
         Assert.Equal(CrashReports.KeptReports, kept.Length);
         Assert.Equal("crash-20300101-000300-000.txt", kept[0]);
     }

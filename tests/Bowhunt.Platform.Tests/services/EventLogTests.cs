@@ -7,11 +7,11 @@ public sealed class EventLogTests : IDisposable
 {
     private static readonly DateTime At = new(2030, 5, 4, 3, 2, 1, 250, DateTimeKind.Utc);
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("bowhunt-events-").FullName;
+    private readonly TempFolder _temp = new("bowhunt-events-");
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _temp.Dispose();
 
-    private string PathOf(string name) => Path.Combine(_dir, name);
+    private string PathOf(string name) => Path.Combine(_temp.Path, name);
 
     private static JsonElement[] Lines(string path) =>
         File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
@@ -52,7 +52,7 @@ public sealed class EventLogTests : IDisposable
         Assert.Equal(199, kept[^1]);
         Assert.Equal(Enumerable.Range(kept[0], kept.Length), kept);
         Assert.True(kept[0] > 0);
-        Assert.Equal(new[] { "analytics.1.jsonl", "analytics.jsonl" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        Assert.Equal(new[] { "analytics.1.jsonl", "analytics.jsonl" }, Directory.GetFiles(_temp.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class SettingsFaultTests
         Assert.Empty(Directory.GetFileSystemEntries(fault.Folder, "*.broken-*"));
         if (readOnly) Assert.Equal(before, Directory.GetFileSystemEntries(fault.Folder));
         // Said once, however many writes failed.
-        Assert.Equal(1, Count(Log(t), readOnly ? "opened read-only with its values" : "kept in memory and saving is tried again"));
+        Assert.Equal(1, LogText.Count(t.ReadLog(), readOnly ? "opened read-only with its values" : "kept in memory and saving is tried again"));
 
         fault.Lift();
         using SettingsStore after = SettingsStore.Open(fault.Folder);
@@ -75,7 +75,7 @@ public class SettingsFaultTests
         using var t = new TestHost();
         using StoreFault fault = StoreFault.Make(kind, s_progress);
         using (SettingsStore store = SettingsStore.Open(fault.Folder)) store.SetInt("TotalCoins", 2900);
-        Assert.Contains("could not be saved to " + fault.StorePath + " and are lost with this run: TotalCoins", Log(t));
+        Assert.Contains("could not be saved to " + fault.StorePath + " and are lost with this run: TotalCoins", t.ReadLog());
 
         SettingsStore saved = SettingsStore.Open(fault.Folder);
         saved.SetInt("TotalCoins", 4600);
@@ -98,12 +98,4 @@ public class SettingsFaultTests
         Assert.Equal(2900, run.Engine.Store.GetInt("TotalCoins"));
         run.Dispose();
     }
-
-    private static string Log(TestHost t)
-    {
-        using var stream = new FileStream(Path.Combine(t.DataDir, "bowhunt.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    private static int Count(string text, string part) => text.Split(part).Length - 1;
 }

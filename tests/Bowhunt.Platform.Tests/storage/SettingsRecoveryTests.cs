@@ -83,7 +83,7 @@ public class SettingsRecoveryTests
         // Nothing of the damaged store stays beside the fresh one: its side files went with it.
         foreach ((string suffix, byte[] bytes) in sides) Assert.Equal(bytes, File.ReadAllBytes(aside + suffix));
 
-        string log = ReadLog(t.DataDir);
+        string log = t.ReadLog();
         Assert.Contains("[warn]", log);
         Assert.Contains(path + " is unusable", log);
         Assert.Contains(aside, log);
@@ -113,22 +113,16 @@ public class SettingsRecoveryTests
         Assert.Equal(":memory:", store.Path);
         store.SetString("IsRated", "true");
         Assert.Equal("true", store.GetString("IsRated", "false"));
-        Assert.Contains("cannot be saved", ReadLog(t.DataDir));
+        Assert.Contains("cannot be saved", t.ReadLog());
     }
 
     [Fact]
     public void A_log_file_that_cannot_be_opened_never_stops_the_game()
     {
         using var t = new TestHost();
-        Directory.CreateDirectory(Path.Combine(t.DataDir, "bowhunt.log"));
+        Directory.CreateDirectory(Path.Combine(t.DataDir, LogFile.FileName));
 
         Assert.Null(Record.Exception(() => Debug.LogWarning("the settings were damaged")));
         Assert.Null(Record.Exception(() => Debug.LogError("and again")));
-    }
-
-    private static string ReadLog(string dataDir)
-    {
-        using var stream = new FileStream(Path.Combine(dataDir, "bowhunt.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
     }
 }

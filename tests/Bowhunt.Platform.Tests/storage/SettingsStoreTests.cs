@@ -31,37 +31,6 @@ public class SettingsStoreTests
         Assert.False(store.HasKey("totalcoins"));
     }
 
-    [Fact]
-    public void Reading_and_writing_numbers_allocates_nothing_and_a_string_read_only_its_text()
-    {
-        using var t = new TestHost();
-        SettingsStore store = t.Engine.Store;
-        const string coins = "TotalCoins", bows = "BowStatus", absent = "NoSuchKey";
-        // What each round read, checked after the measured rounds (the checks allocate).
-        var seen = new int[21];
-        void Round(int value)
-        {
-            store.SetInt(coins, value);
-            bool right = store.GetInt(coins) == value && store.HasKey(coins) && !store.HasKey(absent)
-                && store.GetInt(absent, -1) == -1 && store.GetInt(bows, -1) == -1;
-            seen[value] = right ? 1 : 0;
-            store.SetString(bows, "1100000000");
-        }
-        Round(0); // the first run of each statement
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= 20; i++) Round(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.All(seen, r => Assert.Equal(1, r));
-        Assert.Equal(0, allocated);
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        string read = store.GetString(bows);
-        long forText = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal("1100000000", read);
-        Assert.InRange(forText, 1, 64);
-    }
-
     public static TheoryData<string, int> IntCases => new()
     {
         { "zero", 0 }, { "negative", -1 }, { "min", int.MinValue }, { "max", int.MaxValue },
@@ -160,5 +129,40 @@ public class SettingsStoreTests
         using var command = probe.CreateCommand();
         command.CommandText = "PRAGMA journal_mode";
         Assert.Equal("wal", command.ExecuteScalar());
+    }
+}
+
+[Collection(AllocationCounting.Name)]
+public class SettingsStoreAllocationTests
+{
+    [Fact]
+    public void Reading_and_writing_numbers_allocates_nothing_and_a_string_read_only_its_text()
+    {
+        using var t = new TestHost();
+        SettingsStore store = t.Engine.Store;
+        const string coins = "TotalCoins", bows = "BowStatus", absent = "NoSuchKey";
+        // What each round read, checked after the measured rounds (the checks allocate).
+        var seen = new int[21];
+        void Round(int value)
+        {
+            store.SetInt(coins, value);
+            bool right = store.GetInt(coins) == value && store.HasKey(coins) && !store.HasKey(absent)
+                && store.GetInt(absent, -1) == -1 && store.GetInt(bows, -1) == -1;
+            seen[value] = right ? 1 : 0;
+            store.SetString(bows, "1100000000");
+        }
+        Round(0); // the first run of each statement
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 20; i++) Round(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(seen, r => Assert.Equal(1, r));
+        Assert.Equal(0, allocated);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        string read = store.GetString(bows);
+        long forText = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("1100000000", read);
+        Assert.InRange(forText, 1, 64);
     }
 }

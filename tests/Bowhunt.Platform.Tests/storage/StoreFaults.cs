@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using Microsoft.Data.Sqlite;
 using Xunit.Sdk;
@@ -20,14 +19,8 @@ public sealed class StoreFault : IDisposable
 
     private static readonly bool s_root = Environment.UserName == "root";
 
-    // Tried once: a container may lack the right to mount, or a file system the immutable flag.
-    private static readonly Lazy<bool> s_canMountTmpfs = new(() => Probe(folder => Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder) && Succeeds("umount", folder)));
-    private static readonly Lazy<bool> s_canMakeImmutable = new(() => Probe(folder =>
-    {
-        string file = Path.Combine(folder, "probe");
-        File.WriteAllText(file, "");
-        return Succeeds("chattr", "+i", file) && Succeeds("chattr", "-i", file);
-    }));
+    // Tried once: a container may lack the right to mount.
+    private static readonly Lazy<bool> s_canMountTmpfs = new(() => Tool.Probe(folder => Tool.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder) && Tool.Succeeds("umount", folder)));
 
     private readonly string _kind;
     private readonly string _root;
@@ -40,7 +33,7 @@ public sealed class StoreFault : IDisposable
         _root = Directory.CreateTempSubdirectory("bowhunt-fault-").FullName;
         Folder = Path.Combine(_root, "data");
         Directory.CreateDirectory(Folder);
-        if (kind == FullDisk) Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Folder);
+        if (kind == FullDisk) Tool.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Folder);
     }
 
     /// <summary>The data folder.</summary>
@@ -52,8 +45,7 @@ public sealed class StoreFault : IDisposable
     public static string? Unavailable(string kind) => kind switch
     {
         _ when !OperatingSystem.IsLinux() => "these faults are made with Linux tools",
-        // Root writes through file modes; only the immutable flag stops it.
-        ReadOnlyFile or ReadOnlyFolder when s_root && !s_canMakeImmutable.Value => "running as root where chattr cannot make a file immutable",
+        ReadOnlyFile or ReadOnlyFolder => ReadOnlyPath.Unavailable,
         FullDisk when !s_root || !s_canMountTmpfs.Value => "a full disk needs root and a tmpfs it may mount (64 KB)",
         _ => null,
     };
@@ -76,12 +68,10 @@ public sealed class StoreFault : IDisposable
         switch (_kind)
         {
             case ReadOnlyFile:
-                if (s_root) Run("chattr", "+i", StorePath);
-                else SetMode(StorePath, UnixFileMode.UserRead);
+                ReadOnlyPath.Set(StorePath, true);
                 break;
             case ReadOnlyFolder:
-                if (s_root) Run("chattr", "+i", Folder);
-                else SetMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                ReadOnlyPath.Set(Folder, true);
                 break;
             case FullDisk:
                 // Fill the rest of the disk in small steps, so that not even one more page fits.
@@ -120,12 +110,10 @@ public sealed class StoreFault : IDisposable
         switch (_kind)
         {
             case ReadOnlyFile:
-                if (s_root) Run("chattr", "-i", StorePath);
-                else SetMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                ReadOnlyPath.Set(StorePath, false);
                 break;
             case ReadOnlyFolder:
-                if (s_root) Run("chattr", "-i", Folder);
-                else SetMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                ReadOnlyPath.Set(Folder, false);
                 break;
             case FullDisk:
                 File.Delete(Path.Combine(Folder, "filler"));
@@ -140,50 +128,8 @@ public sealed class StoreFault : IDisposable
     public void Dispose()
     {
         Lift();
-        if (_kind == FullDisk) Run("umount", Folder);
+        if (_kind == FullDisk) Tool.Run("umount", Folder);
         try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
-
-    private static void SetMode(string path, UnixFileMode mode)
-    {
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);
-    }
-
-    private static void Run(string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args) start.ArgumentList.Add(a);
-        using Process p = Process.Start(start)!;
-        string errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {errors}");
-    }
-
-    private static bool Probe(Func<string, bool> attempt)
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        string folder = Directory.CreateTempSubdirectory("bowhunt-probe-").FullName;
-        try
-        {
-            return attempt(folder);
-        }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
-
-    private static bool Succeeds(string program, params string[] args)
-    {
-        try
-        {
-            Run(program, args);
-            return true;
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 }
 

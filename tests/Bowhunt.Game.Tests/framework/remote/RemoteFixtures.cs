@@ -153,9 +153,6 @@ public static class RemoteDownloads
     /// <summary>The warnings the run has logged so far.</summary>
     public static string[] Warnings(GameHost game)
     {
-        string path = Path.Combine(game.DataDir, "bowhunt.log");
-        if (!File.Exists(path)) return [];
-        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        return reader.ReadToEnd().Split('\n').Where(l => l.Contains("[warn]")).ToArray();
+        return game.ReadLog().Split('\n').Where(l => l.Contains("[warn]")).ToArray();
     }
 }

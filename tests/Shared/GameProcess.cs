@@ -1,20 +1,20 @@
 using System.Diagnostics;
 
-namespace Bowhunt.Game.Tests.App;
+namespace Bowhunt.Tests.Shared;
 
-/// <summary>The built game run as a process of its own, as a script starts it.</summary>
+/// <summary>A program built beside the tests (the game by default) run as a process of its own, as a script starts it.</summary>
 public static class GameProcess
 {
     public sealed record Run(int ExitCode, string Output, string Errors);
 
     /// <summary>
-    /// Runs the game with <paramref name="args"/> until it exits. The limit is only a guard against a run that
-    /// hangs: past it the test fails. On every way out the game and anything it started are killed, so
-    /// nothing of the run outlives the test.
+    /// Runs <paramref name="program"/> with <paramref name="args"/> until it exits. The limit is only a guard
+    /// against a run that hangs: past it the test fails. On every way out the program and anything it started
+    /// are killed, so nothing of the run outlives the test.
     /// </summary>
-    public static async Task<Run> RunAsync(TimeSpan limit, IEnumerable<string> args, Action<ProcessStartInfo>? prepare = null)
+    public static async Task<Run> RunAsync(TimeSpan limit, IEnumerable<string> args, Action<ProcessStartInfo>? prepare = null, string program = "Bowhunt")
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bowhunt"))
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, program))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -35,7 +35,7 @@ public static class GameProcess
             catch (OperationCanceledException)
             {
                 app.Kill(entireProcessTree: true);
-                Assert.Fail($"bowhunt {string.Join(' ', start.ArgumentList)} did not end within {limit}:\n{await output}{await errors}");
+                Assert.Fail($"{program} {string.Join(' ', start.ArgumentList)} did not end within {limit}:\n{await output}{await errors}");
             }
             return new Run(app.ExitCode, await output, await errors);
         }
