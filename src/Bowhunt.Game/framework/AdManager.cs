@@ -75,12 +75,11 @@ public sealed partial class AdManager : Behaviour
     /// <summary>The whole number the loading text shows, so the text is only rebuilt when it changes.</summary>
     private int _shownPercent = -1;
 
-    private static SettingsStore Store => Engine.Current.Store;
     private Ad_Configs Cfg => M_Ad_Configs;
 
     protected override void Awake()
     {
-        if (!Store.HasKey(StoredKeys.Version)) Cfg.CurrentVersion = "0";
+        if (!Settings.HasKey(StoredKeys.Version)) Cfg.CurrentVersion = "0";
         instance = this;
         Debug.Enabled = Cfg.IsDebugOn == 1;
         Cfg.LastAdShownTime = -Cfg.AdDelay;
@@ -123,8 +122,8 @@ public sealed partial class AdManager : Behaviour
         ShowProgress(0f);
         Loading.SetActive(true);
         LoadFirstScene();
-        SessionCount = Store.GetInt(StoredKeys.SessionCount, 0);
-        Store.SetInt(StoredKeys.SessionCount, SessionCount + 1);
+        SessionCount = Settings.GetInt(StoredKeys.SessionCount, 0);
+        Settings.SetInt(StoredKeys.SessionCount, SessionCount + 1);
         GameObject.Name = nameof(AdManager);
     }
 
@@ -253,15 +252,15 @@ public sealed partial class AdManager : Behaviour
 
     private void CountVisit(string key)
     {
-        PageNavigateCount = Store.GetInt(key, 1);
-        Store.SetInt(key, PageNavigateCount + 1);
+        PageNavigateCount = Settings.GetInt(key, 1);
+        Settings.SetInt(key, PageNavigateCount + 1);
     }
 
     /// <summary>The rating prompt after a won level until the player has rated, else the sharing prompt.</summary>
     public int CheckAndDisplayRateNSharePopUp(int LvlNo)
     {
         bool online = isWifi_OR_Data_Availble();
-        if (online && Cfg.RatingPopInLevels.Contains(LvlNo) && Store.GetString(StoredKeys.IsRated, "false") == "false")
+        if (online && Cfg.RatingPopInLevels.Contains(LvlNo) && Settings.GetString(StoredKeys.IsRated, "false") == "false")
         {
             RatePage.instance?.Open();
         }
@@ -280,7 +279,7 @@ public sealed partial class AdManager : Behaviour
         {
             GiftBoxPopUp.instance?.Open();
         }
-        else if (Cfg.WatchToUnlockPopList_LC.Count > 0 && Cfg.WatchToUnlockPopList_LC.Contains(LvlNo) && Store.GetInt(StoredKeys.UpgradeSingleItemWatch, 0) == 0)
+        else if (Cfg.WatchToUnlockPopList_LC.Count > 0 && Cfg.WatchToUnlockPopList_LC.Contains(LvlNo) && Settings.GetInt(StoredKeys.UpgradeSingleItemWatch, 0) == 0)
         {
             WatchToUnlockPopUp.instance?.Open();
         }
