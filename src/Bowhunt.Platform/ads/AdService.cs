@@ -151,6 +151,28 @@ public sealed class AdService
     /// <summary>Queues an SDK event for the main thread, <paramref name="delay"/> unscaled seconds from now.</summary>
     internal void Post(float delay, string what, Action deliver) => _queue.Add((Now + Math.Max(0f, delay), _posted++, what, deliver));
 
+    /// <summary>
+    /// Answers a load: whether it fills is drawn now, and <paramref name="answered"/> hears it after the
+    /// network's load time (or <paramref name="delay"/>).
+    /// </summary>
+    internal void AnswerLoad(AdNetwork network, AdKind kind, string what, Action<bool> answered, float? delay = null)
+    {
+        bool fills = Profile.Fills(network, kind);
+        Post(delay ?? Profile.Of(network).LoadSeconds, what, () => answered(fills));
+    }
+
+    /// <summary>
+    /// Raises a closed ad's close, and its reward when it earned one, in the order the profile gives the network
+    /// (drawn at every close, rewarded or not).
+    /// </summary>
+    internal void RewardAndClose(ShownAd ad, Action reward, Action close)
+    {
+        bool rewardFirst = Profile.OrderOf(ad.Network) == RewardOrder.RewardThenClose;
+        if (ad.Rewarded && rewardFirst) reward();
+        close();
+        if (ad.Rewarded && !rewardFirst) reward();
+    }
+
     /// <summary>Frame step 7: events whose time has come, in the order they were raised.</summary>
     internal void Tick()
     {

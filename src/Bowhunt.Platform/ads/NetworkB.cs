@@ -97,8 +97,7 @@ public sealed class NetworkBSdk
             return;
         }
         if (_loaded.Contains(placementId) || !_loading.Add(placementId)) return;
-        bool fills = _ads.Profile.Fills(AdNetwork.NetworkB, KindOf(placementId));
-        _ads.Post(_ads.Profile.NetworkB.LoadSeconds, "NetworkB load", () =>
+        _ads.AnswerLoad(AdNetwork.NetworkB, KindOf(placementId), "NetworkB load", fills =>
         {
             _loading.Remove(placementId);
             if (!fills)

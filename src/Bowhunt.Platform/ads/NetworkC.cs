@@ -81,8 +81,7 @@ public sealed class NetworkCSdk
             return;
         }
         _interstitialLoading = true;
-        bool fills = _ads.Profile.Fills(AdNetwork.NetworkC, AdKind.Interstitial);
-        Post(_ads.Profile.NetworkC.LoadSeconds, "interstitial load", () =>
+        _ads.AnswerLoad(AdNetwork.NetworkC, AdKind.Interstitial, What("interstitial load"), fills =>
         {
             _interstitialLoading = false;
             _interstitialReady = fills;
@@ -128,10 +127,7 @@ public sealed class NetworkCSdk
         _ads.Cover(AdNetwork.NetworkC, AdKind.RewardedVideo, ad =>
         {
             if (ad.Finished) Post(0f, "rewarded ended", () => RewardedVideoAdEnded?.Invoke());
-            bool rewardFirst = _ads.Profile.OrderOf(AdNetwork.NetworkC) == RewardOrder.RewardThenClose;
-            if (ad.Rewarded && rewardFirst) Rewarded();
-            Post(0f, "rewarded closed", () => RewardedVideoAdClosed?.Invoke());
-            if (ad.Rewarded && !rewardFirst) Rewarded();
+            _ads.RewardAndClose(ad, Rewarded, () => Post(0f, "rewarded closed", () => RewardedVideoAdClosed?.Invoke()));
             LoadRewarded(_ads.Profile.NetworkC.LoadSeconds);
         }, () => Post(0f, "rewarded clicked", () => RewardedVideoAdClicked?.Invoke(DefaultPlacement)));
     }
@@ -150,13 +146,12 @@ public sealed class NetworkCSdk
     {
         if (_rewardedLoading || _rewardedAvailable) return;
         _rewardedLoading = true;
-        bool fills = _ads.Profile.Fills(AdNetwork.NetworkC, AdKind.RewardedVideo);
-        Post(delay, "rewarded load", () =>
+        _ads.AnswerLoad(AdNetwork.NetworkC, AdKind.RewardedVideo, What("rewarded load"), fills =>
         {
             _rewardedLoading = false;
             if (fills) SetRewardedAvailable(true);
             else LoadRewarded(RewardedRetrySeconds);
-        });
+        }, delay);
     }
 
     private void SetRewardedAvailable(bool available)
@@ -166,7 +161,9 @@ public sealed class NetworkCSdk
         Post(0f, "availability", () => RewardedVideoAvailabilityChanged?.Invoke(available));
     }
 
-    private void Post(float delay, string what, Action raise) => _ads.Post(delay, $"NetworkC {what}", raise);
+    private void Post(float delay, string what, Action raise) => _ads.Post(delay, What(what), raise);
+
+    private static string What(string what) => "NetworkC " + what;
 }
 
 /// <summary>NetworkC's entry point, for the engine running on this thread.</summary>
