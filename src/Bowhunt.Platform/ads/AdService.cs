@@ -195,11 +195,17 @@ public sealed class AdService
         }
     }
 
-    /// <summary>Opens a full-screen ad: the game beneath is paused until it closes.</summary>
-    internal ShownAd Cover(AdNetwork network, AdKind kind, Action<ShownAd> closed, Action? clicked = null)
+    /// <summary>
+    /// How the show about to start ends, drawn once for each video: the network refuses it on this draw and the
+    /// page it opens keeps the same one. Interstitials are always closed by the viewer.
+    /// </summary>
+    internal VideoEnding EndingOfShow(AdNetwork network, AdKind kind) =>
+        kind == AdKind.RewardedVideo ? Profile.EndingOf(network) : VideoEnding.Watched;
+
+    /// <summary>Opens a full-screen ad that ends as <paramref name="ending"/> says: the game beneath is paused until it closes.</summary>
+    internal ShownAd Cover(AdNetwork network, AdKind kind, VideoEnding ending, Action<ShownAd> closed, Action? clicked = null)
     {
         if (Showing != null) throw new InvalidOperationException($"an ad ({Showing}) already covers the game");
-        VideoEnding ending = kind == AdKind.RewardedVideo ? Profile.EndingOf(network) : VideoEnding.Watched;
         var ad = new ShownAd(network, kind, ending, a =>
         {
             Showing = null;

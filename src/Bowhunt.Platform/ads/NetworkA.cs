@@ -115,13 +115,14 @@ public abstract class NetworkAAd
             return;
         }
         _loaded = false;
-        if (_kind == AdKind.RewardedVideo && _ads.Profile.EndingOf(AdNetwork.NetworkA) == VideoEnding.FailedToShow)
+        VideoEnding ending = _ads.EndingOfShow(AdNetwork.NetworkA, _kind);
+        if (ending == VideoEnding.FailedToShow)
         {
             ShowFailed(new NetworkAAdError(2, "The ad could not be shown."));
             return;
         }
         Raise(0f, "opening", () => OnAdOpening?.Invoke());
-        _ads.Cover(AdNetwork.NetworkA, _kind, Closed);
+        _ads.Cover(AdNetwork.NetworkA, _kind, ending, Closed);
     }
 
     public void Destroy() => IsDestroyed = true;

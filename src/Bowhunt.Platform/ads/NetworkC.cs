@@ -105,7 +105,7 @@ public sealed class NetworkCSdk
             InterstitialAdOpened?.Invoke();
             InterstitialAdShowSucceeded?.Invoke();
         });
-        _ads.Cover(AdNetwork.NetworkC, AdKind.Interstitial, _ => Post(0f, "interstitial closed", () => InterstitialAdClosed?.Invoke()),
+        _ads.Cover(AdNetwork.NetworkC, AdKind.Interstitial, VideoEnding.Watched, _ => Post(0f, "interstitial closed", () => InterstitialAdClosed?.Invoke()),
             () => Post(0f, "interstitial clicked", () => InterstitialAdClicked?.Invoke()));
     }
 
@@ -113,7 +113,9 @@ public sealed class NetworkCSdk
 
     public void ShowRewardedVideo()
     {
-        if (!_rewardedAvailable || _ads.Profile.EndingOf(AdNetwork.NetworkC) == VideoEnding.FailedToShow)
+        // No video at hand fails like one the network cannot show, without a draw.
+        VideoEnding ending = _rewardedAvailable ? _ads.EndingOfShow(AdNetwork.NetworkC, AdKind.RewardedVideo) : VideoEnding.FailedToShow;
+        if (ending == VideoEnding.FailedToShow)
         {
             Post(0f, "rewarded show", () => RewardedVideoAdShowFailed?.Invoke(new NetworkCError(520, "No rewarded video can be shown.")));
             return;
@@ -124,7 +126,7 @@ public sealed class NetworkCSdk
             RewardedVideoAdOpened?.Invoke();
             RewardedVideoAdStarted?.Invoke();
         });
-        _ads.Cover(AdNetwork.NetworkC, AdKind.RewardedVideo, ad =>
+        _ads.Cover(AdNetwork.NetworkC, AdKind.RewardedVideo, ending, ad =>
         {
             if (ad.Finished) Post(0f, "rewarded ended", () => RewardedVideoAdEnded?.Invoke());
             _ads.RewardAndClose(ad, Rewarded, () => Post(0f, "rewarded closed", () => RewardedVideoAdClosed?.Invoke()));
