@@ -207,30 +207,15 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
 
     // ----- Interstitials: showing.
 
+    /// <summary>Shows the network's interstitial; without one ready, the first network of the order that has one.</summary>
     public void ShowInterstitial(AdType network)
     {
-        switch (network)
-        {
-            case AdType.NetworkA: ShowNetworkAInterstitial(); break;
-            case AdType.NetworkB: Show_NetworkBInterstitialAd(); break;
-            case AdType.NetworkC: ShowNetworkCInterstitialAd(); break;
-        }
+        if (!TryShowInterstitial(network)) Show_NextPossible_InterstitialAd();
     }
 
-    public void ShowNetworkAInterstitial()
-    {
-        if (!TryShowInterstitial(AdType.NetworkA)) Show_NextPossible_InterstitialAd();
-    }
-
-    public void Show_NetworkBInterstitialAd()
-    {
-        if (!TryShowInterstitial(AdType.NetworkB)) Show_NextPossible_InterstitialAd();
-    }
-
-    public void ShowNetworkCInterstitialAd()
-    {
-        if (!TryShowInterstitial(AdType.NetworkC)) Show_NextPossible_InterstitialAd();
-    }
+    public void ShowNetworkAInterstitial() => ShowInterstitial(AdType.NetworkA);
+    public void Show_NetworkBInterstitialAd() => ShowInterstitial(AdType.NetworkB);
+    public void ShowNetworkCInterstitialAd() => ShowInterstitial(AdType.NetworkC);
 
     /// <summary>The first network of the order with an interstitial ready shows it; with none, nothing shows.</summary>
     public void Show_NextPossible_InterstitialAd()
@@ -325,30 +310,15 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
 
     // ----- Rewarded videos: showing.
 
+    /// <summary>Shows the network's rewarded video; without one ready, the first network of the order that has one.</summary>
     public void ShowRewarded(AdType network)
     {
-        switch (network)
-        {
-            case AdType.NetworkA: ShowNetworkARewardedAd(); break;
-            case AdType.NetworkB: Show_NetworkBRewardedAd(); break;
-            case AdType.NetworkC: ShowNetworkCRewardedVideo(); break;
-        }
+        if (!TryShowRewarded(network)) Show_NextPossible_RewardAd();
     }
 
-    public void ShowNetworkARewardedAd()
-    {
-        if (!TryShowRewarded(AdType.NetworkA)) Show_NextPossible_RewardAd();
-    }
-
-    public void Show_NetworkBRewardedAd()
-    {
-        if (!TryShowRewarded(AdType.NetworkB)) Show_NextPossible_RewardAd();
-    }
-
-    public void ShowNetworkCRewardedVideo()
-    {
-        if (!TryShowRewarded(AdType.NetworkC)) Show_NextPossible_RewardAd();
-    }
+    public void ShowNetworkARewardedAd() => ShowRewarded(AdType.NetworkA);
+    public void Show_NetworkBRewardedAd() => ShowRewarded(AdType.NetworkB);
+    public void ShowNetworkCRewardedVideo() => ShowRewarded(AdType.NetworkC);
 
     /// <summary>The first network of the order with a video shows it; with none, the player is told so.</summary>
     public void Show_NextPossible_RewardAd()
