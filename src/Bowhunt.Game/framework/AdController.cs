@@ -139,6 +139,16 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
 
     // ----- Interstitials: the request waterfall.
 
+    public void RequestInterstitial(AdType network)
+    {
+        switch (network)
+        {
+            case AdType.NetworkA: RequestNetworkAInterstitial(); break;
+            case AdType.NetworkB: LoadNetworkB_InterstitialAd(); break;
+            case AdType.NetworkC: RequestNetworkCInterstitialAd(); break;
+        }
+    }
+
     public void RequestNetworkAInterstitial()
     {
         if (IsInterstitialAdRequested || NetworkAInterstitialAd?.IsLoaded() == true) return;
@@ -192,75 +202,64 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
     {
         if (RequestInterstitialLoopCheckCount >= possibleInterstitialRequestTypeCount) return;
         int p = (Interstital_Pref_Order.IndexOf(CurrentInterstitialAdType_Request) + 1) % Interstital_Pref_Order.Count;
-        switch (Interstital_Pref_Order[p])
-        {
-            case AdType.NetworkC: RequestNetworkCInterstitialAd(); break;
-            case AdType.NetworkB: LoadNetworkB_InterstitialAd(); break;
-            case AdType.NetworkA: RequestNetworkAInterstitial(); break;
-        }
+        RequestInterstitial(Interstital_Pref_Order[p]);
     }
 
     // ----- Interstitials: showing.
 
-    public void ShowNetworkAInterstitial()
+    /// <summary>Shows the network's interstitial; without one ready, the first network of the order that has one.</summary>
+    public void ShowInterstitial(AdType network)
     {
-        if (NetworkAInterstitialAd?.IsLoaded() != true)
-        {
-            Show_NextPossible_InterstitialAd();
-            return;
-        }
-        IsInterstitialAdRequested = false;
-        NetworkAInterstitialAd.Show();
+        if (!TryShowInterstitial(network)) Show_NextPossible_InterstitialAd();
     }
 
-    public void Show_NetworkBInterstitialAd()
-    {
-        if (!IsInterstitialAdLoaded)
-        {
-            Show_NextPossible_InterstitialAd();
-            return;
-        }
-        IsInterstitialAdLoaded = false;
-        IsInterstitialAdRequested = false;
-        NetworkBAds.Show(NetworkB_Interstitial_PlacementID, this);
-    }
-
-    public void ShowNetworkCInterstitialAd()
-    {
-        if (!IsNetworkCInterstitialAdAvailable())
-        {
-            Show_NextPossible_InterstitialAd();
-            return;
-        }
-        IsInterstitialAdRequested = false;
-        NetworkC.Agent.ShowInterstitial();
-    }
+    public void ShowNetworkAInterstitial() => ShowInterstitial(AdType.NetworkA);
+    public void Show_NetworkBInterstitialAd() => ShowInterstitial(AdType.NetworkB);
+    public void ShowNetworkCInterstitialAd() => ShowInterstitial(AdType.NetworkC);
 
     /// <summary>The first network of the order with an interstitial ready shows it; with none, nothing shows.</summary>
     public void Show_NextPossible_InterstitialAd()
     {
         foreach (AdType network in Interstital_Pref_Order)
         {
-            switch (network)
-            {
-                case AdType.NetworkA when NetworkAInterstitialAd?.IsLoaded() == true:
-                    IsInterstitialAdRequested = false;
-                    NetworkAInterstitialAd.Show();
-                    return;
-                case AdType.NetworkB when IsInterstitialAdLoaded:
-                    IsInterstitialAdRequested = false;
-                    IsInterstitialAdLoaded = false;
-                    NetworkBAds.Show(NetworkB_Interstitial_PlacementID, this);
-                    return;
-                case AdType.NetworkC when IsNetworkCInterstitialAdAvailable():
-                    IsInterstitialAdRequested = false;
-                    NetworkC.Agent.ShowInterstitial();
-                    return;
-            }
+            if (TryShowInterstitial(network)) return;
+        }
+    }
+
+    /// <summary>Shows the network's interstitial when it has one ready.</summary>
+    private bool TryShowInterstitial(AdType network)
+    {
+        switch (network)
+        {
+            case AdType.NetworkA when NetworkAInterstitialAd?.IsLoaded() == true:
+                IsInterstitialAdRequested = false;
+                NetworkAInterstitialAd.Show();
+                return true;
+            case AdType.NetworkB when IsInterstitialAdLoaded:
+                IsInterstitialAdLoaded = false;
+                IsInterstitialAdRequested = false;
+                NetworkBAds.Show(NetworkB_Interstitial_PlacementID, this);
+                return true;
+            case AdType.NetworkC when IsNetworkCInterstitialAdAvailable():
+                IsInterstitialAdRequested = false;
+                NetworkC.Agent.ShowInterstitial();
+                return true;
+            default:
+                return false;
         }
     }
 
     // ----- Rewarded videos: the request waterfall.
+
+    /// <summary>NetworkC loads its videos by itself: asking it for one does nothing.</summary>
+    public void RequestRewarded(AdType network)
+    {
+        switch (network)
+        {
+            case AdType.NetworkA: RequestNetworkARewardedAd(); break;
+            case AdType.NetworkB: LoadNetworkB_RewardedAd(); break;
+        }
+    }
 
     public void RequestNetworkARewardedAd()
     {
@@ -305,71 +304,52 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
     {
         if (RequestRewardedLoopCheckCount >= possibleRewardedRequestTypeCount) return;
         int p = (Rewarded_Pref_Order.IndexOf(CurrentRewardAdType_Request) + 1) % Rewarded_Pref_Order.Count;
-        switch (Rewarded_Pref_Order[p])
-        {
-            case AdType.NetworkB: LoadNetworkB_RewardedAd(); break;
-            case AdType.NetworkA: RequestNetworkARewardedAd(); break;
-            // NetworkC loads its videos by itself: the cycle ends.
-        }
+        // NetworkC next asks for nothing: the cycle ends.
+        RequestRewarded(Rewarded_Pref_Order[p]);
     }
 
     // ----- Rewarded videos: showing.
 
-    public void ShowNetworkARewardedAd()
+    /// <summary>Shows the network's rewarded video; without one ready, the first network of the order that has one.</summary>
+    public void ShowRewarded(AdType network)
     {
-        if (NetworkARewardedAd?.IsLoaded() != true)
-        {
-            Show_NextPossible_RewardAd();
-            return;
-        }
-        RewardCheckCount = 0;
-        NetworkARewardedAd.Show();
+        if (!TryShowRewarded(network)) Show_NextPossible_RewardAd();
     }
 
-    public void Show_NetworkBRewardedAd()
-    {
-        if (!IsRewardedAdLoaded)
-        {
-            Show_NextPossible_RewardAd();
-            return;
-        }
-        IsRewardedAdLoaded = false;
-        NetworkBAds.Show(NetworkB_Rewarded_PlacementID, this);
-    }
-
-    public void ShowNetworkCRewardedVideo()
-    {
-        if (!IsNetworkCRewardedVideoAvailable())
-        {
-            Show_NextPossible_RewardAd();
-            return;
-        }
-        IsVideoRewarded = false;
-        NetworkC.Agent.ShowRewardedVideo();
-    }
+    public void ShowNetworkARewardedAd() => ShowRewarded(AdType.NetworkA);
+    public void Show_NetworkBRewardedAd() => ShowRewarded(AdType.NetworkB);
+    public void ShowNetworkCRewardedVideo() => ShowRewarded(AdType.NetworkC);
 
     /// <summary>The first network of the order with a video shows it; with none, the player is told so.</summary>
     public void Show_NextPossible_RewardAd()
     {
         foreach (AdType network in Rewarded_Pref_Order)
         {
-            switch (network)
-            {
-                case AdType.NetworkA when NetworkARewardedAd?.IsLoaded() == true:
-                    RewardCheckCount = 0;
-                    NetworkARewardedAd.Show();
-                    return;
-                case AdType.NetworkB when IsRewardedAdLoaded:
-                    IsRewardedAdLoaded = false;
-                    NetworkBAds.Show(NetworkB_Rewarded_PlacementID, this);
-                    return;
-                case AdType.NetworkC when IsNetworkCRewardedVideoAvailable():
-                    IsVideoRewarded = false;
-                    NetworkC.Agent.ShowRewardedVideo();
-                    return;
-            }
+            if (TryShowRewarded(network)) return;
         }
         Manager?.ShowToast(AdManager.RewardNotAvailable);
+    }
+
+    /// <summary>Shows the network's rewarded video when it has one ready.</summary>
+    private bool TryShowRewarded(AdType network)
+    {
+        switch (network)
+        {
+            case AdType.NetworkA when NetworkARewardedAd?.IsLoaded() == true:
+                RewardCheckCount = 0;
+                NetworkARewardedAd.Show();
+                return true;
+            case AdType.NetworkB when IsRewardedAdLoaded:
+                IsRewardedAdLoaded = false;
+                NetworkBAds.Show(NetworkB_Rewarded_PlacementID, this);
+                return true;
+            case AdType.NetworkC when IsNetworkCRewardedVideoAvailable():
+                IsVideoRewarded = false;
+                NetworkC.Agent.ShowRewardedVideo();
+                return true;
+            default:
+                return false;
+        }
     }
 
     // Banners are not shown.

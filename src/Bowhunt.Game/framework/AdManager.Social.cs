@@ -34,7 +34,7 @@ public sealed partial class AdManager
     private void Follow(string link, string usedKey, int rewardCoins)
     {
         GameObject.Runtime.Device.OpenUrl(link);
-        Store.SetString(usedKey, "true");
+        Settings.SetString(usedKey, "true");
         if (rewardCoins >= 1) StartRoutine(AddCoinsWithDelay(FollowRewardDelay, rewardCoins, (int)RewardDescType.Sharing));
     }
 

@@ -75,12 +75,11 @@ public sealed partial class AdManager : Behaviour
     /// <summary>The whole number the loading text shows, so the text is only rebuilt when it changes.</summary>
     private int _shownPercent = -1;
 
-    private static SettingsStore Store => Engine.Current.Store;
     private Ad_Configs Cfg => M_Ad_Configs;
 
     protected override void Awake()
     {
-        if (!Store.HasKey(StoredKeys.Version)) Cfg.CurrentVersion = "0";
+        if (!Settings.HasKey(StoredKeys.Version)) Cfg.CurrentVersion = "0";
         instance = this;
         Debug.Enabled = Cfg.IsDebugOn == 1;
         Cfg.LastAdShownTime = -Cfg.AdDelay;
@@ -123,8 +122,8 @@ public sealed partial class AdManager : Behaviour
         ShowProgress(0f);
         Loading.SetActive(true);
         LoadFirstScene();
-        SessionCount = Store.GetInt(StoredKeys.SessionCount, 0);
-        Store.SetInt(StoredKeys.SessionCount, SessionCount + 1);
+        SessionCount = Settings.GetInt(StoredKeys.SessionCount, 0);
+        Settings.SetInt(StoredKeys.SessionCount, SessionCount + 1);
         GameObject.Name = nameof(AdManager);
     }
 
@@ -253,15 +252,15 @@ public sealed partial class AdManager : Behaviour
 
     private void CountVisit(string key)
     {
-        PageNavigateCount = Store.GetInt(key, 1);
-        Store.SetInt(key, PageNavigateCount + 1);
+        PageNavigateCount = Settings.GetInt(key, 1);
+        Settings.SetInt(key, PageNavigateCount + 1);
     }
 
     /// <summary>The rating prompt after a won level until the player has rated, else the sharing prompt.</summary>
     public int CheckAndDisplayRateNSharePopUp(int LvlNo)
     {
         bool online = isWifi_OR_Data_Availble();
-        if (online && Cfg.RatingPopInLevels.Contains(LvlNo) && Store.GetString(StoredKeys.IsRated, "false") == "false")
+        if (online && Cfg.RatingPopInLevels.Contains(LvlNo) && Settings.GetString(StoredKeys.IsRated, "false") == "false")
         {
             RatePage.instance?.Open();
         }
@@ -280,7 +279,7 @@ public sealed partial class AdManager : Behaviour
         {
             GiftBoxPopUp.instance?.Open();
         }
-        else if (Cfg.WatchToUnlockPopList_LC.Count > 0 && Cfg.WatchToUnlockPopList_LC.Contains(LvlNo) && Store.GetInt(StoredKeys.UpgradeSingleItemWatch, 0) == 0)
+        else if (Cfg.WatchToUnlockPopList_LC.Count > 0 && Cfg.WatchToUnlockPopList_LC.Contains(LvlNo) && Settings.GetInt(StoredKeys.UpgradeSingleItemWatch, 0) == 0)
         {
             WatchToUnlockPopUp.instance?.Open();
         }
@@ -338,32 +337,27 @@ public sealed partial class AdManager : Behaviour
         Cfg.LastAdShownTime = -Cfg.AdDelay;
         if (Networks is { } ads)
         {
-            ads.possibleInterstitialRequestTypeCount = ads.possibleRewardedRequestTypeCount = ads.possibleBannerRequestTypeCount = 0;
-            ads.Interstital_Pref_Order.Clear();
-            ads.Rewarded_Pref_Order.Clear();
-            ads.Banner_Pref_Order.Clear();
-            foreach (int code in Cfg.RotationAdsList)
-            {
-                if (AdController.TypeOfCode(code) is not { } type) continue;
-                ads.Interstital_Pref_Order.Add(type);
-                ads.possibleInterstitialRequestTypeCount++;
-            }
-            foreach (int code in Cfg.RotationVideoAdsList)
-            {
-                if (AdController.TypeOfCode(code) is not { } type) continue;
-                ads.Rewarded_Pref_Order.Add(type);
-                // NetworkC loads its videos by itself: there is nothing to request from it.
-                if (type != AdController.AdType.NetworkC) ads.possibleRewardedRequestTypeCount++;
-            }
-            foreach (int code in Cfg.RotationBannerAdsList)
-            {
-                if (AdController.TypeOfCode(code) is not { } type || type == AdController.AdType.NetworkB) continue;
-                ads.Banner_Pref_Order.Add(type);
-                ads.possibleBannerRequestTypeCount++;
-            }
+            ads.possibleInterstitialRequestTypeCount = BuildOrder(Cfg.RotationAdsList, ads.Interstital_Pref_Order);
+            // NetworkC loads its videos by itself: there is nothing to request from it.
+            ads.possibleRewardedRequestTypeCount = BuildOrder(Cfg.RotationVideoAdsList, ads.Rewarded_Pref_Order, notRequested: AdController.AdType.NetworkC);
+            ads.possibleBannerRequestTypeCount = BuildOrder(Cfg.RotationBannerAdsList, ads.Banner_Pref_Order, leftOut: AdController.AdType.NetworkB);
         }
         AdIndexAtRAdsList = AdIndexAtVideoRAdsList = AdIndexAtBannerAdsList = -1;
         SetBannerAdIndex();
+
+        // The networks a rotation list names, in its order and without the one left out; returns how many of them can be asked for an ad.
+        static int BuildOrder(List<int> codes, List<AdController.AdType> order, AdController.AdType? leftOut = null, AdController.AdType? notRequested = null)
+        {
+            order.Clear();
+            int requestable = 0;
+            foreach (int code in codes)
+            {
+                if (AdController.TypeOfCode(code) is not { } type || type == leftOut) continue;
+                order.Add(type);
+                if (type != notRequested) requestable++;
+            }
+            return requestable;
+        }
     }
 
     public void SetBannerAdIndex()
@@ -380,13 +374,7 @@ public sealed partial class AdManager : Behaviour
         {
             AdIndexAtRAdsList = 0;
             ads.RequestInterstitialLoopCheckCount = 0;
-            if (Cfg.RotationAdsList.Count == 0) return;
-            switch (Cfg.RotationAdsList[0])
-            {
-                case 1: ads.RequestNetworkAInterstitial(); break;
-                case 2: ads.LoadNetworkB_InterstitialAd(); break;
-                case 3: ads.RequestNetworkCInterstitialAd(); break;
-            }
+            if (Cfg.RotationAdsList.Count > 0 && AdController.TypeOfCode(Cfg.RotationAdsList[0]) is { } first) ads.RequestInterstitial(first);
         }
         catch (Exception e)
         {
@@ -403,13 +391,8 @@ public sealed partial class AdManager : Behaviour
             Debug.Log("------- Wait for addelay or Ads Not Activated");
             return;
         }
-        switch (Cfg.RotationAdsList[AdIndexAtRAdsList])
-        {
-            case 1: ads.ShowNetworkAInterstitial(); break;
-            case 2: ads.Show_NetworkBInterstitialAd(); break;
-            case 3: ads.ShowNetworkCInterstitialAd(); break;
-            default: Debug.Log("----------- Ads Not Activated"); break;
-        }
+        if (AdController.TypeOfCode(Cfg.RotationAdsList[AdIndexAtRAdsList]) is { } network) ads.ShowInterstitial(network);
+        else Debug.Log("----------- Ads Not Activated");
         // An attempt restarts the delay whether or not an ad was there.
         Cfg.LastAdShownTime = now;
     }
@@ -422,12 +405,7 @@ public sealed partial class AdManager : Behaviour
         {
             ads.RequestRewardedLoopCheckCount = 0;
             AdIndexAtVideoRAdsList = 0;
-            if (Cfg.RotationVideoAdsList.Count == 0) return;
-            switch (Cfg.RotationVideoAdsList[0])
-            {
-                case 1: ads.RequestNetworkARewardedAd(); break;
-                case 2: ads.LoadNetworkB_RewardedAd(); break;
-            }
+            if (Cfg.RotationVideoAdsList.Count > 0 && AdController.TypeOfCode(Cfg.RotationVideoAdsList[0]) is { } first) ads.RequestRewarded(first);
         }
         catch (Exception e)
         {
@@ -441,12 +419,7 @@ public sealed partial class AdManager : Behaviour
         RewardSuccessEvent = SuccessCallback;
         List<int> rotation = Cfg.RotationVideoAdsList;
         if (AdIndexAtVideoRAdsList < 0 || AdIndexAtVideoRAdsList >= rotation.Count || Networks is not { } ads) return;
-        switch (rotation[AdIndexAtVideoRAdsList])
-        {
-            case 1: ads.ShowNetworkARewardedAd(); break;
-            case 2: ads.Show_NetworkBRewardedAd(); break;
-            case 3: ads.ShowNetworkCRewardedVideo(); break;
-        }
+        if (AdController.TypeOfCode(rotation[AdIndexAtVideoRAdsList]) is { } network) ads.ShowRewarded(network);
     }
 
     /// <summary>Hands the answer to the waiting callback, if any; it is cleared once the callback has returned.</summary>

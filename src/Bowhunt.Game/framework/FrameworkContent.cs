@@ -52,8 +52,7 @@ public static class FrameworkContent
 
     public static Ad_Configs LoadConfigs(string path)
     {
-        Ad_Configs cfg = GameContent.ReadJson<Ad_Configs>(path, ConfigsFile, "framework configuration", everyMember: true)
-            ?? throw new ContentException($"{ConfigsFile}: holds no configuration");
+        Ad_Configs cfg = GameContent.ReadJson<Ad_Configs>(path, ConfigsFile, "framework configuration", everyMember: true);
         foreach ((string field, object? list) in new (string, object?)[]
                  {
                      (nameof(cfg.WatchToUnlockPopList_LC), cfg.WatchToUnlockPopList_LC), (nameof(cfg.WatchToUnlockPopList_LF), cfg.WatchToUnlockPopList_LF),
@@ -89,8 +88,7 @@ public static class FrameworkContent
 
     public static FrameworkSettings LoadSettings(string path)
     {
-        FrameworkSettings s = GameContent.ReadJson<FrameworkSettings>(path, SettingsFile, "framework settings file", everyMember: true)
-            ?? throw new ContentException($"{SettingsFile}: holds no settings");
+        FrameworkSettings s = GameContent.ReadJson<FrameworkSettings>(path, SettingsFile, "framework settings file", everyMember: true);
         foreach ((string field, string? link) in new[]
                  {
                      (nameof(s.PelmarPrivacyPolicyLink), s.PelmarPrivacyPolicyLink), (nameof(s.OrvantoPrivacyPolicyLink), s.OrvantoPrivacyPolicyLink),

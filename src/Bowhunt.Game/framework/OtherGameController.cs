@@ -16,7 +16,6 @@ public sealed class OtherGameController : Behaviour
     public Image OtherGameImage;
     public int OtherGameIndex;
 
-    private static SettingsStore Store => Engine.Current.Store;
 
     protected override void OnEnable()
     {
@@ -26,9 +25,9 @@ public sealed class OtherGameController : Behaviour
             return;
         }
         List<Sprite?> pictures = ads.MgImgList;
-        OtherGameIndex = Store.GetInt(StoredKeys.LastShownMoreGamesIndex, -1) + 1;
+        OtherGameIndex = Settings.GetInt(StoredKeys.LastShownMoreGamesIndex, -1) + 1;
         if (OtherGameIndex >= pictures.Count) OtherGameIndex = 0;
-        Store.SetInt(StoredKeys.LastShownMoreGamesIndex, OtherGameIndex);
+        Settings.SetInt(StoredKeys.LastShownMoreGamesIndex, OtherGameIndex);
         if (pictures[OtherGameIndex] is not { } picture)
         {
             Close();

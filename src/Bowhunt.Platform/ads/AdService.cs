@@ -151,6 +151,28 @@ public sealed class AdService
     /// <summary>Queues an SDK event for the main thread, <paramref name="delay"/> unscaled seconds from now.</summary>
     internal void Post(float delay, string what, Action deliver) => _queue.Add((Now + Math.Max(0f, delay), _posted++, what, deliver));
 
+    /// <summary>
+    /// Answers a load: whether it fills is drawn now, and <paramref name="answered"/> hears it after the
+    /// network's load time (or <paramref name="delay"/>).
+    /// </summary>
+    internal void AnswerLoad(AdNetwork network, AdKind kind, string what, Action<bool> answered, float? delay = null)
+    {
+        bool fills = Profile.Fills(network, kind);
+        Post(delay ?? Profile.Of(network).LoadSeconds, what, () => answered(fills));
+    }
+
+    /// <summary>
+    /// Raises a closed ad's close, and its reward when it earned one, in the order the profile gives the network
+    /// (drawn at every close, rewarded or not).
+    /// </summary>
+    internal void RewardAndClose(ShownAd ad, Action reward, Action close)
+    {
+        bool rewardFirst = Profile.OrderOf(ad.Network) == RewardOrder.RewardThenClose;
+        if (ad.Rewarded && rewardFirst) reward();
+        close();
+        if (ad.Rewarded && !rewardFirst) reward();
+    }
+
     /// <summary>Frame step 7: events whose time has come, in the order they were raised.</summary>
     internal void Tick()
     {
@@ -173,11 +195,17 @@ public sealed class AdService
         }
     }
 
-    /// <summary>Opens a full-screen ad: the game beneath is paused until it closes.</summary>
-    internal ShownAd Cover(AdNetwork network, AdKind kind, Action<ShownAd> closed, Action? clicked = null)
+    /// <summary>
+    /// How the show about to start ends, drawn once for each video: the network refuses it on this draw and the
+    /// page it opens keeps the same one. Interstitials are always closed by the viewer.
+    /// </summary>
+    internal VideoEnding EndingOfShow(AdNetwork network, AdKind kind) =>
+        kind == AdKind.RewardedVideo ? Profile.EndingOf(network) : VideoEnding.Watched;
+
+    /// <summary>Opens a full-screen ad that ends as <paramref name="ending"/> says: the game beneath is paused until it closes.</summary>
+    internal ShownAd Cover(AdNetwork network, AdKind kind, VideoEnding ending, Action<ShownAd> closed, Action? clicked = null)
     {
         if (Showing != null) throw new InvalidOperationException($"an ad ({Showing}) already covers the game");
-        VideoEnding ending = kind == AdKind.RewardedVideo ? Profile.EndingOf(network) : VideoEnding.Watched;
         var ad = new ShownAd(network, kind, ending, a =>
         {
             Showing = null;

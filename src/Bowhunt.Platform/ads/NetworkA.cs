@@ -96,8 +96,7 @@ public abstract class NetworkAAd
         if (IsDestroyed || _loading || _loaded) return;
         _loading = true;
         _ads.Requested(AdNetwork.NetworkA, _kind);
-        bool fills = _ads.Profile.Fills(AdNetwork.NetworkA, _kind);
-        Raise(_ads.Profile.NetworkA.LoadSeconds, "loaded", () =>
+        _ads.AnswerLoad(AdNetwork.NetworkA, _kind, What("loaded"), fills =>
         {
             _loading = false;
             if (IsDestroyed) return;
@@ -116,30 +115,27 @@ public abstract class NetworkAAd
             return;
         }
         _loaded = false;
-        if (_kind == AdKind.RewardedVideo && _ads.Profile.EndingOf(AdNetwork.NetworkA) == VideoEnding.FailedToShow)
+        VideoEnding ending = _ads.EndingOfShow(AdNetwork.NetworkA, _kind);
+        if (ending == VideoEnding.FailedToShow)
         {
             ShowFailed(new NetworkAAdError(2, "The ad could not be shown."));
             return;
         }
         Raise(0f, "opening", () => OnAdOpening?.Invoke());
-        _ads.Cover(AdNetwork.NetworkA, _kind, Closed);
+        _ads.Cover(AdNetwork.NetworkA, _kind, ending, Closed);
     }
 
     public void Destroy() => IsDestroyed = true;
 
     private protected virtual void ShowFailed(NetworkAAdError error) => Debug.LogWarning($"NetworkA {UnitId}: {error.Message}");
 
-    private void Closed(ShownAd ad)
-    {
-        bool rewardFirst = _ads.Profile.OrderOf(AdNetwork.NetworkA) == RewardOrder.RewardThenClose;
-        if (ad.Rewarded && rewardFirst) Earned();
-        Raise(0f, "closed", () => OnAdClosed?.Invoke());
-        if (ad.Rewarded && !rewardFirst) Earned();
-    }
+    private void Closed(ShownAd ad) => _ads.RewardAndClose(ad, Earned, () => Raise(0f, "closed", () => OnAdClosed?.Invoke()));
 
     private protected virtual void Earned() { }
 
-    private protected void Raise(float delay, string what, Action raise) => _ads.Post(delay, $"NetworkA {_kind} {what}", raise);
+    private protected void Raise(float delay, string what, Action raise) => _ads.Post(delay, What(what), raise);
+
+    private string What(string what) => $"NetworkA {_kind} {what}";
 }
 
 public sealed class NetworkAInterstitialAd : NetworkAAd

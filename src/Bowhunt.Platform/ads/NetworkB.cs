@@ -97,8 +97,7 @@ public sealed class NetworkBSdk
             return;
         }
         if (_loaded.Contains(placementId) || !_loading.Add(placementId)) return;
-        bool fills = _ads.Profile.Fills(AdNetwork.NetworkB, KindOf(placementId));
-        _ads.Post(_ads.Profile.NetworkB.LoadSeconds, "NetworkB load", () =>
+        _ads.AnswerLoad(AdNetwork.NetworkB, KindOf(placementId), "NetworkB load", fills =>
         {
             _loading.Remove(placementId);
             if (!fills)
@@ -116,23 +115,33 @@ public sealed class NetworkBSdk
     public void Show(string placementId, INetworkBShowListener listener)
     {
         AdKind kind = KindOf(placementId);
-        NetworkBShowError? refused = !IsInitialized ? NetworkBShowError.NotInitialized
-            : !_loaded.Remove(placementId) ? NetworkBShowError.NotReady
-            : kind == AdKind.RewardedVideo && _ads.Profile.EndingOf(AdNetwork.NetworkB) == VideoEnding.FailedToShow ? NetworkBShowError.Internal
-            : null;
-        if (refused is { } error)
+        if (!IsInitialized)
         {
-            _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowFailure(placementId, error, $"The placement cannot be shown ({error})."));
+            Refuse(NetworkBShowError.NotInitialized);
+            return;
+        }
+        if (!_loaded.Remove(placementId))
+        {
+            Refuse(NetworkBShowError.NotReady);
+            return;
+        }
+        VideoEnding ending = _ads.EndingOfShow(AdNetwork.NetworkB, kind);
+        if (ending == VideoEnding.FailedToShow)
+        {
+            Refuse(NetworkBShowError.Internal);
             return;
         }
         _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowStart(placementId));
-        _ads.Cover(AdNetwork.NetworkB, kind, ad =>
+        _ads.Cover(AdNetwork.NetworkB, kind, ending, ad =>
         {
             NetworkBShowCompletionState state = ad.Kind == AdKind.Interstitial || ad.Rewarded ? NetworkBShowCompletionState.Completed
                 : ad.EndedBy == VideoEnding.ClosedEarly ? NetworkBShowCompletionState.Unknown
                 : NetworkBShowCompletionState.Skipped;
             _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowComplete(placementId, state));
         }, () => _ads.Post(0f, "NetworkB click", () => listener.OnNetworkBAdsShowClick(placementId)));
+
+        void Refuse(NetworkBShowError error) =>
+            _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowFailure(placementId, error, $"The placement cannot be shown ({error})."));
     }
 }
 

@@ -81,8 +81,7 @@ public sealed class NetworkCSdk
             return;
         }
         _interstitialLoading = true;
-        bool fills = _ads.Profile.Fills(AdNetwork.NetworkC, AdKind.Interstitial);
-        Post(_ads.Profile.NetworkC.LoadSeconds, "interstitial load", () =>
+        _ads.AnswerLoad(AdNetwork.NetworkC, AdKind.Interstitial, What("interstitial load"), fills =>
         {
             _interstitialLoading = false;
             _interstitialReady = fills;
@@ -106,7 +105,7 @@ public sealed class NetworkCSdk
             InterstitialAdOpened?.Invoke();
             InterstitialAdShowSucceeded?.Invoke();
         });
-        _ads.Cover(AdNetwork.NetworkC, AdKind.Interstitial, _ => Post(0f, "interstitial closed", () => InterstitialAdClosed?.Invoke()),
+        _ads.Cover(AdNetwork.NetworkC, AdKind.Interstitial, VideoEnding.Watched, _ => Post(0f, "interstitial closed", () => InterstitialAdClosed?.Invoke()),
             () => Post(0f, "interstitial clicked", () => InterstitialAdClicked?.Invoke()));
     }
 
@@ -114,7 +113,9 @@ public sealed class NetworkCSdk
 
     public void ShowRewardedVideo()
     {
-        if (!_rewardedAvailable || _ads.Profile.EndingOf(AdNetwork.NetworkC) == VideoEnding.FailedToShow)
+        // No video at hand fails like one the network cannot show, without a draw.
+        VideoEnding ending = _rewardedAvailable ? _ads.EndingOfShow(AdNetwork.NetworkC, AdKind.RewardedVideo) : VideoEnding.FailedToShow;
+        if (ending == VideoEnding.FailedToShow)
         {
             Post(0f, "rewarded show", () => RewardedVideoAdShowFailed?.Invoke(new NetworkCError(520, "No rewarded video can be shown.")));
             return;
@@ -125,13 +126,10 @@ public sealed class NetworkCSdk
             RewardedVideoAdOpened?.Invoke();
             RewardedVideoAdStarted?.Invoke();
         });
-        _ads.Cover(AdNetwork.NetworkC, AdKind.RewardedVideo, ad =>
+        _ads.Cover(AdNetwork.NetworkC, AdKind.RewardedVideo, ending, ad =>
         {
             if (ad.Finished) Post(0f, "rewarded ended", () => RewardedVideoAdEnded?.Invoke());
-            bool rewardFirst = _ads.Profile.OrderOf(AdNetwork.NetworkC) == RewardOrder.RewardThenClose;
-            if (ad.Rewarded && rewardFirst) Rewarded();
-            Post(0f, "rewarded closed", () => RewardedVideoAdClosed?.Invoke());
-            if (ad.Rewarded && !rewardFirst) Rewarded();
+            _ads.RewardAndClose(ad, Rewarded, () => Post(0f, "rewarded closed", () => RewardedVideoAdClosed?.Invoke()));
             LoadRewarded(_ads.Profile.NetworkC.LoadSeconds);
         }, () => Post(0f, "rewarded clicked", () => RewardedVideoAdClicked?.Invoke(DefaultPlacement)));
     }
@@ -150,13 +148,12 @@ public sealed class NetworkCSdk
     {
         if (_rewardedLoading || _rewardedAvailable) return;
         _rewardedLoading = true;
-        bool fills = _ads.Profile.Fills(AdNetwork.NetworkC, AdKind.RewardedVideo);
-        Post(delay, "rewarded load", () =>
+        _ads.AnswerLoad(AdNetwork.NetworkC, AdKind.RewardedVideo, What("rewarded load"), fills =>
         {
             _rewardedLoading = false;
             if (fills) SetRewardedAvailable(true);
             else LoadRewarded(RewardedRetrySeconds);
-        });
+        }, delay);
     }
 
     private void SetRewardedAvailable(bool available)
@@ -166,7 +163,9 @@ public sealed class NetworkCSdk
         Post(0f, "availability", () => RewardedVideoAvailabilityChanged?.Invoke(available));
     }
 
-    private void Post(float delay, string what, Action raise) => _ads.Post(delay, $"NetworkC {what}", raise);
+    private void Post(float delay, string what, Action raise) => _ads.Post(delay, What(what), raise);
+
+    private static string What(string what) => "NetworkC " + what;
 }
 
 /// <summary>NetworkC's entry point, for the engine running on this thread.</summary>

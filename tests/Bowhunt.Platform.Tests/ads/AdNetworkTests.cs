@@ -290,6 +290,50 @@ public class AdNetworkTests
         Assert.Equal("show failed Rewarded_Test Internal", b.Log[^1]);
     }
 
+    [Theory]
+    [MemberData(nameof(Networks))]
+    public void A_shown_video_ends_as_the_draw_that_let_it_show(string network)
+    {
+        NetworkProfile drawn = Fills with { Ending = null };
+        AdNetwork n = Enum.Parse<AdNetwork>(network);
+        // A seed whose first ending lets the video show and whose second would refuse it: every fill is certain
+        // and the order fixed, so endings are the only draws.
+        VideoEnding first = default;
+        int seed = Enumerable.Range(0, 1000).First(s =>
+        {
+            AdProfile draws = AdProfile.Same("draws", drawn, s);
+            first = draws.EndingOf(n);
+            return first != VideoEnding.FailedToShow && draws.EndingOf(n) == VideoEnding.FailedToShow;
+        });
+        using TestHost t = Host(drawn);
+        t.Host.AdProfile = AdProfile.Same("test", drawn, seed);
+        switch (n)
+        {
+            case AdNetwork.NetworkA:
+                var a = new NetworkARewardedAd("unit");
+                a.LoadAd(new NetworkAAdRequest());
+                t.Host.RunUntil(a.IsLoaded, 5);
+                a.Show();
+                break;
+            case AdNetwork.NetworkB:
+                var b = new BListener();
+                NetworkBSdk sdk = t.Engine.Ads.NetworkB;
+                sdk.Initialize("1234567X", false, b);
+                t.Host.RunUntil(() => sdk.IsInitialized, 5);
+                sdk.Load("Rewarded_Test", b);
+                t.Host.RunUntil(() => sdk.IsLoaded("Rewarded_Test"), 5);
+                sdk.Show("Rewarded_Test", b);
+                break;
+            default:
+                NetworkCSdk c = NetworkC.Agent;
+                c.Init("app-key", NetworkCAdUnit.RewardedVideo);
+                t.Host.RunUntil(c.IsRewardedVideoAvailable, 5);
+                c.ShowRewardedVideo();
+                break;
+        }
+        Assert.Equal(first, t.Host.ShowingAd?.Ending);
+    }
+
     [Fact]
     public void A_random_profile_draws_the_same_fills_and_endings_from_the_same_seed()
     {

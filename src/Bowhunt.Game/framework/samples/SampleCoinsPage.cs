@@ -13,7 +13,7 @@ public abstract class SampleCoinsPage : Behaviour
 
     public Text CoinsTxt;
 
-    public static int MyCoins => Engine.Current.Store.GetInt(StoredKeys.MyCoins, StartingCoins);
+    public static int MyCoins => Settings.GetInt(StoredKeys.MyCoins, StartingCoins);
 
     protected static AdManager? Ads => AdManager.instance;
 
@@ -21,7 +21,7 @@ public abstract class SampleCoinsPage : Behaviour
 
     public void AddCoins(int n)
     {
-        Engine.Current.Store.SetInt(StoredKeys.MyCoins, MyCoins + n);
+        Settings.SetInt(StoredKeys.MyCoins, MyCoins + n);
         ShowCoins();
     }
 
