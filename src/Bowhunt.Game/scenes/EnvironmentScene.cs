@@ -59,7 +59,6 @@ public static class EnvironmentScene
         gm._gCamParent = camParent;
         gm.scr_Cam = look;
         gm.scr_RGB = filter;
-        gm._gBloodEffect = BloodEffect.Prefab;
         // The blood-effect copies are made with the scene; the game manager finds them ready.
         PreparedCopies blood = PreparedCopies.Create("BloodEffects");
         for (int i = 0; i < GameManager.BloodEffectCopies; i++) blood.Add(BloodEffect.Prefab, Vector3.Zero, Quaternion.Identity);
