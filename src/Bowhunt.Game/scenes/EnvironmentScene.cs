@@ -16,8 +16,8 @@ public static class EnvironmentScene
     /// <summary>The radius the navigation grid is baked for; wider animals keep their own radius from obstacles.</summary>
     public const float NavigationRadius = 0.6f;
 
-    /// <summary>How far from the centre, along x and along z, a level may place anything: the terrain less a strip along its edge.</summary>
-    public static float PlayableHalfSize { get; } = new EnvironmentOptions() is var o ? o.Cells * o.CellSize * 0.5f - 4f : 0f;
+    /// <summary>How far from the centre, along x and along z, a level may place anything: the terrain less the strip along its edge that scenery keeps off.</summary>
+    public static float PlayableHalfSize { get; } = new EnvironmentOptions().HalfSize - EnvironmentLayout.EdgeMargin;
 
     public static EnvironmentKind KindOf(string scene) => scene switch
     {
