@@ -53,7 +53,7 @@ public static class EnvironmentScene
         look._Eventsystemref = events;
         if (levels.Find(l => l.Level == StaticVariables._iSelectedLevel) is LevelFile playing)
         {
-            Weathers.Apply(Weathers.Parse(playing.Weather), world.Lighting, movement.Transform);
+            Weathers.Apply(Enum.Parse<LevelWeather>(playing.Weather), world.Lighting, movement.Transform);
         }
         gm.scr_Player = movement;
         gm._gCamParent = camParent;

@@ -18,8 +18,6 @@ public enum LevelWeather
 /// <summary>How a level's weather changes its environment's light, and the snow a blizzard drives past the hunter.</summary>
 public static class Weathers
 {
-    public static LevelWeather Parse(string name) => Enum.Parse<LevelWeather>(name);
-
     /// <summary>Changes <paramref name="light"/> for the weather, and gives a blizzard's hunter its falling snow.</summary>
     public static void Apply(LevelWeather weather, Lighting light, Transform hunter)
     {
