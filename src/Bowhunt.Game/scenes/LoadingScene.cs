@@ -49,7 +49,7 @@ public static class LoadingScene
     /// </summary>
     private static void BuildScreenFade()
     {
-        Canvas canvas = UiFactory.CreateCanvas("ScreenFade", sortOrder: 900);
+        Canvas canvas = UiFactory.CreateCanvas("ScreenFade", sortOrder: StartupScene.FadeOrder);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         Image cover = UiFactory.CreateImage(canvas.Transform, "FadeImage", null, new Color(0f, 0f, 0f, 0f));
         cover.RectTransform.Stretch();

@@ -19,6 +19,8 @@ public static class StartupScene
     public const int PopUpOrder = 850;
     public const int ExitOrder = 870;
     public const int ToastOrder = 900;
+    /// <summary>The loading screen's fade cover, level with the toast.</summary>
+    public const int FadeOrder = 900;
     public const int AdOrder = 1000;
 
     private const float BarWidth = 1100f;
