@@ -15,7 +15,8 @@ public class GroundAndWeatherTests
         GroundShadow shadow = stag.GetComponentInChildren<GroundShadow>()!;
         TerrainCollider ground = GameObject.FindObjectOfType<TerrainCollider>()!;
         stag.m_Agent.Enabled = false;
-        foreach (Vector3 step in new[] { Vector3.Zero, new Vector3(6f, 0f, 4f) })
+        // Moved over the ground, then lifted off it: the shadow stays on the ground under the stag.
+        foreach (Vector3 step in new[] { Vector3.Zero, new Vector3(6f, 0f, 4f), new Vector3(0f, 1.5f, 0f) })
         {
             Vector3 at = stag.Transform.Position + step;
             stag.Transform.Position = at;
