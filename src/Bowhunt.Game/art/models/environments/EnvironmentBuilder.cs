@@ -62,6 +62,8 @@ public static class EnvironmentBuilder
             chunks.Add(r);
         }
         Lighting lighting = layout.Style.Lighting();
+        // Before the shadows: they fall away from the sun the weather leaves.
+        Weathers.Apply(options.Weather, lighting);
         Material shade = GroundShadows.NewMaterial();
         foreach (Mesh mesh in ShadowMeshes(layout, lighting.SunDirection))
         {

@@ -3,7 +3,7 @@ using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
 
-/// <summary>What to build: the seed of the layout, the ground to keep clear, the size of the terrain.</summary>
+/// <summary>What to build: the seed of the layout, the ground to keep clear, the size of the terrain, the weather it is lit for.</summary>
 public sealed record EnvironmentOptions
 {
     public int Seed { get; init; } = 1;
@@ -19,6 +19,8 @@ public sealed record EnvironmentOptions
     public float Density { get; init; } = 1f;
     /// <summary>Where hunters stand, and which way they face: ground detail is strewn in front of each.</summary>
     public IReadOnlyList<(Vector2 At, float Heading)> Stands { get; init; } = Array.Empty<(Vector2, float)>();
+    /// <summary>The sky the light, and so the scenery's shadows, are made for.</summary>
+    public LevelWeather Weather { get; init; } = LevelWeather.Clear;
 }
 
 /// <summary>A prop standing in the world: its model, where its base is, its turn about +Y (degrees) and its size.</summary>
