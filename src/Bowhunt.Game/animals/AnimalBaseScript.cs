@@ -105,7 +105,7 @@ public class AnimalBaseScript : Behaviour
                 case e_AlertBehavior.Escape:
                     ChangeState(e_AnimalState.Idle);
                     gm.m_GameState = GameManager.e_GameState.LF;
-                    gm.scr_RGB.Enabled = false;
+                    gm.scr_Level.InfraredViewOff();
                     StartRoutine(UIHandler.instance!.Call_LF(0.25f, 0));
                     return;
             }
@@ -125,15 +125,6 @@ public class AnimalBaseScript : Behaviour
         }
     }
 
-    /// <summary>
-    /// The infrared look belongs to the infrared view: once the view is off, the animal wears its own look again,
-    /// also when nobody tells it (the level's end turns the view off, and a dead animal has left its wave's list).
-    /// </summary>
-    protected override void LateUpdate()
-    {
-        if (AnimalMesh.Material == mat_Infrared && GameManager.instance is { } gm && !gm.scr_RGB.Enabled) EnableInfrared(false);
-    }
-
     public void AttackAnim()
     {
         m_Agent.Enabled = false;
@@ -146,7 +137,7 @@ public class AnimalBaseScript : Behaviour
         else if (m_AlertBehavior == e_AlertBehavior.AttackAnimal || m_InitialBehavior == e_InitialBehavior.AttackAnimal)
         {
             GM.m_GameState = GameManager.e_GameState.LF;
-            GM.scr_RGB.Enabled = false;
+            GM.scr_Level.InfraredViewOff();
             StartRoutine(AttackAnimal(0.5f));
         }
     }
@@ -158,7 +149,7 @@ public class AnimalBaseScript : Behaviour
         _toWhomAttack?.GetComponent<AnimalController>()?.ChangeState(e_AnimalState.Die);
         yield return new WaitForSeconds(1f);
         ChangeState(e_AnimalState.Eat);
-        GM.scr_RGB.Enabled = false;
+        GM.scr_Level.InfraredViewOff();
         StartRoutine(UIHandler.instance!.Call_LF(0.5f, 2));
     }
 
@@ -208,7 +199,7 @@ public class AnimalBaseScript : Behaviour
         {
             GM.m_GameState = GameManager.e_GameState.LF;
             GM.scr_Level.StopAllAnimals();
-            GM.scr_RGB.Enabled = false;
+            GM.scr_Level.InfraredViewOff();
             StartRoutine(UIHandler.instance!.Call_LF(1f, 3));
         }
     }

@@ -5,7 +5,7 @@ namespace Bowhunt.Game;
 
 /// <summary>
 /// The level controller of an environment scene: activates the selected level's layout, places the hunter,
-/// prepares the blood effects, shows the objective and owns the game state every controller consults.
+/// shows the blood effects the scene made, shows the objective and owns the game state every controller consults.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -21,7 +21,6 @@ public sealed class GameManager : Behaviour
     public CameraControllesAssaults scr_Cam;
     public List<LevelInfo?> mlist_Levels = new();
     public LevelInfo scr_Level;
-    public Prefab _gBloodEffect;
     public GameObject _gPoolingParent;
     public CameraColorFilter scr_RGB;
     public List<Prefab> mlist_Animals = new();
@@ -52,13 +51,6 @@ public sealed class GameManager : Behaviour
         Transform start = scr_Level.GetCurrentPlayerPos();
         scr_Player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         _gCamParent.Transform.Rotation = scr_Player.Transform.Rotation;
-
-        // Those the scene made with the level count: only the missing ones are made now.
-        for (int i = _gPoolingParent.Transform.ChildCount; i < BloodEffectCopies; i++)
-        {
-            GameObject copy = Instantiate(_gBloodEffect, _gPoolingParent.Transform);
-            copy.SetActive(false);
-        }
 
         UIHandler.instance!.Show_Objective();
         AdManager.instance?.RunActions(AdManager.PageType.InGame, 1, 0);

@@ -54,7 +54,7 @@ public sealed class LevelInfo : Behaviour
         if (_iLevelTarget == 0)
         {
             if (GM.m_GameState == GameManager.e_GameState.GamePlay) GM.m_GameState = GameManager.e_GameState.LC;
-            GM.scr_RGB.Enabled = false;
+            InfraredViewOff();
             StartRoutine(UIHandler.instance!.Call_LC(CompletePageDelay));
         }
     }
@@ -76,6 +76,19 @@ public sealed class LevelInfo : Behaviour
     public void Enable_Infrared(bool _aa)
     {
         foreach (AnimalController animal in m_Waves[_iCurrentWave]._spawnedAnimals) animal.EnableInfrared(_aa);
+    }
+
+    /// <summary>
+    /// Switches the infrared view off: the filter, and the infrared look of every animal of every wave, the dead
+    /// too (a dead target has left its wave's list but may still wear the look).
+    /// </summary>
+    public void InfraredViewOff()
+    {
+        GM.scr_RGB.Enabled = false;
+        foreach (WaveInfo wave in m_Waves)
+        {
+            foreach (SpawnAnimal point in wave._spawnPoints) point.scr_Animal?.EnableInfrared(false);
+        }
     }
 
     public void StopAllAnimals()

@@ -191,14 +191,8 @@ public sealed class AdPage : Behaviour
         Button close = UiKit.RoundButton(r, CloseName, UiKit.TopRight, new Vector2(-70f, -70f), 96f, new Color(0f, 0f, 0f, 0.6f), UiIcon.Close, _ => page.CloseClicked());
         page.CloseControl = close.GameObject;
 
-        page.ProgressTrack = UiFactory.CreateImage(r, "AdProgressTrack", UiSprites.Pill, new Color(0f, 0f, 0f, 0.45f));
-        page.ProgressTrack.RectTransform.Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1700f, 22f));
-        page.ProgressTrack.RaycastTarget = false;
-        page.Progress = UiFactory.CreateImage(page.ProgressTrack.Transform, "AdProgress", UiSprites.Pill, Color.White);
-        page.Progress.RectTransform.Stretch(3f, 3f, 3f, 3f);
-        page.Progress.Type = ImageType.Filled;
-        page.Progress.FillMethod = FillMethod.Horizontal;
-        page.Progress.RaycastTarget = false;
+        (page.ProgressTrack, page.Progress) = UiKit.ProgressBar(r, "AdProgressTrack", "AdProgress", new Vector2(0f, 60f), 1700f,
+            height: 22f, inset: 3f, trackShade: 0.45f, fill: Color.White, catchesPresses: false);
 
         Image earned = UiKit.Badge(r, RewardEarnedName, UiKit.Top, new Vector2(0f, -70f), new Vector2(560f, 90f));
         UiKit.Label(earned.Transform, "Text", "Reward earned!", 46f, UiKit.Centre, Vector2.Zero, new Vector2(540f, 86f), UiKit.Accent, bold: true);

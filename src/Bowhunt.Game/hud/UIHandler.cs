@@ -174,14 +174,15 @@ public sealed class UIHandler : Behaviour
     public void Check_Infrared()
     {
         _isInfrared = !_isInfrared;
-        GM.scr_RGB.Enabled = _isInfrared;
-        GM.scr_Level.Enable_Infrared(_isInfrared);
         GameObject fill = im_InfraredFill.GameObject;
         if (!_isInfrared)
         {
+            GM.scr_Level.InfraredViewOff();
             Tweens.Cancel(fill);
             return;
         }
+        GM.scr_RGB.Enabled = true;
+        GM.scr_Level.Enable_Infrared(true);
         // Always a full 15 s, whatever is left: a part-drained fill empties more slowly.
         Tweens.Value(fill, im_InfraredFill.FillAmount, 0f, InfraredSeconds).SetEase(Ease.Linear).OnUpdate(ImageFill);
     }

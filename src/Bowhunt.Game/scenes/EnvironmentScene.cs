@@ -16,8 +16,8 @@ public static class EnvironmentScene
     /// <summary>The radius the navigation grid is baked for; wider animals keep their own radius from obstacles.</summary>
     public const float NavigationRadius = 0.6f;
 
-    /// <summary>How far from the centre, along x and along z, a level may place anything: the terrain less a strip along its edge.</summary>
-    public static float PlayableHalfSize { get; } = new EnvironmentOptions() is var o ? o.Cells * o.CellSize * 0.5f - 4f : 0f;
+    /// <summary>How far from the centre, along x and along z, a level may place anything: the terrain less the strip along its edge that scenery keeps off.</summary>
+    public static float PlayableHalfSize { get; } = new EnvironmentOptions().HalfSize - EnvironmentLayout.EdgeMargin;
 
     public static EnvironmentKind KindOf(string scene) => scene switch
     {
@@ -33,7 +33,8 @@ public static class EnvironmentScene
     public static IEnumerable<float> Build(string sceneName, LevelCatalog catalog)
     {
         List<LevelFile> levels = LevelsIn(sceneName, catalog);
-        BuiltEnvironment world = BuildWorld(sceneName, levels);
+        LevelWeather weather = levels.Find(l => l.Level == StaticVariables._iSelectedLevel) is LevelFile playing ? Enum.Parse<LevelWeather>(playing.Weather) : LevelWeather.Clear;
+        BuiltEnvironment world = BuildWorld(sceneName, levels, weather);
         yield return 0.4f;
 
         EventSystem events = new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -51,15 +52,11 @@ public static class EnvironmentScene
         FirstPersonBow.Attach(hunter, movement, look.GetComponent<Camera>()!);
         look._Raycaster = ui.GetComponent<GraphicRaycaster>()!;
         look._Eventsystemref = events;
-        if (levels.Find(l => l.Level == StaticVariables._iSelectedLevel) is LevelFile playing)
-        {
-            Weathers.Apply(Weathers.Parse(playing.Weather), world.Lighting, movement.Transform);
-        }
+        Weathers.AroundHunter(weather, movement.Transform);
         gm.scr_Player = movement;
         gm._gCamParent = camParent;
         gm.scr_Cam = look;
         gm.scr_RGB = filter;
-        gm._gBloodEffect = BloodEffect.Prefab;
         // The blood-effect copies are made with the scene; the game manager finds them ready.
         PreparedCopies blood = PreparedCopies.Create("BloodEffects");
         for (int i = 0; i < GameManager.BloodEffectCopies; i++) blood.Add(BloodEffect.Prefab, Vector3.Zero, Quaternion.Identity);
@@ -87,11 +84,11 @@ public static class EnvironmentScene
     public static List<LevelFile> LevelsIn(string sceneName, LevelCatalog catalog) =>
         catalog.Levels.Where(l => LevelCatalog.EnvironmentScene(l.Environment) == sceneName).ToList();
 
-    /// <summary>The scene's terrain and scenery, kept clear where its levels stand and walk.</summary>
-    public static BuiltEnvironment BuildWorld(string sceneName, IEnumerable<LevelFile> levels)
+    /// <summary>The scene's terrain and scenery, kept clear where its levels stand and walk, lit for <paramref name="weather"/>.</summary>
+    public static BuiltEnvironment BuildWorld(string sceneName, IEnumerable<LevelFile> levels, LevelWeather weather = LevelWeather.Clear)
     {
         EnvironmentKind kind = KindOf(sceneName);
-        return EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels), Stands = Stands(levels) });
+        return EnvironmentBuilder.Build(kind, new EnvironmentOptions { Seed = 1 + (int)kind, Clear = ClearAreas(levels), Stands = Stands(levels), Weather = weather });
     }
 
     /// <summary>Every shooting position of the levels, with the way the hunter faces there.</summary>

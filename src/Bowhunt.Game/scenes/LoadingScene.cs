@@ -29,7 +29,7 @@ public static class LoadingScene
         // The label and the percentage sit on the bar's two ends, so the label's dots never push anything about.
         page.txt_Loading = UiKit.Label(root, "txt_Loading", "Loading", 50f, UiKit.Bottom, new Vector2(-BarWidth * 0.25f, 290f), new Vector2(BarWidth * 0.5f, 70f), align: TextAnchor.MiddleLeft);
         page.txt_Loading1 = UiKit.Label(root, "txt_Loading1", "0 %", 50f, UiKit.Bottom, new Vector2(BarWidth * 0.25f, 290f), new Vector2(BarWidth * 0.5f, 70f), align: TextAnchor.MiddleRight, bold: true);
-        page._ProgressBarSlider = UiKit.ProgressBar(root, "ProgressTrack", "ProgressBar", new Vector2(0f, 220f), BarWidth);
+        page._ProgressBarSlider = UiKit.ProgressBar(root, "ProgressTrack", "ProgressBar", new Vector2(0f, 220f), BarWidth).Fill;
         string tip = Tips[GameRandom.Range(0, Tips.Length)];
         UiKit.Label(root, "Tip", tip, 38f, UiKit.Bottom, new Vector2(0f, 110f), new Vector2(1600f, 60f), new Color(1f, 1f, 1f, 0.8f));
 
@@ -49,7 +49,7 @@ public static class LoadingScene
     /// </summary>
     private static void BuildScreenFade()
     {
-        Canvas canvas = UiFactory.CreateCanvas("ScreenFade", sortOrder: 900);
+        Canvas canvas = UiFactory.CreateCanvas("ScreenFade", sortOrder: StartupScene.FadeOrder);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         Image cover = UiFactory.CreateImage(canvas.Transform, "FadeImage", null, new Color(0f, 0f, 0f, 0f));
         cover.RectTransform.Stretch();

@@ -371,14 +371,7 @@ public static class MenuScene
     private static (Image Fill, Text Value) Bar(Transform panel, string caption, float y)
     {
         UiKit.Label(panel, caption + "Caption", caption, 42f, UiKit.Top, new Vector2(-200f, y), new Vector2(240f, 60f), align: TextAnchor.MiddleLeft);
-        Image track = UiFactory.CreateImage(panel, caption + "Track", UiSprites.Pill, new Color(0f, 0f, 0f, 0.5f));
-        track.RectTransform.Place(UiKit.Top, new Vector2(75f, y), new Vector2(310f, 34f));
-        track.RaycastTarget = false;
-        Image fill = UiFactory.CreateImage(track.Transform, "Fill", UiSprites.Pill, UiKit.Accent);
-        fill.RectTransform.Stretch(3f, 3f, 3f, 3f);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
+        Image fill = UiKit.ProgressBar(panel, caption + "Track", "Fill", new Vector2(75f, y), 310f, height: 34f, inset: 3f, anchor: UiKit.Top, trackShade: 0.5f, catchesPresses: false).Fill;
         Text value = UiKit.Label(panel, caption + "Value", "0", 42f, UiKit.Top, new Vector2(285f, y), new Vector2(90f, 60f), align: TextAnchor.MiddleRight, bold: true);
         return (fill, value);
     }

@@ -19,6 +19,8 @@ public static class StartupScene
     public const int PopUpOrder = 850;
     public const int ExitOrder = 870;
     public const int ToastOrder = 900;
+    /// <summary>The loading screen's fade cover, level with the toast.</summary>
+    public const int FadeOrder = 900;
     public const int AdOrder = 1000;
 
     private const float BarWidth = 1100f;
@@ -95,7 +97,7 @@ public static class StartupScene
         emblem.RaycastTarget = false;
         UiKit.Label(root, "Title", "BOWHUNT", 130f, UiKit.Centre, new Vector2(0f, 10f), new Vector2(1200f, 160f), UiKit.Accent, bold: true);
 
-        manager.LoadingBar = UiKit.ProgressBar(root, "LoadingTrack", "LoadingBar", new Vector2(0f, 200f), BarWidth);
+        manager.LoadingBar = UiKit.ProgressBar(root, "LoadingTrack", "LoadingBar", new Vector2(0f, 200f), BarWidth).Fill;
         manager.LoadingBar.FillAmount = 0f;
         manager.LoadingTxt = UiKit.Label(root, "LoadingTxt", "Loading 0%", 50f, UiKit.Bottom, new Vector2(0f, 280f), new Vector2(BarWidth, 70f), bold: true);
         manager.Loading = panel.GameObject;

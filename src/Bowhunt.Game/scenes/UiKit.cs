@@ -56,16 +56,23 @@ public static class UiKit
         }
     }
 
-    /// <summary>A bar on a dark track that fills from the left; returns the fill image.</summary>
-    public static Image ProgressBar(Transform parent, string trackName, string barName, Vector2 position, float width)
+    /// <summary>
+    /// A bar on a dark pill track that fills from the left, <paramref name="inset"/> inside the track, placed at
+    /// <paramref name="position"/> from <paramref name="anchor"/> (the parent's bottom by default); returns the track and the fill.
+    /// A bar that <paramref name="catchesPresses"/> keeps presses off what lies under it.
+    /// </summary>
+    public static (Image Track, Image Fill) ProgressBar(Transform parent, string trackName, string barName, Vector2 position, float width,
+        float height = 48f, float inset = 5f, Vector2? anchor = null, float trackShade = 0.55f, Color? fill = null, bool catchesPresses = true)
     {
-        Image track = UiFactory.CreateImage(parent, trackName, UiSprites.Pill, new Color(0f, 0f, 0f, 0.55f));
-        track.RectTransform.Place(Bottom, position, new Vector2(width, 48f));
-        Image bar = UiFactory.CreateImage(track.Transform, barName, UiSprites.Pill, Accent);
-        bar.RectTransform.Stretch(5f, 5f, 5f, 5f);
+        Image track = UiFactory.CreateImage(parent, trackName, UiSprites.Pill, new Color(0f, 0f, 0f, trackShade));
+        track.RectTransform.Place(anchor ?? Bottom, position, new Vector2(width, height));
+        track.RaycastTarget = catchesPresses;
+        Image bar = UiFactory.CreateImage(track.Transform, barName, UiSprites.Pill, fill ?? Accent);
+        bar.RectTransform.Stretch(inset, inset, inset, inset);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
-        return bar;
+        bar.RaycastTarget = catchesPresses;
+        return (track, bar);
     }
 
     /// <summary>A screen-covering shade behind a page, which also keeps presses off what lies under it.</summary>

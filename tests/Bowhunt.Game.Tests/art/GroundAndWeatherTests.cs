@@ -15,7 +15,8 @@ public class GroundAndWeatherTests
         GroundShadow shadow = stag.GetComponentInChildren<GroundShadow>()!;
         TerrainCollider ground = GameObject.FindObjectOfType<TerrainCollider>()!;
         stag.m_Agent.Enabled = false;
-        foreach (Vector3 step in new[] { Vector3.Zero, new Vector3(6f, 0f, 4f) })
+        // Moved over the ground, then lifted off it: the shadow stays on the ground under the stag.
+        foreach (Vector3 step in new[] { Vector3.Zero, new Vector3(6f, 0f, 4f), new Vector3(0f, 1.5f, 0f) })
         {
             Vector3 at = stag.Transform.Position + step;
             stag.Transform.Position = at;
@@ -28,6 +29,39 @@ public class GroundAndWeatherTests
         var scenery = game.Host.Engine.Rendering.Renderers.OfType<MeshRenderer>().Where(r => r.Mesh!.Name.EndsWith(" shadows", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(scenery);
         Assert.All(scenery, r => Assert.True(r.Material!.Transparent, "a shadow hides the ground under it"));
+    }
+
+    [Fact]
+    public void The_sceneries_shadows_fall_away_from_the_sun_of_the_levels_weather()
+    {
+        // Levels 1 and 10 hunt the same forest, on a clear day and at dusk: the same scenery, so its shadows as a
+        // whole shift by as much as the way away from the sun turns between the two.
+        (Vector2 clearShadows, Vector2 clearAway) = ShadowsAndAwayFromSun(1);
+        (Vector2 duskShadows, Vector2 duskAway) = ShadowsAndAwayFromSun(10);
+        Vector2 shift = duskShadows - clearShadows, turn = duskAway - clearAway;
+        Assert.True(turn.Length() > 0.1f, "dusk has a sun of its own");
+        Assert.True(shift.Length() > 0.05f, $"the shadows did not move with the sun (by {shift.Length()} m)");
+        Assert.True(Vector2.Dot(Vector2.Normalize(shift), Vector2.Normalize(turn)) > 0.999f, $"the shadows moved {shift}, the sun turned {turn}");
+    }
+
+    /// <summary>The middle of the scenery's shadows (each disc's middle is its centre) and the way away from the sun, on the ground.</summary>
+    private static (Vector2 Shadows, Vector2 Away) ShadowsAndAwayFromSun(int level)
+    {
+        using var game = new GameHost();
+        game.OpenLevel(level);
+        double x = 0, z = 0;
+        long n = 0;
+        foreach (MeshRenderer r in game.Host.Engine.Rendering.Renderers.OfType<MeshRenderer>().Where(r => r.Mesh!.Name.EndsWith(" shadows", StringComparison.Ordinal)))
+        {
+            foreach (ushort i in r.Mesh!.Indices)
+            {
+                x += r.Mesh.Vertices[i].X;
+                z += r.Mesh.Vertices[i].Z;
+                n++;
+            }
+        }
+        Vector3 sun = game.Host.Engine.Rendering.Lighting.SunDirection;
+        return (new Vector2((float)(x / n), (float)(z / n)), Vector2.Normalize(new Vector2(sun.X, sun.Z)));
     }
 
     [Theory]

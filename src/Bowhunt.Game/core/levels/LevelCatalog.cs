@@ -108,9 +108,9 @@ public sealed class LevelCatalog
             }
         }
 
+        float half = Bowhunt.Game.EnvironmentScene.PlayableHalfSize;
         foreach ((System.Numerics.Vector2 p, string what) in LevelLayoutBuilder.GroundPoints(level))
         {
-            float half = Bowhunt.Game.EnvironmentScene.PlayableHalfSize;
             if (!(MathF.Abs(p.X) <= half && MathF.Abs(p.Y) <= half))
                 throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{where}: a {what} at ({p.X}, {p.Y}) is off the ground, which reaches {half} m from the centre"));
         }

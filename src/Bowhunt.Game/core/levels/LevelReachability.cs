@@ -52,7 +52,7 @@ public static class LevelReachability
         var corners = new List<Vector3>();
         foreach (Leg leg in Legs(level))
         {
-            AgentTuning agent = AnimalDesigns.For((AnimalSpecies)(int)GameContent.Parse<SpawnAnimal.e_AnimalType>(leg.Spawn.Animal, "", "")).Agent;
+            AgentTuning agent = AnimalDesigns.For((AnimalSpecies)(int)Enum.Parse<SpawnAnimal.e_AnimalType>(leg.Spawn.Animal)).Agent;
             Vector3 from = world.PointOnGround(leg.From.X, leg.From.Z), to = world.PointOnGround(leg.To.X, leg.To.Z);
             navigation.FindPath(from, to, agent.Radius, corners);
             Vector3 end = corners.Count > 0 ? corners[^1] : from;
@@ -77,9 +77,9 @@ public static class LevelReachability
                 var at = new GroundPoint { X = s.X, Z = s.Z };
                 if (s.Listed)
                 {
-                    switch (s.Behaviour)
+                    switch (Enum.Parse<SpawnAnimal.e_InitialBehavior>(s.Behaviour))
                     {
-                        case "Roaming":
+                        case SpawnAnimal.e_InitialBehavior.Roaming:
                             GroundPoint previous = at;
                             for (int r = 0; r <= s.Route.Count; r++)
                             {
@@ -88,21 +88,21 @@ public static class LevelReachability
                                 previous = next;
                             }
                             break;
-                        case "AttackPlayer":
+                        case SpawnAnimal.e_InitialBehavior.AttackPlayer:
                             yield return new Leg(s, w + 1, "hunter", at, wave.Player!, AnimalBaseScript.ChargeArrival);
                             break;
-                        case "AttackAnimal" when s.Victim != null && spawns.TryGetValue(s.Victim, out SpawnFile? victim):
+                        case SpawnAnimal.e_InitialBehavior.AttackAnimal when s.Victim != null && spawns.TryGetValue(s.Victim, out SpawnFile? victim):
                             yield return new Leg(s, w + 1, "victim", at, new GroundPoint { X = victim.X, Z = victim.Z }, AnimalBaseScript.ChargeArrival);
                             break;
                     }
                 }
                 if (!s.Target) continue;
-                switch (s.Alert)
+                switch (Enum.Parse<SpawnAnimal.e_AlertBehavior>(s.Alert))
                 {
-                    case "Escape" when s.Escape != null:
+                    case SpawnAnimal.e_AlertBehavior.Escape when s.Escape != null:
                         yield return new Leg(s, w + 1, "escape point", at, s.Escape, AnimalBaseScript.RoamArrival);
                         break;
-                    case "AttackPlayer" or "AttackAnimal":
+                    case SpawnAnimal.e_AlertBehavior.AttackPlayer or SpawnAnimal.e_AlertBehavior.AttackAnimal:
                         yield return new Leg(s, w + 1, "hunter", at, wave.Player!, AnimalBaseScript.ChargeArrival);
                         break;
                 }

@@ -103,12 +103,21 @@ public sealed class GroundShadow : Behaviour
     private const float Lift = 0.05f;
     private static readonly LayerMask s_ground = LayerMask.FromLayers(ArtLayers.Terrain);
 
+    /// <summary>The owner's pose the shadow was last laid on the ground for.</summary>
+    private Matrix4x4 _laidFor;
+    private bool _onGround;
+
     protected override void LateUpdate()
     {
         Transform owner = Transform.Parent!;
+        // The ground does not move: a shadow laid on it stays right until its owner moves, turns or is scaled.
+        Matrix4x4 pose = owner.LocalToWorld;
+        if (_onGround && pose == _laidFor) return;
+        _laidFor = pose;
         Vector3 at = owner.Position, heading = owner.Forward with { Y = 0f };
         if (heading.LengthSquared() < 1e-6f) heading = Vector3.UnitZ;
-        if (Physics.Raycast(at + new Vector3(0f, Above, 0f), -Vector3.UnitY, out RaycastHit hit, Above * 2f, s_ground))
+        _onGround = Physics.Raycast(at + new Vector3(0f, Above, 0f), -Vector3.UnitY, out RaycastHit hit, Above * 2f, s_ground);
+        if (_onGround)
         {
             Vector3 along = heading - hit.Normal * Vector3.Dot(heading, hit.Normal);
             Transform.SetPositionAndRotation(hit.Point + hit.Normal * Lift, Rotations.LookRotation(along, hit.Normal));

@@ -62,6 +62,8 @@ public static class EnvironmentBuilder
             chunks.Add(r);
         }
         Lighting lighting = layout.Style.Lighting();
+        // Before the shadows: they fall away from the sun the weather leaves.
+        Weathers.Apply(options.Weather, lighting);
         Material shade = GroundShadows.NewMaterial();
         foreach (Mesh mesh in ShadowMeshes(layout, lighting.SunDirection))
         {
@@ -109,17 +111,31 @@ public static class EnvironmentBuilder
     /// <summary>The scenery's shadows, one mesh per chunk that has any.</summary>
     private static IEnumerable<Mesh> ShadowMeshes(EnvironmentLayout layout, Vector3 sun)
     {
-        TerrainShape t = layout.Terrain;
-        int per = layout.Options.ChunkCells, count = t.Cells / per;
-        float chunkSize = per * t.CellSize;
-        foreach (IGrouping<(int, int), PlacedProp> chunk in layout.Props.GroupBy(p => ChunkOf(t, p.Position, chunkSize, count)))
+        List<PlacedProp>?[,] byChunk = PropsByChunk(layout);
+        for (int cx = 0; cx < byChunk.GetLength(0); cx++)
         {
-            if (GroundShadows.ForProps(chunk, t, sun, $"Chunk {chunk.Key.Item1},{chunk.Key.Item2} shadows") is Mesh mesh) yield return mesh;
+            for (int cz = 0; cz < byChunk.GetLength(1); cz++)
+            {
+                if (byChunk[cx, cz] is { } props && GroundShadows.ForProps(props, layout.Terrain, sun, $"Chunk {cx},{cz} shadows") is Mesh mesh) yield return mesh;
+            }
         }
     }
 
-    private static (int X, int Z) ChunkOf(TerrainShape t, Vector3 p, float chunkSize, int count) =>
-        (Math.Clamp((int)((p.X - t.Origin.X) / chunkSize), 0, count - 1), Math.Clamp((int)((p.Z - t.Origin.Z) / chunkSize), 0, count - 1));
+    /// <summary>The scenery sorted into the chunks it stands on, [x, z]; null where a chunk has none.</summary>
+    private static List<PlacedProp>?[,] PropsByChunk(EnvironmentLayout layout)
+    {
+        TerrainShape t = layout.Terrain;
+        int per = layout.Options.ChunkCells, count = t.Cells / per;
+        float chunkSize = per * t.CellSize;
+        var byChunk = new List<PlacedProp>?[count, count];
+        foreach (PlacedProp p in layout.Props)
+        {
+            int cx = Math.Clamp((int)((p.Position.X - t.Origin.X) / chunkSize), 0, count - 1);
+            int cz = Math.Clamp((int)((p.Position.Z - t.Origin.Z) / chunkSize), 0, count - 1);
+            (byChunk[cx, cz] ??= new List<PlacedProp>()).Add(p);
+        }
+        return byChunk;
+    }
 
     /// <summary>
     /// The ground and the scenery, merged per chunk. A chunk too full for one mesh's vertex limit goes on in
@@ -130,12 +146,7 @@ public static class EnvironmentBuilder
         TerrainShape t = layout.Terrain;
         int per = layout.Options.ChunkCells, count = t.Cells / per;
         float chunkSize = per * t.CellSize;
-        var byChunk = new List<PlacedProp>[count, count];
-        foreach (PlacedProp p in layout.Props)
-        {
-            (int cx, int cz) = ChunkOf(t, p.Position, chunkSize, count);
-            (byChunk[cx, cz] ??= new List<PlacedProp>()).Add(p);
-        }
+        List<PlacedProp>?[,] byChunk = PropsByChunk(layout);
 
         var meshes = new List<Mesh>();
         var b = new MeshBuilder();

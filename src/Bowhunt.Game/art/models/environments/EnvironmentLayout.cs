@@ -3,7 +3,7 @@ using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
 
-/// <summary>What to build: the seed of the layout, the ground to keep clear, the size of the terrain.</summary>
+/// <summary>What to build: the seed of the layout, the ground to keep clear, the size of the terrain, the weather it is lit for.</summary>
 public sealed record EnvironmentOptions
 {
     public int Seed { get; init; } = 1;
@@ -11,12 +11,16 @@ public sealed record EnvironmentOptions
     /// <summary>Cells along each side of the terrain.</summary>
     public int Cells { get; init; } = 128;
     public float CellSize { get; init; } = 2f;
+    /// <summary>How far the terrain reaches from the centre, along x and along z.</summary>
+    public float HalfSize => Cells * CellSize * 0.5f;
     /// <summary>Cells along each side of one drawn chunk (a chunk is culled as a whole).</summary>
     public int ChunkCells { get; init; } = 32;
     /// <summary>Scales every scenery chance: 1 as designed, 0 for bare ground.</summary>
     public float Density { get; init; } = 1f;
     /// <summary>Where hunters stand, and which way they face: ground detail is strewn in front of each.</summary>
     public IReadOnlyList<(Vector2 At, float Heading)> Stands { get; init; } = Array.Empty<(Vector2, float)>();
+    /// <summary>The sky the light, and so the scenery's shadows, are made for.</summary>
+    public LevelWeather Weather { get; init; } = LevelWeather.Clear;
 }
 
 /// <summary>A prop standing in the world: its model, where its base is, its turn about +Y (degrees) and its size.</summary>
@@ -39,7 +43,7 @@ public readonly record struct Obstacle(ObstacleForm Form, Vector3 Position, floa
 public sealed class EnvironmentLayout
 {
     /// <summary>Scenery keeps this far from the terrain's edge.</summary>
-    private const float EdgeMargin = 4f;
+    internal const float EdgeMargin = 4f;
     /// <summary>Small props stand only this close to the middle, where the hunt is; beyond, they would be specks.</summary>
     public const float DetailRadius = 75f;
     /// <summary>Clear areas are smoothed toward the ground's average over this many cells each way.</summary>

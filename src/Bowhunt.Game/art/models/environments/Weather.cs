@@ -18,10 +18,8 @@ public enum LevelWeather
 /// <summary>How a level's weather changes its environment's light, and the snow a blizzard drives past the hunter.</summary>
 public static class Weathers
 {
-    public static LevelWeather Parse(string name) => Enum.Parse<LevelWeather>(name);
-
-    /// <summary>Changes <paramref name="light"/> for the weather, and gives a blizzard's hunter its falling snow.</summary>
-    public static void Apply(LevelWeather weather, Lighting light, Transform hunter)
+    /// <summary>Changes <paramref name="light"/> for the weather.</summary>
+    public static void Apply(LevelWeather weather, Lighting light)
     {
         switch (weather)
         {
@@ -33,7 +31,6 @@ public static class Weathers
                 light.AmbientColor *= 1.15f;
                 light.SkyTop = Color.Lerp(light.SkyTop, light.FogColor, 0.7f);
                 light.SkyHorizon = light.FogColor;
-                Snowfall(hunter);
                 break;
             case LevelWeather.Haze:
                 light.FogStart = 25f;
@@ -51,6 +48,12 @@ public static class Weathers
                 light.Exposure = 1.1f;
                 break;
         }
+    }
+
+    /// <summary>What the weather brings round the hunter: a blizzard's falling snow.</summary>
+    public static void AroundHunter(LevelWeather weather, Transform hunter)
+    {
+        if (weather == LevelWeather.Blizzard) Snowfall(hunter);
     }
 
     /// <summary>Flakes falling all round the hunter, drifting on the wind, as far out as the eye makes them out.</summary>

@@ -12,7 +12,7 @@ namespace Bowhunt.Game;
 /// </summary>
 public static class HandModels
 {
-    private static readonly Color Glove = Color.FromHex(0x5A3E28), GloveDark = Color.FromHex(0x3E2A1A), Sleeve = Color.FromHex(0x3B4A2A);
+    private static readonly Color Glove = HunterModel.Glove, GloveDark = Color.FromHex(0x3E2A1A), Sleeve = HunterModel.JacketDark;
 
     private static readonly Lazy<Mesh> s_bowHand = new(MakeBowHand);
     private static readonly Lazy<Mesh> s_drawingHand = new(MakeDrawingHand);

@@ -35,6 +35,9 @@ public static class HunterModel
     /// </summary>
     public static readonly Vector3 Eyes = new(0f, 1.715f, 0.11f);
 
+    /// <summary>The gloves, and the jacket's darker cloth (seams, collar and cuffs), which the first-person hands wear too.</summary>
+    internal static readonly Color Glove = Hex(0x5A3E28), JacketDark = Hex(0x3B4A2A);
+
     private static readonly Lazy<(Mesh Mesh, Vector3[] Pivots)> s_model = new(Make);
 
     public static Mesh Mesh => s_model.Value.Mesh;
@@ -60,8 +63,8 @@ public static class HunterModel
 
     private static (Mesh, Vector3[]) Make()
     {
-        Color jacket = Hex(0x4F6238), jacketDark = Hex(0x3B4A2A), trousers = Hex(0x5C5A44), boots = Hex(0x3A2A1E);
-        Color skin = Hex(0xD9A27E), hat = Hex(0x6A5236), belt = Hex(0x2E2218), glove = Hex(0x5A3E28), leather = Hex(0x7A5232);
+        Color jacket = Hex(0x4F6238), trousers = Hex(0x5C5A44), boots = Hex(0x3A2A1E);
+        Color skin = Hex(0xD9A27E), hat = Hex(0x6A5236), belt = Hex(0x2E2218), leather = Hex(0x7A5232);
         var p = new Vector3[BoneCount];
         p[(int)HunterBone.Hips] = new(0f, 1.00f, 0f);
         p[(int)HunterBone.Spine] = new(0f, 1.10f, 0f);
@@ -96,8 +99,8 @@ public static class HunterModel
         On(HunterBone.Chest).AddLoft(new[]
         {
             new Ring(0f, 1.26f, 0f, 0.18f, 0.115f), new Ring(0f, 1.40f, 0.005f, 0.195f, 0.12f), new Ring(0f, 1.50f, 0f, 0.18f, 0.10f), new Ring(0f, 1.54f, 0f, 0.07f, 0.06f),
-        }, 8, (at, n) => ShapeKit.Jitter(MathF.Abs(at.X) < 0.02f && n.Z > 0.5f ? jacketDark : jacket, at * 7f, 0.07f));
-        b.AddLoft(new[] { new Ring(0f, 1.50f, 0f, 0.085f, 0.075f), new Ring(0f, 1.56f, 0f, 0.075f, 0.07f) }, 8, Cloth(jacketDark));
+        }, 8, (at, n) => ShapeKit.Jitter(MathF.Abs(at.X) < 0.02f && n.Z > 0.5f ? JacketDark : jacket, at * 7f, 0.07f));
+        b.AddLoft(new[] { new Ring(0f, 1.50f, 0f, 0.085f, 0.075f), new Ring(0f, 1.56f, 0f, 0.075f, 0.07f) }, 8, Cloth(JacketDark));
         b.Color = skin;
         b.AddLimb(new Vector3(0f, 1.52f, 0.005f), new Vector3(0f, 1.62f, 0.01f), 0.048f, 0.045f, 6);
         // The quiver slung across the back, arrows showing at the right shoulder.
@@ -144,10 +147,10 @@ public static class HunterModel
             {
                 new Ring(elbow + new Vector3(0f, 0.02f, 0f), 0.045f, 0.047f), new Ring(Vector3.Lerp(elbow, wrist, 0.6f), 0.04f, 0.042f), new Ring(wrist + new Vector3(0f, 0.02f, 0f), 0.036f, 0.038f),
             }, 7, Cloth(jacket));
-            b.AddLoft(new[] { new Ring(wrist + new Vector3(0f, 0.04f, 0f), 0.04f, 0.042f), new Ring(wrist + new Vector3(0f, 0.005f, 0f), 0.04f, 0.042f) }, 7, Cloth(jacketDark));
+            b.AddLoft(new[] { new Ring(wrist + new Vector3(0f, 0.04f, 0f), 0.04f, 0.042f), new Ring(wrist + new Vector3(0f, 0.005f, 0f), 0.04f, 0.042f) }, 7, Cloth(JacketDark));
             // Gloved hands, the fingers curled forward as if round a grip.
             MeshBuilder hand = On(left ? HunterBone.HandLeft : HunterBone.HandRight);
-            hand.Color = glove;
+            hand.Color = Glove;
             hand.AddLump(wrist + new Vector3(0f, -0.05f, 0.01f), new Vector3(0.03f, 0.055f, 0.045f), 6, 4, left ? 21 : 22, 0.08f);
             hand.Color = skin;
             hand.AddLump(wrist + new Vector3(0f, -0.095f, 0.035f), new Vector3(0.026f, 0.03f, 0.03f), 5, 3, left ? 23 : 24, 0.08f);
