@@ -313,10 +313,10 @@ public static class RenderBench
         public void Frame()
         {
             Raylib.BeginDrawing();
-            bool offscreen = Edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
+            bool offscreen = SceneTarget.DrawsOffscreen(Edges);
             if (offscreen)
             {
-                _target ??= new SceneTarget(Edges switch { EdgeSmoothing.Scene2x => 2, EdgeSmoothing.Scene4x => 4, _ => 0 });
+                _target ??= SceneTarget.For(Edges);
                 _target.Begin(Width, Height);
             }
             Raylib.ClearBackground(new Raylib_cs.Color(191, 214, 235, 255));
@@ -324,18 +324,7 @@ public static class RenderBench
             _bare.SetEye(_eye);
             foreach ((Raylib_cs.Mesh mesh, Matrix4x4 world, Raylib_cs.Color tint) in _draws) _bare.Draw(mesh, world, tint);
             Raylib.EndMode3D();
-            if (offscreen)
-            {
-                _target!.End(toTexture: !_target.Multisampled);
-                if (!_target.Multisampled)
-                {
-                    _post ??= new QuadPrograms();
-                    Rlgl.DisableColorBlend();
-                    _post.DrawFilter(_target.Texture, null, smoothEdges: Edges == EdgeSmoothing.PostFilter);
-                    Rlgl.DisableShader();
-                    Rlgl.EnableColorBlend();
-                }
-            }
+            if (offscreen) _target!.Present(_post ??= new QuadPrograms(), null, smoothEdges: Edges == EdgeSmoothing.PostFilter);
             Overlay();
             Raylib.EndDrawing();
         }

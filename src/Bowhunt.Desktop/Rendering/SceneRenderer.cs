@@ -77,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _engine = engine;
         _edges = edges;
-        _target = new SceneTarget(edges switch { EdgeSmoothing.Scene2x => 2, EdgeSmoothing.Scene4x => 4, _ => 0 });
+        _target = SceneTarget.For(edges);
         _lit = new LitShader(perVertexLight);
         _quad = new QuadPrograms();
         _batch = new QuadBatch();
@@ -118,7 +118,7 @@ internal sealed class SceneRenderer : IDisposable
         new Span<DrawItem>(_overlay, 0, _overlayCount).Sort(s_farFirst);
 
         Rlgl.DrawRenderBatchActive();
-        bool offscreen = filter != null || _edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
+        bool offscreen = filter != null || SceneTarget.DrawsOffscreen(_edges);
         if (offscreen) _target.Begin(width, height);
         // Start from the colour below the sky's band; the sky itself is drawn only where it can show.
         Vector3 below = Sky.BelowBand(light, heatPass);
@@ -175,23 +175,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
 
-        if (offscreen)
-        {
-            // A multisampled scene without a filter goes to the screen by the resolve alone.
-            bool pass = filter != null || !_target.Multisampled;
-            _target.End(toTexture: pass);
-            if (pass)
-            {
-                Rlgl.DisableColorBlend();
-                Rlgl.DisableBackfaceCulling();
-                _quad.DrawFilter(_target.Texture, filter, smoothEdges: _edges == EdgeSmoothing.PostFilter && filter?.Mode != ColorFilterMode.Thermal);
-                _drawCalls++;
-                Rlgl.DisableShader();
-                Rlgl.DisableVertexArray();
-                Rlgl.EnableColorBlend();
-            }
-        }
-        Rlgl.EnableBackfaceCulling();
+        if (offscreen && _target.Present(_quad, filter, smoothEdges: _edges == EdgeSmoothing.PostFilter && filter?.Mode != ColorFilterMode.Thermal)) _drawCalls++;
 
         LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _overlayCount + _viewModelCount + _lineCount + _viewLineCount + _blendedLineCount, _culled, _vertices);
         if (_frame % SweepEveryFrames == 0)
