@@ -24,7 +24,7 @@ public static class RenderBench
 
     public static void Run()
     {
-        if (!OpenWindow("Bowhunt render benchmark")) return;
+        if (!BenchWindow.TryOpen(Width, Height, "Bowhunt render benchmark")) return;
         try
         {
             using var host = new HeadlessHost(new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "bowhunt-bench"), WindowWidth = Width, WindowHeight = Height });
@@ -57,7 +57,7 @@ public static class RenderBench
     /// </summary>
     public static void RunSandbox()
     {
-        if (!OpenWindow("Bowhunt sandbox benchmark")) return;
+        if (!BenchWindow.TryOpen(Width, Height, "Bowhunt sandbox benchmark")) return;
         try
         {
             using var host = new HeadlessHost(Game.GameScenes.Create(), new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "bowhunt-bench"), WindowWidth = Width, WindowHeight = Height });
@@ -87,7 +87,7 @@ public static class RenderBench
         int level = args.Count > 0 && int.TryParse(args[0], out int n) ? n : 15;
         EdgeSmoothing edges = args.Count > 1 && Enum.TryParse(args[1], out EdgeSmoothing e) ? e : DesktopHost.DefaultEdges;
         bool perVertex = args.Count > 2 ? args[2] == "vertex" : DesktopHost.DefaultPerVertexLight;
-        if (!OpenWindow($"Bowhunt level {level} benchmark", edges)) return;
+        if (!BenchWindow.TryOpen(Width, Height, $"Bowhunt level {level} benchmark", edges: edges)) return;
         try
         {
             using var host = new HeadlessHost(Game.GameScenes.Create(), new EngineOptions { DataDir = Directory.CreateTempSubdirectory("bowhunt-bench-").FullName, WindowWidth = Width, WindowHeight = Height, Seed = 5 });
@@ -151,22 +151,6 @@ public static class RenderBench
         Console.WriteLine($"{what}: median wall time per frame: bare {bw / 1000:F2} ms ({1e6 / bw:F0} fps), ours {ow / 1000:F2} ms ({1e6 / ow:F0} fps), ratio {ow / bw:F2} (budget 1.25)");
         if (bcpu > 0) Console.WriteLine($"median drawing-thread CPU per frame: bare {bcpu / 1000:F2} ms, ours {ocpu / 1000:F2} ms, ratio {ocpu / bcpu:F2}");
         Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
-    }
-
-    /// <summary>The window as the desktop host opens it for <paramref name="edges"/> (allocator tuned), without vsync; false without a display.</summary>
-    private static bool OpenWindow(string title, EdgeSmoothing edges = DesktopHost.DefaultEdges)
-    {
-        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("skipped: no X display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return false;
-        }
-        Platform.Debug.EchoToStandardError = false;
-        DesktopHost.TuneAllocator();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(DesktopHost.WindowFlags(edges));
-        Raylib.InitWindow(Width, Height, title);
-        return true;
     }
 
     private static (FrameMeter.Result Wall, double ThreadMicroseconds) MeasureWithThreadTime(Action frame)

@@ -53,9 +53,9 @@ public static class WindowBench
 
     public static void Run()
     {
-        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DesktopHost.DisplayProblem() is string problem)
         {
-            Console.WriteLine("skipped: no X display (run under xvfb-run -a -s \"-screen 0 1920x1080x24\")");
+            Console.WriteLine($"skipped: no display ({problem})");
             return;
         }
         string game = GameProgram();
@@ -146,10 +146,7 @@ public static class WindowBench
     {
         (int w, int h) = Size;
         Platform.Debug.EchoToStandardError = false;
-        DesktopHost.TuneAllocator();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(DesktopHost.WindowFlags(DesktopHost.DefaultEdges) | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(w, h, "Bowhunt bare loop");
+        DesktopHost.OpenWindow(w, h, "Bowhunt bare loop", ConfigFlags.VSyncHint);
         string data = Directory.CreateTempSubdirectory("bowhunt-bench-").FullName;
         try
         {
