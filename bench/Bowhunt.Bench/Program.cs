@@ -81,6 +81,13 @@ public static class FrameMeter
         return new Result(samples.Average(), samples[(int)(frames * 0.95)], (after - before) / (double)frames);
     }
 
+    /// <summary>The middle value (the upper of the two middle ones for an even count).</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        double[] v = values.Order().ToArray();
+        return v[v.Length / 2];
+    }
+
     public static void Print(string label, Result r) =>
         Console.WriteLine($"{label,-40} mean {r.MeanMicroseconds,9:F1} us   p95 {r.P95Microseconds,9:F1} us   alloc {r.BytesPerFrame,8:F1} B/frame");
 }

@@ -146,7 +146,7 @@ public static class RenderBench
             bareCpu.Add(bc);
             ourCpu.Add(oc);
         }
-        double bw = Median(bareWall), ow = Median(ourWall), bcpu = Median(bareCpu), ocpu = Median(ourCpu);
+        double bw = FrameMeter.Median(bareWall), ow = FrameMeter.Median(ourWall), bcpu = FrameMeter.Median(bareCpu), ocpu = FrameMeter.Median(ourCpu);
         RenderStats stats = renderer.LastFrame;
         Console.WriteLine($"{what}: median wall time per frame: bare {bw / 1000:F2} ms ({1e6 / bw:F0} fps), ours {ow / 1000:F2} ms ({1e6 / ow:F0} fps), ratio {ow / bw:F2} (budget 1.25)");
         if (bcpu > 0) Console.WriteLine($"median drawing-thread CPU per frame: bare {bcpu / 1000:F2} ms, ours {ocpu / 1000:F2} ms, ratio {ocpu / bcpu:F2}");
@@ -185,12 +185,6 @@ public static class RenderBench
         {
             return -1;
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     /// <summary>The scene as renderers in the engine, and the same meshes and poses for the bare loop.</summary>
