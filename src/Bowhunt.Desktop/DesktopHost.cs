@@ -83,7 +83,6 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
-        Scene? drawn = null;
         while (!Raylib.WindowShouldClose())
         {
             stats?.BeginFrame();
@@ -111,9 +110,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             stats?.EndFrame(delta, scene.LastFrame.DrawCalls, scene.LastFrame.Vertices);
             if (final) break;
-            if (Engine.Scenes.Active != drawn)
+            if (scene.PreparedThisFrame)
             {
-                drawn = Engine.Scenes.Active;
                 // The scene renderer freed what the old scene alone used when it drew the new one.
                 ui.ReleaseUnused();
                 ReturnFreedMemory();

@@ -88,10 +88,14 @@ internal sealed class SceneRenderer : IDisposable
     public RenderStats LastFrame { get; private set; }
     public int UploadedMeshCount => _meshes.Count + _skinned.Count;
 
+    /// <summary>Whether the last <see cref="Draw()"/> found a newly loaded scene and prepared it (freeing what the old one alone used).</summary>
+    public bool PreparedThisFrame { get; private set; }
+
     public void Draw()
     {
         _frame++;
-        if (_engine.Scenes.Active != _prepared) Prepare();
+        PreparedThisFrame = _engine.Scenes.Active != _prepared;
+        if (PreparedThisFrame) Prepare();
         Camera? camera = _engine.Rendering.ActiveCamera;
         if (camera == null)
         {
