@@ -81,8 +81,8 @@ internal sealed class SceneRenderer : IDisposable
         _lit = new LitShader(perVertexLight);
         _quad = new QuadPrograms();
         _batch = new QuadBatch();
-        _meshes = new ResourceCache<PlatformMesh, GpuMesh>(static m => GpuMesh.Upload(m, dynamic: false), static g => g.Free(), KeepUnusedFrames);
-        _skinned = new ResourceCache<SkinnedMeshRenderer, SkinnedCopy>(static r => CopyForSkinning(r.Mesh!), static s => s.Gpu.Free(), KeepUnusedFrames);
+        _meshes = new ResourceCache<PlatformMesh, GpuMesh>(static m => GpuMesh.Upload(m, dynamic: false), static g => g.Free(), KeepUnusedFrames, ReferenceEqualityComparer.Instance);
+        _skinned = new ResourceCache<SkinnedMeshRenderer, SkinnedCopy>(static r => CopyForSkinning(r.Mesh!), static s => s.Gpu.Free(), KeepUnusedFrames, ReferenceEqualityComparer.Instance);
     }
 
     public RenderStats LastFrame { get; private set; }
