@@ -210,9 +210,7 @@ public static class WindowBench
             {
                 Renderer r = renderers[i];
                 if (!r.IsActiveAndEnabled) continue;
-                // In view and, unless unlit, nearer than the fog's end: what the game's renderer draws too.
-                Bounds b = r.WorldBounds;
-                if (!frustum.Intersects(b) || (!(r.Material?.Unlit ?? false) && Frustum.Distance(eye, b) > fogEnd)) continue;
+                if (!SceneRenderer.IsDrawn(r, frustum, eye, fogEnd)) continue;
                 Raylib_cs.Color tint = BareLoop.ToRaylib(r.Material?.Color ?? Platform.Color.White);
                 switch (r)
                 {

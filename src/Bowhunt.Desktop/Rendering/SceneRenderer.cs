@@ -328,14 +328,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private bool Visible(Renderer r, View view, float fogEnd)
     {
+        if (IsDrawn(r, view.Frustum, view.Eye, fogEnd)) return true;
+        _culled++;
+        return false;
+    }
+
+    /// <summary>Whether a renderer's box is in view and, unless it is unlit, nearer than the fog's end.</summary>
+    internal static bool IsDrawn(Renderer r, in Frustum frustum, Vector3 eye, float fogEnd)
+    {
         Bounds b = r.WorldBounds;
         bool fogged = !(r.Material?.Unlit ?? false);
-        if (!view.Frustum.Intersects(b) || (fogged && Frustum.Distance(view.Eye, b) > fogEnd))
-        {
-            _culled++;
-            return false;
-        }
-        return true;
+        return frustum.Intersects(b) && !(fogged && Frustum.Distance(eye, b) > fogEnd);
     }
 
     private void Add(Renderer r, GpuMesh mesh, Matrix4x4 model, View view)
