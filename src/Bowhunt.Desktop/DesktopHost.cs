@@ -69,7 +69,8 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         string? screenshot = _options.ScreenshotPath is string path ? CheckScreenshotPath(path) : null;
-        OpenWindow();
+        OpenWindow(_options.Width, _options.Height, _options.Title, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a quit key
         Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -118,12 +119,6 @@ public sealed class DesktopHost : IDisposable
             }
         }
         return Engine.QuitRequested ? Engine.ExitCode : 0;
-    }
-
-    private void OpenWindow()
-    {
-        OpenWindow(_options.Width, _options.Height, _options.Title, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        _windowOpen = true;
     }
 
     /// <summary>
