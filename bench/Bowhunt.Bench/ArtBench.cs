@@ -46,16 +46,7 @@ public static class ArtBench
 
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("no DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return;
-        }
-        Bowhunt.Platform.Debug.EchoToStandardError = false;
-        DesktopHost.TuneAllocator();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(DesktopHost.WindowFlags(DesktopHost.DefaultEdges));
-        Raylib.InitWindow(1280, 720, "art bench");
+        if (!BenchWindow.TryOpen(1280, 720, "art bench")) return;
         var views = new List<View>();
         try
         {

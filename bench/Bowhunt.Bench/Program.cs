@@ -36,24 +36,33 @@ public static class Program
             own.Run(args[1..]);
             return 0;
         }
-        // A size such as 1920x1080 among the names sets the window benchmark's window.
-        foreach (string a in args)
+        // Anything but a name is a size such as 1920x1080, read as the game reads --window: the window benchmark's window.
+        try
         {
-            string[] wh = a.Split('x');
-            if (wh.Length == 2 && int.TryParse(wh[0], out int w) && int.TryParse(wh[1], out int h)) WindowBench.Size = (w, h);
+            foreach (string a in args)
+            {
+                if (!s_benches.Any(b => b.Name == a)) WindowBench.Size = App.CommandLine.Size("an argument other than a name", a);
+            }
+        }
+        catch (App.UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return Usage();
         }
         var chosen = args.Length == 0 ? s_benches : s_benches.Where(b => args.Contains(b.Name)).ToArray();
-        if (chosen.Length == 0)
-        {
-            Console.Error.WriteLine("benchmarks: " + string.Join(", ", s_benches.Select(b => b.Name).Concat(s_withArguments.Select(b => b.Name))));
-            return 2;
-        }
+        if (chosen.Length == 0) return Usage();
         foreach (var b in chosen)
         {
             Console.WriteLine($"== {b.Name}: {b.What}");
             b.Run();
         }
         return 0;
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("benchmarks: " + string.Join(", ", s_benches.Select(b => b.Name).Concat(s_withArguments.Select(b => b.Name))));
+        return 2;
     }
 }
 
@@ -79,6 +88,13 @@ public static class FrameMeter
         long after = GC.GetAllocatedBytesForCurrentThread();
         Array.Sort(samples);
         return new Result(samples.Average(), samples[(int)(frames * 0.95)], (after - before) / (double)frames);
+    }
+
+    /// <summary>The middle value (the upper of the two middle ones for an even count).</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        double[] v = values.Order().ToArray();
+        return v[v.Length / 2];
     }
 
     public static void Print(string label, Result r) =>

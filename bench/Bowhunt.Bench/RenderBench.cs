@@ -24,7 +24,7 @@ public static class RenderBench
 
     public static void Run()
     {
-        if (!OpenWindow("Bowhunt render benchmark")) return;
+        if (!BenchWindow.TryOpen(Width, Height, "Bowhunt render benchmark")) return;
         try
         {
             using var host = new HeadlessHost(new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "bowhunt-bench"), WindowWidth = Width, WindowHeight = Height });
@@ -57,7 +57,7 @@ public static class RenderBench
     /// </summary>
     public static void RunSandbox()
     {
-        if (!OpenWindow("Bowhunt sandbox benchmark")) return;
+        if (!BenchWindow.TryOpen(Width, Height, "Bowhunt sandbox benchmark")) return;
         try
         {
             using var host = new HeadlessHost(Game.GameScenes.Create(), new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "bowhunt-bench"), WindowWidth = Width, WindowHeight = Height });
@@ -87,7 +87,7 @@ public static class RenderBench
         int level = args.Count > 0 && int.TryParse(args[0], out int n) ? n : 15;
         EdgeSmoothing edges = args.Count > 1 && Enum.TryParse(args[1], out EdgeSmoothing e) ? e : DesktopHost.DefaultEdges;
         bool perVertex = args.Count > 2 ? args[2] == "vertex" : DesktopHost.DefaultPerVertexLight;
-        if (!OpenWindow($"Bowhunt level {level} benchmark", edges)) return;
+        if (!BenchWindow.TryOpen(Width, Height, $"Bowhunt level {level} benchmark", edges: edges)) return;
         try
         {
             using var host = new HeadlessHost(Game.GameScenes.Create(), new EngineOptions { DataDir = Directory.CreateTempSubdirectory("bowhunt-bench-").FullName, WindowWidth = Width, WindowHeight = Height, Seed = 5 });
@@ -146,27 +146,11 @@ public static class RenderBench
             bareCpu.Add(bc);
             ourCpu.Add(oc);
         }
-        double bw = Median(bareWall), ow = Median(ourWall), bcpu = Median(bareCpu), ocpu = Median(ourCpu);
+        double bw = FrameMeter.Median(bareWall), ow = FrameMeter.Median(ourWall), bcpu = FrameMeter.Median(bareCpu), ocpu = FrameMeter.Median(ourCpu);
         RenderStats stats = renderer.LastFrame;
         Console.WriteLine($"{what}: median wall time per frame: bare {bw / 1000:F2} ms ({1e6 / bw:F0} fps), ours {ow / 1000:F2} ms ({1e6 / ow:F0} fps), ratio {ow / bw:F2} (budget 1.25)");
         if (bcpu > 0) Console.WriteLine($"median drawing-thread CPU per frame: bare {bcpu / 1000:F2} ms, ours {ocpu / 1000:F2} ms, ratio {ocpu / bcpu:F2}");
         Console.WriteLine($"draw calls {stats.DrawCalls}, triangles {stats.Triangles}, vertices {stats.Vertices}, objects drawn {stats.Drawn}, culled {stats.Culled}");
-    }
-
-    /// <summary>The window as the desktop host opens it for <paramref name="edges"/> (allocator tuned), without vsync; false without a display.</summary>
-    private static bool OpenWindow(string title, EdgeSmoothing edges = DesktopHost.DefaultEdges)
-    {
-        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("skipped: no X display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return false;
-        }
-        Platform.Debug.EchoToStandardError = false;
-        DesktopHost.TuneAllocator();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(DesktopHost.WindowFlags(edges));
-        Raylib.InitWindow(Width, Height, title);
-        return true;
     }
 
     private static (FrameMeter.Result Wall, double ThreadMicroseconds) MeasureWithThreadTime(Action frame)
@@ -201,12 +185,6 @@ public static class RenderBench
         {
             return -1;
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     /// <summary>The scene as renderers in the engine, and the same meshes and poses for the bare loop.</summary>
@@ -313,10 +291,10 @@ public static class RenderBench
         public void Frame()
         {
             Raylib.BeginDrawing();
-            bool offscreen = Edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
+            bool offscreen = SceneTarget.DrawsOffscreen(Edges);
             if (offscreen)
             {
-                _target ??= new SceneTarget(Edges switch { EdgeSmoothing.Scene2x => 2, EdgeSmoothing.Scene4x => 4, _ => 0 });
+                _target ??= SceneTarget.For(Edges);
                 _target.Begin(Width, Height);
             }
             Raylib.ClearBackground(new Raylib_cs.Color(191, 214, 235, 255));
@@ -324,18 +302,7 @@ public static class RenderBench
             _bare.SetEye(_eye);
             foreach ((Raylib_cs.Mesh mesh, Matrix4x4 world, Raylib_cs.Color tint) in _draws) _bare.Draw(mesh, world, tint);
             Raylib.EndMode3D();
-            if (offscreen)
-            {
-                _target!.End(toTexture: !_target.Multisampled);
-                if (!_target.Multisampled)
-                {
-                    _post ??= new QuadPrograms();
-                    Rlgl.DisableColorBlend();
-                    _post.DrawFilter(_target.Texture, null, smoothEdges: Edges == EdgeSmoothing.PostFilter);
-                    Rlgl.DisableShader();
-                    Rlgl.EnableColorBlend();
-                }
-            }
+            if (offscreen) _target!.Present(_post ??= new QuadPrograms(), null, smoothEdges: Edges == EdgeSmoothing.PostFilter);
             Overlay();
             Raylib.EndDrawing();
         }

@@ -44,18 +44,28 @@ public static class WindowBench
     };
 
     /// <summary>What a run measured: frame and simulation times, the renderer's counts and memory.</summary>
-    private sealed record Figures(double P50, double P95, double Max, double SimP95, double Draws, double Vertices, double AllocPerFrame, double RssMb);
+    private sealed record Figures(double P50, double P95, double Max, double SimP95, double Draws, double Vertices, double AllocPerFrame, double RssMb)
+    {
+        private static readonly Regex s_stats = new(
+            @"stats: frames \d+, frame ms p50 (?<p50>[\d.]+) p95 (?<p95>[\d.]+) max (?<max>[\d.]+), sim ms p50 [\d.]+ p95 (?<sim>[\d.]+) max [\d.]+, " +
+            @"draws (?<draws>\d+), vertices (?<verts>\d+), alloc bytes/frame (?<alloc>\d+), gc0 \d+, rss MB (?<rss>\d+)");
 
-    private static readonly Regex s_stats = new(
-        @"stats: frames \d+, frame ms p50 (?<p50>[\d.]+) p95 (?<p95>[\d.]+) max (?<max>[\d.]+), sim ms p50 [\d.]+ p95 (?<sim>[\d.]+) max [\d.]+, " +
-        @"draws (?<draws>\d+), vertices (?<verts>\d+), alloc bytes/frame (?<alloc>\d+), gc0 \d+, rss MB (?<rss>\d+)");
+        /// <summary>The figures of the stats line (<see cref="FrameStats.Summary"/>) in <paramref name="text"/>; null where there is none.</summary>
+        public static Figures? Parse(string text)
+        {
+            Match m = s_stats.Match(text);
+            if (!m.Success) return null;
+            double F(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            return new Figures(F("p50"), F("p95"), F("max"), F("sim"), F("draws"), F("verts"), F("alloc"), F("rss"));
+        }
+    }
     private static readonly Regex s_startup = new(@"startup: first frame drawn (?<first>[\d.]+) s after the program started; '.*' built in (?<built>[\d.]+) s");
 
     public static void Run()
     {
-        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DesktopHost.DisplayProblem() is string problem)
         {
-            Console.WriteLine("skipped: no X display (run under xvfb-run -a -s \"-screen 0 1920x1080x24\")");
+            Console.WriteLine($"skipped: no display ({problem})");
             return;
         }
         string game = GameProgram();
@@ -80,8 +90,8 @@ public static class WindowBench
             List<Figures> games = results[s].Game, bares = results[s].Bare;
             Figures g = Median(games), b = Median(bares);
             // Each round's game against the bare loop that ran right after it: the machine's load drifts less within a round.
-            double ratio50 = MedianOf(games.Zip(bares, (x, y) => x.P50 / y.P50));
-            double ratio95 = MedianOf(games.Zip(bares, (x, y) => x.P95 / y.P95));
+            double ratio50 = FrameMeter.Median(games.Zip(bares, (x, y) => x.P50 / y.P50));
+            double ratio95 = FrameMeter.Median(games.Zip(bares, (x, y) => x.P95 / y.P95));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{s.Name,-18} | {g.P50,6:F2} {g.P95,6:F2} {g.Max,7:F2} {g.SimP95,7:F2} {g.Draws,5:F0} {g.Vertices,8:F0} {g.AllocPerFrame,7:F0} {g.RssMb,6:F0} | " +
                 $"{b.P50,6:F2} {b.P95,6:F2} {b.Max,7:F2} {b.Draws,5:F0} {b.Vertices,8:F0} | {ratio50,4:F2} {ratio95,4:F2}"));
@@ -131,10 +141,7 @@ public static class WindowBench
         (int w, int h) = Size;
         var args = s.GameArgs().Concat(new[] { "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--stats", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--window", $"{w}x{h}" });
         (string output, string errors) = Launch(program, args);
-        Match m = s_stats.Match(output);
-        if (!m.Success) throw new InvalidOperationException($"{s.Name}: no stats line from the game\n{output}\n{errors}");
-        double F(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-        return new Figures(F("p50"), F("p95"), F("max"), F("sim"), F("draws"), F("verts"), F("alloc"), F("rss"));
+        return Figures.Parse(output) ?? throw new InvalidOperationException($"{s.Name}: no stats line from the game\n{output}\n{errors}");
     }
 
     /// <summary>
@@ -146,10 +153,7 @@ public static class WindowBench
     {
         (int w, int h) = Size;
         Platform.Debug.EchoToStandardError = false;
-        DesktopHost.TuneAllocator();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(DesktopHost.WindowFlags(DesktopHost.DefaultEdges) | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(w, h, "Bowhunt bare loop");
+        DesktopHost.OpenWindow(w, h, "Bowhunt bare loop", ConfigFlags.VSyncHint);
         string data = Directory.CreateTempSubdirectory("bowhunt-bench-").FullName;
         try
         {
@@ -163,21 +167,18 @@ public static class WindowBench
             engine.Scenes.LoadImmediately(s.Scene);
             using var bare = new BareLoop();
             var skinned = new Dictionary<SkinnedMeshRenderer, (Raylib_cs.Mesh Gpu, Vector3[] Positions, Vector3[] Normals)>(ReferenceEqualityComparer.Instance);
-            var times = new double[Frames];
-            long draws = 0, vertices = 0;
+            // Measured as the game measures its frames, only the drawing timed: the step is the engine's, not the loop's.
+            var stats = new FrameStats();
             for (int i = 0; i < Frames; i++)
             {
                 engine.RunFrame(1.0 / 60.0);
                 engine.ClearCallbackErrors();
-                long start = Stopwatch.GetTimestamp();
+                stats.BeginFrame();
                 bare.ResetCounts();
                 DrawFrame(engine, bare, skinned, w, h);
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                draws += bare.Draws;
-                vertices += bare.Vertices;
+                stats.EndFrame(1.0 / 60.0, bare.Draws, bare.Vertices);
             }
-            Array.Sort(times);
-            return new Figures(Percentile(times, 0.5), Percentile(times, 0.95), times[^1], 0, draws / (double)Frames, vertices / (double)Frames, 0, 0);
+            return Figures.Parse(stats.Summary())!;
         }
         finally
         {
@@ -209,9 +210,7 @@ public static class WindowBench
             {
                 Renderer r = renderers[i];
                 if (!r.IsActiveAndEnabled) continue;
-                // In view and, unless unlit, nearer than the fog's end: what the game's renderer draws too.
-                Bounds b = r.WorldBounds;
-                if (!frustum.Intersects(b) || (!(r.Material?.Unlit ?? false) && Frustum.Distance(eye, b) > fogEnd)) continue;
+                if (!SceneRenderer.IsDrawn(r, frustum, eye, fogEnd)) continue;
                 Raylib_cs.Color tint = BareLoop.ToRaylib(r.Material?.Color ?? Platform.Color.White);
                 switch (r)
                 {
@@ -253,20 +252,12 @@ public static class WindowBench
             built.Add(double.Parse(m.Groups["built"].Value, CultureInfo.InvariantCulture));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"start to the first menu frame drawn: {MedianOf(first):F2} s (budget 1 s), the menu built in {MedianOf(built):F2} s; medians of {StartRuns}"));
-    }
-
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-
-    private static double MedianOf(IEnumerable<double> values)
-    {
-        double[] v = values.OrderBy(x => x).ToArray();
-        return v[v.Length / 2];
+            $"start to the first menu frame drawn: {FrameMeter.Median(first):F2} s (budget 1 s), the menu built in {FrameMeter.Median(built):F2} s; medians of {StartRuns}"));
     }
 
     private static Figures Median(List<Figures> runs)
     {
-        double M(Func<Figures, double> f) => MedianOf(runs.Select(f));
+        double M(Func<Figures, double> f) => FrameMeter.Median(runs.Select(f));
         return new Figures(M(f => f.P50), M(f => f.P95), M(f => f.Max), M(f => f.SimP95), M(f => f.Draws), M(f => f.Vertices), M(f => f.AllocPerFrame), M(f => f.RssMb));
     }
 }

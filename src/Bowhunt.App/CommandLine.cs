@@ -105,7 +105,8 @@ public static class CommandLine
             ? n
             : throw new UsageException($"{name} needs a level from 1 to 15, not '{v}'");
 
-    private static (int, int) Size(string name, string v)
+    /// <summary>A window size such as 1280x720, read for the option (or argument) <paramref name="name"/>; a <see cref="UsageException"/> otherwise.</summary>
+    internal static (int Width, int Height) Size(string name, string v)
     {
         string[] parts = v.Split('x');
         if (parts.Length == 2

@@ -45,17 +45,17 @@ public static class Program
         }
 
         int seed = options.Seed ?? Environment.TickCount;
+        string dataDir = DataFolder.Resolve(options.DataDir);
         AdProfile adProfile;
         try
         {
-            adProfile = options.Ads == null ? AdProfile.Fill : AdProfile.Resolve(options.Ads, DataFolder.Resolve(options.DataDir), seed);
+            adProfile = options.Ads == null ? AdProfile.Fill : AdProfile.Resolve(options.Ads, dataDir, seed);
         }
         catch (FormatException e)
         {
             return Usage(e.Message);
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
         // Two games on one folder would write over each other's progress.
         using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir);
         if (folderLock == null) return Fail($"the data folder {dataDir} is in use by another game; close that one or give another --data-dir");
@@ -189,15 +189,7 @@ public static class Program
     {
         const double step = 1.0 / 60.0, limitSeconds = 60.0;
         Debug.EchoToStandardError = false;
-        try
-        {
-            engine.Scenes.LoadImmediately(engine.Scenes.List[0].Name);
-        }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"bowhunt: {e.Message}");
-            return 1;
-        }
+        engine.Scenes.LoadImmediately(engine.Scenes.List[0].Name);
         // Frames keep pace with the clock, as in a player's run: the remote configuration downloads in the
         // background, and the start-up wait counts from the end of its download.
         var clock = System.Diagnostics.Stopwatch.StartNew();

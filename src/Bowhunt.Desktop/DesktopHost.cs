@@ -69,7 +69,8 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         string? screenshot = _options.ScreenshotPath is string path ? CheckScreenshotPath(path) : null;
-        OpenWindow();
+        OpenWindow(_options.Width, _options.Height, _options.Title, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a quit key
         Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -83,7 +84,6 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
-        Scene? drawn = null;
         while (!Raylib.WindowShouldClose())
         {
             stats?.BeginFrame();
@@ -111,9 +111,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             stats?.EndFrame(delta, scene.LastFrame.DrawCalls, scene.LastFrame.Vertices);
             if (final) break;
-            if (Engine.Scenes.Active != drawn)
+            if (scene.PreparedThisFrame)
             {
-                drawn = Engine.Scenes.Active;
                 // The scene renderer freed what the old scene alone used when it drew the new one.
                 ui.ReleaseUnused();
                 ReturnFreedMemory();
@@ -122,18 +121,20 @@ public sealed class DesktopHost : IDisposable
         return Engine.QuitRequested ? Engine.ExitCode : 0;
     }
 
-    /// <summary>Opens the window, or says in one line why there is none.</summary>
-    private void OpenWindow()
+    /// <summary>
+    /// Opens the window (the allocator tuned, edges smoothed as <paramref name="edges"/> asks, with the
+    /// <paramref name="extra"/> flags), or throws <see cref="DesktopException"/> saying in one line why there is none.
+    /// </summary>
+    internal static void OpenWindow(int width, int height, string title, ConfigFlags extra, EdgeSmoothing edges = DefaultEdges)
     {
         if (DisplayProblem() is string problem) throw NoDisplay(problem);
         TuneAllocator();
         // The window system's own complaints would only repeat, less clearly, what is said below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(WindowFlags(DefaultEdges) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.SetConfigFlags(WindowFlags(edges) | extra);
+        Raylib.InitWindow(width, height, title);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady()) throw NoDisplay("the window could not be made on it");
-        _windowOpen = true;
     }
 
     /// <summary>
@@ -141,7 +142,7 @@ public sealed class DesktopHost : IDisposable
     /// library crashes the process when it finds none; the display's socket is tried rather than opened
     /// with Xlib, which the window library must be the first to set up.
     /// </summary>
-    private static string? DisplayProblem()
+    internal static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -256,7 +257,7 @@ public sealed class DesktopHost : IDisposable
     /// The GL driver allocates every frame; with glibc's default thresholds those allocations go through
     /// mmap and munmap and frame times swing widely. Raising the thresholds keeps them steady.
     /// </summary>
-    internal static void TuneAllocator()
+    private static void TuneAllocator()
     {
         if (!OperatingSystem.IsLinux()) return;
         try

@@ -212,15 +212,13 @@ internal sealed class QuadBatch : IDisposable
         _normals[v + 1] = round ? new Vector3(-1f, 1f, 0f) : Vector3.UnitY;
         _normals[v + 2] = round ? new Vector3(1f, 1f, 0f) : Vector3.UnitY;
         _normals[v + 3] = round ? new Vector3(1f, -1f, 0f) : Vector3.UnitY;
-        for (int k = 0; k < 4; k++)
-        {
-            Platform.Color colour = k < 2 ? first : second;
-            int o = (v + k) * 4;
-            _colours[o] = ToByte(colour.R);
-            _colours[o + 1] = ToByte(colour.G);
-            _colours[o + 2] = ToByte(colour.B);
-            _colours[o + 3] = ToByte(colour.A);
-        }
+        Span<byte> near = stackalloc byte[] { ToByte(first.R), ToByte(first.G), ToByte(first.B), ToByte(first.A) };
+        Span<byte> far = stackalloc byte[] { ToByte(second.R), ToByte(second.G), ToByte(second.B), ToByte(second.A) };
+        Span<byte> colours = _colours.AsSpan(v * 4, 16);
+        near.CopyTo(colours);
+        near.CopyTo(colours[4..]);
+        far.CopyTo(colours[8..]);
+        far.CopyTo(colours[12..]);
         Count++;
     }
 

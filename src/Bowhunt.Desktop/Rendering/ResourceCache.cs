@@ -1,11 +1,11 @@
 namespace Bowhunt.Desktop;
 
 /// <summary>
-/// GPU copies of CPU objects, keyed by the object itself: made on first use, kept while the object is still
+/// GPU copies of CPU objects (or of what a key names): made on first use, kept while the object is still
 /// in use (drawn or merely culled this frame), and freed once it has gone unused for a while. Copies made
 /// ahead for what a scene holds are pinned: they stay, drawn or not, until the next scene's are pinned.
 /// </summary>
-internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : class
+internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : notnull
 {
     private struct Entry
     {
@@ -14,13 +14,15 @@ internal sealed class ResourceCache<TKey, TValue> : IDisposable where TKey : cla
         public bool Pinned;
     }
 
-    private readonly Dictionary<TKey, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TKey, Entry> _entries;
     private readonly List<TKey> _expired = new();
     private readonly Func<TKey, TValue> _create;
     private readonly Action<TValue> _free;
 
-    public ResourceCache(Func<TKey, TValue> create, Action<TValue> free, int keepFrames)
+    /// <param name="comparer">How keys are told apart; the key type's own equality when null.</param>
+    public ResourceCache(Func<TKey, TValue> create, Action<TValue> free, int keepFrames, IEqualityComparer<TKey>? comparer = null)
     {
+        _entries = new Dictionary<TKey, Entry>(comparer);
         _create = create;
         _free = free;
         KeepFrames = keepFrames;

@@ -77,21 +77,25 @@ internal sealed class SceneRenderer : IDisposable
     {
         _engine = engine;
         _edges = edges;
-        _target = new SceneTarget(edges switch { EdgeSmoothing.Scene2x => 2, EdgeSmoothing.Scene4x => 4, _ => 0 });
+        _target = SceneTarget.For(edges);
         _lit = new LitShader(perVertexLight);
         _quad = new QuadPrograms();
         _batch = new QuadBatch();
-        _meshes = new ResourceCache<PlatformMesh, GpuMesh>(static m => GpuMesh.Upload(m, dynamic: false), static g => g.Free(), KeepUnusedFrames);
-        _skinned = new ResourceCache<SkinnedMeshRenderer, SkinnedCopy>(static r => CopyForSkinning(r.Mesh!), static s => s.Gpu.Free(), KeepUnusedFrames);
+        _meshes = new ResourceCache<PlatformMesh, GpuMesh>(static m => GpuMesh.Upload(m, dynamic: false), static g => g.Free(), KeepUnusedFrames, ReferenceEqualityComparer.Instance);
+        _skinned = new ResourceCache<SkinnedMeshRenderer, SkinnedCopy>(static r => CopyForSkinning(r.Mesh!), static s => s.Gpu.Free(), KeepUnusedFrames, ReferenceEqualityComparer.Instance);
     }
 
     public RenderStats LastFrame { get; private set; }
     public int UploadedMeshCount => _meshes.Count + _skinned.Count;
 
+    /// <summary>Whether the last <see cref="Draw()"/> found a newly loaded scene and prepared it (freeing what the old one alone used).</summary>
+    public bool PreparedThisFrame { get; private set; }
+
     public void Draw()
     {
         _frame++;
-        if (_engine.Scenes.Active != _prepared) Prepare();
+        PreparedThisFrame = _engine.Scenes.Active != _prepared;
+        if (PreparedThisFrame) Prepare();
         Camera? camera = _engine.Rendering.ActiveCamera;
         if (camera == null)
         {
@@ -118,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         new Span<DrawItem>(_overlay, 0, _overlayCount).Sort(s_farFirst);
 
         Rlgl.DrawRenderBatchActive();
-        bool offscreen = filter != null || _edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
+        bool offscreen = filter != null || SceneTarget.DrawsOffscreen(_edges);
         if (offscreen) _target.Begin(width, height);
         // Start from the colour below the sky's band; the sky itself is drawn only where it can show.
         Vector3 below = Sky.BelowBand(light, heatPass);
@@ -175,23 +179,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
 
-        if (offscreen)
-        {
-            // A multisampled scene without a filter goes to the screen by the resolve alone.
-            bool pass = filter != null || !_target.Multisampled;
-            _target.End(toTexture: pass);
-            if (pass)
-            {
-                Rlgl.DisableColorBlend();
-                Rlgl.DisableBackfaceCulling();
-                _quad.DrawFilter(_target.Texture, filter, smoothEdges: _edges == EdgeSmoothing.PostFilter && filter?.Mode != ColorFilterMode.Thermal);
-                _drawCalls++;
-                Rlgl.DisableShader();
-                Rlgl.DisableVertexArray();
-                Rlgl.EnableColorBlend();
-            }
-        }
-        Rlgl.EnableBackfaceCulling();
+        if (offscreen && _target.Present(_quad, filter, smoothEdges: _edges == EdgeSmoothing.PostFilter && filter?.Mode != ColorFilterMode.Thermal)) _drawCalls++;
 
         LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _overlayCount + _viewModelCount + _lineCount + _viewLineCount + _blendedLineCount, _culled, _vertices);
         if (_frame % SweepEveryFrames == 0)
@@ -340,14 +328,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private bool Visible(Renderer r, View view, float fogEnd)
     {
+        if (IsDrawn(r, view.Frustum, view.Eye, fogEnd)) return true;
+        _culled++;
+        return false;
+    }
+
+    /// <summary>Whether a renderer's box is in view and, unless it is unlit, nearer than the fog's end.</summary>
+    internal static bool IsDrawn(Renderer r, in Frustum frustum, Vector3 eye, float fogEnd)
+    {
         Bounds b = r.WorldBounds;
         bool fogged = !(r.Material?.Unlit ?? false);
-        if (!view.Frustum.Intersects(b) || (fogged && Frustum.Distance(view.Eye, b) > fogEnd))
-        {
-            _culled++;
-            return false;
-        }
-        return true;
+        return frustum.Intersects(b) && !(fogged && Frustum.Distance(eye, b) > fogEnd);
     }
 
     private void Add(Renderer r, GpuMesh mesh, Matrix4x4 model, View view)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Bowhunt.Platform;
 using Raylib_cs;
 
 namespace Bowhunt.Desktop;
@@ -34,11 +35,17 @@ internal sealed unsafe class SceneTarget : IDisposable
     private RenderTexture2D _texture;
 
     /// <param name="samples">Samples a pixel for the multisampled target; 0 for a plain texture only.</param>
-    public SceneTarget(int samples) => _samples = samples;
+    private SceneTarget(int samples) => _samples = samples;
+
+    /// <summary>The target a way of smoothing edges draws the scene into (a plain one where it needs none, for a filter).</summary>
+    public static SceneTarget For(EdgeSmoothing edges) => new(edges switch { EdgeSmoothing.Scene2x => 2, EdgeSmoothing.Scene4x => 4, _ => 0 });
+
+    /// <summary>Whether the scene goes through the target even without a filter.</summary>
+    public static bool DrawsOffscreen(EdgeSmoothing edges) => edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public bool Multisampled => _samples > 1;
+    private bool Multisampled => _samples > 1;
 
     /// <summary>The plain texture: the scene itself, or where a multisampled one is resolved for a filter.</summary>
     public Texture2D Texture => _texture.Texture;
@@ -52,8 +59,28 @@ internal sealed unsafe class SceneTarget : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
+    /// <summary>
+    /// Back to the screen with what was drawn: a multisampled scene without a filter by the resolve alone, any
+    /// other through a pass of <paramref name="quad"/>'s filter. Blending and back-face culling are left on.
+    /// True when that pass was drawn.
+    /// </summary>
+    public bool Present(QuadPrograms quad, CameraColorFilter? filter, bool smoothEdges)
+    {
+        bool pass = filter != null || !Multisampled;
+        End(toTexture: pass);
+        if (!pass) return false;
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        quad.DrawFilter(Texture, filter, smoothEdges);
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        return true;
+    }
+
     /// <summary>Back to the screen; a multisampled target is resolved into the screen, or into the texture for a filter.</summary>
-    public void End(bool toTexture)
+    private void End(bool toTexture)
     {
         if (Multisampled)
         {

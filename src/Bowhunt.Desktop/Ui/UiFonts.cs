@@ -17,16 +17,9 @@ internal sealed class UiFonts : IDisposable
 
     private static readonly int[] s_codepoints = BuildCodepoints();
 
-    private sealed class Entry
-    {
-        public Font Font;
-        public int LastUsedFrame;
-    }
-
     private readonly string? _regularFile;
     private readonly string? _boldFile;
-    private readonly Dictionary<int, Entry> _loaded = new();
-    private readonly List<int> _stale = new();
+    private readonly ResourceCache<(int Pixels, bool Bold), Font> _loaded;
     private int _frame;
 
     public UiFonts()
@@ -34,43 +27,22 @@ internal sealed class UiFonts : IDisposable
         _regularFile = FontFile("sans");
         _boldFile = FontFile("sans:bold") ?? _regularFile;
         if (_regularFile == null) Platform.Debug.LogWarning("No TrueType font was found with fc-match; the UI uses Raylib's own font.");
+        _loaded = new(size => Load(size.Bold ? _boldFile : _regularFile, size.Pixels), Unload, KeepUnusedFrames);
     }
 
     public Font Get(int pixels, bool bold)
     {
-        pixels = Math.Clamp(pixels, MinPixels, MaxPixels);
-        int key = pixels * 2 + (bold ? 1 : 0);
-        if (!_loaded.TryGetValue(key, out Entry? entry))
-        {
-            entry = new Entry { Font = Load(bold ? _boldFile : _regularFile, pixels) };
-            _loaded.Add(key, entry);
-        }
-        entry.LastUsedFrame = _frame;
-        return entry.Font;
+        return _loaded.Get((Math.Clamp(pixels, MinPixels, MaxPixels), bold), _frame);
     }
 
     public void EndFrame()
     {
         _frame++;
-        if (_frame % SweepEveryFrames == 0) Sweep(KeepUnusedFrames);
+        if (_frame % SweepEveryFrames == 0) _loaded.Sweep(_frame);
     }
 
     /// <summary>Releases the sizes the frame just drawn did not use (after a change of scene).</summary>
-    public void ReleaseUnused() => Sweep(1);
-
-    private void Sweep(int keepFrames)
-    {
-        foreach (KeyValuePair<int, Entry> kv in _loaded)
-        {
-            if (_frame - kv.Value.LastUsedFrame > keepFrames) _stale.Add(kv.Key);
-        }
-        foreach (int key in _stale)
-        {
-            Unload(_loaded[key].Font);
-            _loaded.Remove(key);
-        }
-        _stale.Clear();
-    }
+    public void ReleaseUnused() => _loaded.Sweep(_frame, keepFrames: 1);
 
     private static Font Load(string? file, int pixels)
     {
@@ -131,7 +103,6 @@ internal sealed class UiFonts : IDisposable
 
     public void Dispose()
     {
-        foreach (Entry e in _loaded.Values) Unload(e.Font);
-        _loaded.Clear();
+        _loaded.Dispose();
     }
 }

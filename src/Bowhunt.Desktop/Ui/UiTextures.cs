@@ -12,15 +12,14 @@ internal sealed class UiTextures : IDisposable
     private const int KeepUnusedFrames = 600;
     private const int SweepEveryFrames = 120;
 
-    private sealed class Entry
+    private sealed class Copy
     {
         public Texture2D Gpu;
         public int Version;
-        public int LastUsedFrame;
     }
 
-    private readonly Dictionary<PTexture, Entry> _entries = new();
-    private readonly List<PTexture> _stale = new();
+    private readonly ResourceCache<PTexture, Copy> _copies = new(
+        static t => new Copy { Gpu = Upload(t), Version = t.Version }, static c => Raylib.UnloadTexture(c.Gpu), KeepUnusedFrames);
     private int _frame;
 
     public UiTextures()
@@ -35,43 +34,24 @@ internal sealed class UiTextures : IDisposable
 
     public Texture2D Get(PTexture texture)
     {
-        if (!_entries.TryGetValue(texture, out Entry? e))
+        Copy c = _copies.Get(texture, _frame);
+        if (c.Version != texture.Version)
         {
-            e = new Entry { Gpu = Upload(texture), Version = texture.Version };
-            _entries.Add(texture, e);
+            Raylib.UpdateTexture(c.Gpu, texture.Pixels);
+            if (texture.Filtered) Raylib.GenTextureMipmaps(ref c.Gpu);
+            c.Version = texture.Version;
         }
-        else if (e.Version != texture.Version)
-        {
-            Raylib.UpdateTexture(e.Gpu, texture.Pixels);
-            if (texture.Filtered) Raylib.GenTextureMipmaps(ref e.Gpu);
-            e.Version = texture.Version;
-        }
-        e.LastUsedFrame = _frame;
-        return e.Gpu;
+        return c.Gpu;
     }
 
     public void EndFrame()
     {
         _frame++;
-        if (_frame % SweepEveryFrames == 0) Sweep(KeepUnusedFrames);
+        if (_frame % SweepEveryFrames == 0) _copies.Sweep(_frame);
     }
 
     /// <summary>Releases the copies the frame just drawn did not use (after a change of scene).</summary>
-    public void ReleaseUnused() => Sweep(1);
-
-    private void Sweep(int keepFrames)
-    {
-        foreach (KeyValuePair<PTexture, Entry> kv in _entries)
-        {
-            if (_frame - kv.Value.LastUsedFrame > keepFrames) _stale.Add(kv.Key);
-        }
-        foreach (PTexture t in _stale)
-        {
-            Raylib.UnloadTexture(_entries[t].Gpu);
-            _entries.Remove(t);
-        }
-        _stale.Clear();
-    }
+    public void ReleaseUnused() => _copies.Sweep(_frame, keepFrames: 1);
 
     private static unsafe Texture2D Upload(PTexture t)
     {
@@ -97,8 +77,7 @@ internal sealed class UiTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (Entry e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
-        _entries.Clear();
+        _copies.Dispose();
         Raylib.UnloadTexture(White);
     }
 }

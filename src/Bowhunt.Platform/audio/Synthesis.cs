@@ -100,10 +100,10 @@ public sealed class SynthBuffer
     public SynthBuffer AddNoise(float amplitude, Envelope envelope, float at, float length, uint seed = 1)
     {
         (int first, int count) = Span(at, length);
-        var noise = new NoiseSource(seed);
+        var noise = new XorShift32(seed);
         for (int i = 0; i < count; i++)
         {
-            _samples[first + i] += amplitude * envelope.GainAt((float)i / SampleRate, length) * noise.Next();
+            _samples[first + i] += amplitude * envelope.GainAt((float)i / SampleRate, length) * Signed(noise.Next());
         }
         return this;
     }
@@ -117,8 +117,8 @@ public sealed class SynthBuffer
         (int first, int count) = Span(at, length);
         int period = Math.Max(2, (int)MathF.Round(SampleRate / hz));
         var line = new float[period];
-        var noise = new NoiseSource(seed);
-        for (int i = 0; i < period; i++) line[i] = noise.Next();
+        var noise = new XorShift32(seed);
+        for (int i = 0; i < period; i++) line[i] = Signed(noise.Next());
         var fade = new Envelope(0.001f, 0f, 0.02f); // a millisecond of rise: the pluck starts without a click
         for (int i = 0; i < count; i++)
         {
@@ -216,19 +216,23 @@ public sealed class SynthBuffer
         _ => 2f * phase - 1f,
     };
 
-    /// <summary>A small seeded generator (xorshift) of values from -1 to 1.</summary>
-    private struct NoiseSource
+    /// <summary>A value of the generator as a sample of white noise, from -1 to 1.</summary>
+    private static float Signed(uint value) => value / (float)uint.MaxValue * 2f - 1f;
+}
+
+/// <summary>A small seeded generator (xorshift, 32 bits): cheap, allocation-free, the same sequence on every machine.</summary>
+internal struct XorShift32
+{
+    private uint _state;
+
+    /// <param name="seed">Any value; 0, which xorshift cannot leave, starts from a fixed other one.</param>
+    public XorShift32(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+
+    public uint Next()
     {
-        private uint _state;
-
-        public NoiseSource(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return _state / (float)uint.MaxValue * 2f - 1f;
-        }
+        _state ^= _state << 13;
+        _state ^= _state >> 17;
+        _state ^= _state << 5;
+        return _state;
     }
 }

@@ -19,7 +19,7 @@ public sealed class FrameStats
     private readonly float[] _frameMs = new float[SampleCapacity];
     private readonly float[] _simMs = new float[SampleCapacity];
     private readonly int _gen0AtStart = GC.CollectionCount(0);
-    private uint _sampleState = 0x9E3779B9u;
+    private XorShift32 _sampler = new(0x9E3779B9u);
     private long _frameStart, _simStart;
     private long _allocAtFrameStart;
     private double _hostSeconds;
@@ -83,10 +83,7 @@ public sealed class FrameStats
         long slot = Frames - 1;
         if (slot >= SampleCapacity)
         {
-            _sampleState ^= _sampleState << 13;
-            _sampleState ^= _sampleState >> 17;
-            _sampleState ^= _sampleState << 5;
-            slot = (long)(_sampleState % (ulong)Frames);
+            slot = (long)(_sampler.Next() % (ulong)Frames);
             if (slot >= SampleCapacity) return;
         }
         _frameMs[slot] = frameMs;
