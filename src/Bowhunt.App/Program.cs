@@ -71,6 +71,8 @@ public static class Program
             WindowWidth = options.Window?.Width ?? 1280,
             WindowHeight = options.Window?.Height ?? 720,
         };
+        // Compiled while the scenes are built, so the first frames of play do not wait for the compiler.
+        CodeWarmUp.Begin(typeof(GameManager).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly);
         using var engine = new Engine(engineOptions, scenes);
         // Every content file is read and checked before anything is built from it.
         if (ContentFaults() is { } faults) return Fail(faults);
@@ -84,6 +86,7 @@ public static class Program
         engine.Scenes.LoadImmediately(scenes[0].Name);
         var build = System.Diagnostics.Stopwatch.StartNew();
         if (startScene != scenes[0].Name) engine.Scenes.LoadImmediately(startScene);
+        engine.StartLoadedObjects();
         TimeSpan built = build.Elapsed;
         FrameStats? stats = options.Stats ? new FrameStats() : null;
         int status = options.Headless ? RunHeadless(options, engine, stats) : RunWindow(options, engine, stats);

@@ -89,6 +89,16 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this engine the one the static facades reach on the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>
+    /// Runs the first-frame callbacks of what the host loaded before its first frame, so the game opens as a load
+    /// inside a frame completes (step 3, then the callbacks of step 4 in the same frame): the first frame is play.
+    /// </summary>
+    public void StartLoadedObjects()
+    {
+        t_current = this;
+        Lifecycle.RunStarts();
+    }
+
     /// <summary>One frame, in the order every host follows.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
