@@ -4,18 +4,18 @@ using System.Runtime.CompilerServices;
 namespace Bowhunt.Platform;
 
 /// <summary>
-/// Compiles ahead, on a background thread, the generic types that our classes hold closed over value types (a
-/// <c>List</c> of a struct, a dictionary keyed by an enum, a tween of a vector). Ahead-of-time compilation cannot
-/// cover those where the generic code or a type argument comes from the framework, which lies outside our
-/// assemblies; left alone, each method is compiled the first time play reaches it, and the first frames of a
-/// level pay for it.
+/// Compiles ahead, on a background thread, the generic types that our classes hold, take or return closed over
+/// value types (a <c>List</c> of a struct, a dictionary keyed by an enum, a tween of a vector). Ahead-of-time
+/// compilation cannot cover those where the generic code or a type argument comes from the framework, which lies
+/// outside our assemblies; left alone, each method is compiled the first time play reaches it, and the first
+/// frames of a level pay for it.
 /// </summary>
 public static class CodeWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static |
                                           BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling what the fields of <paramref name="assemblies"/> need; returns at once.</summary>
+    /// <summary>Starts compiling what the types of <paramref name="assemblies"/> use; returns at once.</summary>
     public static void Begin(params Assembly[] assemblies)
     {
         var thread = new Thread(() => Compile(assemblies.SelectMany(a => a.GetTypes())))
@@ -27,7 +27,7 @@ public static class CodeWarmUp
         thread.Start();
     }
 
-    /// <summary>Compiles every method of the types the fields of <paramref name="holders"/> need; returns how many.</summary>
+    /// <summary>Compiles every method of the types <paramref name="holders"/> use; returns how many.</summary>
     internal static int Compile(IEnumerable<Type> holders)
     {
         int compiled = 0;
@@ -52,8 +52,8 @@ public static class CodeWarmUp
     }
 
     /// <summary>
-    /// The generic classes and structs (with their nested enumerators and nodes) that a field of these types holds
-    /// over at least one value type. Delegates are left out: the runtime makes their invocation itself.
+    /// The generic classes and structs (with their nested enumerators and nodes) over at least one value type that
+    /// these types hold in a field or take or return in a method. Delegates are left out: the runtime makes their invocation itself.
     /// </summary>
     internal static IReadOnlyCollection<Type> TypesHeldBy(IEnumerable<Type> holders)
     {
@@ -61,6 +61,11 @@ public static class CodeWarmUp
         foreach (Type holder in holders)
         {
             foreach (FieldInfo field in holder.GetFields(Declared)) Collect(field.FieldType, found);
+            foreach (MethodInfo method in holder.GetMethods(Declared))
+            {
+                Collect(method.ReturnType, found);
+                foreach (ParameterInfo parameter in method.GetParameters()) Collect(parameter.ParameterType, found);
+            }
         }
         return found;
     }

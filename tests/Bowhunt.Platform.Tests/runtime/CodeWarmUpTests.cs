@@ -11,7 +11,7 @@ public class CodeWarmUpTests
 
     private enum Shade { Light, Dark }
 
-    // Only the fields' types matter: these are what the warm-up reads.
+    // Only the types of the fields and the method's signature matter: these are what the warm-up reads.
 #pragma warning disable CS0169, CS0649
     private sealed class Holder
     {
@@ -20,6 +20,8 @@ public class CodeWarmUpTests
         private List<string>? _words;
         private Action<float>? _callback;
         private Queue<(Shade, int)>[]? _queues;
+
+        private static HashSet<Sample>? Make(Stack<Shade> shades) => null;
     }
 #pragma warning restore CS0169, CS0649
 
@@ -34,6 +36,8 @@ public class CodeWarmUpTests
         Assert.Contains(typeof(Dictionary<Shade, string>.KeyCollection), found);
         Assert.Contains(typeof(Queue<(Shade, int)>), found);   // inside an array
         Assert.Contains(typeof(ValueTuple<Shade, int>), found); // and its argument
+        Assert.Contains(typeof(HashSet<Sample>), found);        // returned by a method
+        Assert.Contains(typeof(Stack<Shade>), found);           // taken by one
         Assert.DoesNotContain(typeof(List<string>), found);     // shared code, compiled ahead already
         Assert.DoesNotContain(typeof(Action<float>), found);    // delegates are the runtime's own
     }
