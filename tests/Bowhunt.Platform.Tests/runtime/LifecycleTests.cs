@@ -36,6 +36,23 @@ public class LifecycleTests
         new Prefab(label, () => Make(label, log).GameObject).Instantiate().GetComponent<Recorder>()!;
 
     [Fact]
+    public void Objects_the_host_opened_with_are_started_before_the_first_frame_and_not_again_in_it()
+    {
+        var log = new List<string>();
+        var scenes = new SceneList();
+        scenes.Add("Opening", () => Make("O", log));
+        using var t = new TestHost(scenes);
+        t.Host.LoadScene("Opening");
+
+        t.Engine.StartLoadedObjects();
+        Assert.Equal(new[] { "O.Awake", "O.OnEnable", "O.Start" }, log);
+
+        log.Clear();
+        t.Host.StepFrame();
+        Assert.Equal(new[] { "O.Update", "O.LateUpdate" }, log);
+    }
+
+    [Fact]
     public void A_template_comes_to_life_after_its_fields_are_filled_parents_first()
     {
         using var t = new TestHost();
