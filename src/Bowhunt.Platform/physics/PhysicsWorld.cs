@@ -493,7 +493,8 @@ public sealed class PhysicsWorld
         if (c.QueryStamp == stamp) return;
         c.QueryStamp = stamp;
         if (!Accepts(c, mask, includeTriggers)) return;
-        if (!c.RaycastShape(origin, dir, best, out float distance, out Vector3 normal)) return;
+        bool hitShape = c.RaycastShape(origin, dir, best, out float distance, out Vector3 normal);
+        if (!hitShape) return;
         if (bestCollider != null && distance >= best) return;
         best = distance;
         bestCollider = c;

@@ -94,7 +94,16 @@ public sealed class ObjectRegistry
             bool isTop = p == null || p.GameObject.IsLive;
             if (isTop) CollectPending(go, order);
         }
-        foreach (GameObject go in order) go.IsLive = true;
+        foreach (GameObject go in order)
+        {
+            go.IsLive = true;
+            IReadOnlyList<Component> comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Behaviour b) _engine.Lifecycle.MakeRoom(b);
+            }
+        }
+        GameObject.MakeActivationRoom(order.Count);
         foreach (GameObject go in order)
         {
             if (!go.IsDestroyed && go.ActiveInHierarchy) _engine.Lifecycle.OnObjectActivated(go);
