@@ -493,8 +493,7 @@ public sealed class PhysicsWorld
         if (c.QueryStamp == stamp) return;
         c.QueryStamp = stamp;
         if (!Accepts(c, mask, includeTriggers)) return;
-        bool hitShape = c.RaycastShape(origin, dir, best, out float distance, out Vector3 normal);
-        if (!hitShape) return;
+        if (!c.RaycastShape(origin, dir, best, out float distance, out Vector3 normal)) return;
         if (bestCollider != null && distance >= best) return;
         best = distance;
         bestCollider = c;

@@ -157,7 +157,7 @@ public sealed class GameObject
     /// Every flag of the tree is settled before any callback runs, so a behaviour waking on its first
     /// activation sees its children active as they now are.
     /// </summary>
-    /// <summary>Grows the first walk's list for a tree of that many objects, so activating it later allocates nothing.</summary>
+    /// <summary>Grows the first walk's list for that many objects, so activating a tree of them later allocates nothing.</summary>
     internal static void MakeActivationRoom(int objects)
     {
         t_changedLists ??= new Stack<List<GameObject>>();
