@@ -77,7 +77,32 @@ public sealed class Animator : Behaviour
     protected internal override void Awake() => FindRig();
 
     protected internal override void OnEnable() => GameObject.Runtime.Animation.Add(this);
+
+    // By the first frame the object's behaviours are all on it.
+    protected internal override void Start() => FindEventMethods();
     protected internal override void OnDisable() => GameObject.Runtime.Animation.Remove(this);
+
+    /// <summary>
+    /// Looks up the clip events' methods on this object's behaviours now, while the object is being set up, so
+    /// the first event in play finds them made.
+    /// </summary>
+    private void FindEventMethods()
+    {
+        if (_controller == null) return;
+        IReadOnlyList<Component> comps = GameObject.Components;
+        IReadOnlyList<AnimatorState> states = _controller.States;
+        for (int s = 0; s < states.Count; s++)
+        {
+            IReadOnlyList<AnimationEvent> events = states[s].Clip.Events;
+            for (int e = 0; e < events.Count; e++)
+            {
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i] is Behaviour b) DelayedCallScheduler.FindParameterlessMethod(b.GetType(), events[e].MethodName);
+                }
+            }
+        }
+    }
 
     private void FindRig() => Rig ??= GameObject.GetComponentInChildren<Rig>(includeInactive: true);
 

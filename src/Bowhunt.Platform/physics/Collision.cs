@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Bowhunt.Platform;
 
-/// <summary>What a first contact reports to the behaviours of each object: the other side and where they met.</summary>
-public sealed class Collision
+/// <summary>
+/// What a first contact reports to the behaviours of each object: the other side and where they met. A value,
+/// so that a contact costs no garbage.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

@@ -14,7 +14,8 @@ public sealed class Rigidbody : Behaviour
     internal PhysicsWorld? World;
     internal int Slot = -1;
     /// <summary>The colliders this body moves, kept by the physics world.</summary>
-    internal readonly List<Collider> Colliders = new();
+    // Room for a body's own zones and the arrows that stick in it, so attaching one in play grows nothing.
+    internal readonly List<Collider> Colliders = new(8);
 
     public float Mass
     {

@@ -27,6 +27,8 @@ public abstract class Behaviour : Component
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int CallbackOrder;
+    /// <summary>The lifecycle's lists keep room for this behaviour (counted once, from coming to life until destroyed).</summary>
+    internal bool HasRoom;
     /// <summary>Routines this behaviour started that still run, so stopping them all is free when there are none.</summary>
     internal int RunningRoutines;
 

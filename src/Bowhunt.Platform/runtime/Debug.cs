@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bowhunt.Platform;
 
 /// <summary>
@@ -26,6 +28,12 @@ public static class Debug
     public static void Log(string message)
     {
         if (s_enabled) Write("info", message);
+    }
+
+    /// <summary>An information line built only while logging is on: a switched-off log costs no string.</summary>
+    public static void Log(ref InfoLine message)
+    {
+        if (message.Wanted) Write("info", message.ToStringAndClear());
     }
 
     public static void LogWarning(string message) => Write("warn", message);
@@ -63,4 +71,26 @@ public static class Debug
             log?.Append(line);
         }
     }
+}
+
+/// <summary>The text of an information line, formatted only when the line will be written.</summary>
+[InterpolatedStringHandler]
+public ref struct InfoLine
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public InfoLine(int literalLength, int formattedCount, out bool wanted)
+    {
+        Wanted = wanted = Debug.Enabled;
+        _text = wanted ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    internal bool Wanted { get; }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+
+    internal string ToStringAndClear() => _text.ToStringAndClear();
 }

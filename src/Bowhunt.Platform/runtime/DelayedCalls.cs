@@ -68,6 +68,24 @@ public sealed class DelayedCallScheduler
         return null;
     });
 
+    /// <summary>
+    /// Makes every parameterless method a behaviour type declares (below <see cref="Behaviour"/>) callable by
+    /// name now, so the first call of one later in play finds it made.
+    /// </summary>
+    internal static void PrepareMethodsOf(Type type)
+    {
+        if (!s_prepared.TryAdd(type, true)) return;
+        for (Type? t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition && m.GetParameters().Length == 0) FindParameterlessMethod(type, m.Name);
+            }
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> s_prepared = new();
+
     private static readonly MethodInfo s_typedCall = typeof(DelayedCallScheduler).GetMethod(nameof(TypedCall), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private static Action<Behaviour> CallOf(MethodInfo m)

@@ -157,6 +157,14 @@ public sealed class GameObject
     /// Every flag of the tree is settled before any callback runs, so a behaviour waking on its first
     /// activation sees its children active as they now are.
     /// </summary>
+    /// <summary>Grows the first walk's list for that many objects, so activating a tree of them later allocates nothing.</summary>
+    internal static void MakeActivationRoom(int objects)
+    {
+        t_changedLists ??= new Stack<List<GameObject>>();
+        if (t_changedLists.Count == 0) t_changedLists.Push(new List<GameObject>(objects));
+        else t_changedLists.Peek().EnsureCapacity(objects);
+    }
+
     internal void OnHierarchyActivityMayHaveChanged()
     {
         bool now = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);

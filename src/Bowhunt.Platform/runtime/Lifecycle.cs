@@ -28,6 +28,8 @@ public sealed class Lifecycle
     private List<Behaviour> _startQueue = new(64);
     private List<Behaviour> _startRunning = new(64);
     private readonly List<Behaviour> _all = new();
+    /// <summary>Behaviours that came to life and are not destroyed, woken or not: the lists keep room for them all.</summary>
+    private int _withRoom;
     private bool _needsCompaction;
 
     internal Lifecycle(Engine engine) => _engine = engine;
@@ -42,6 +44,18 @@ public sealed class Lifecycle
     private sealed class OrderedList
     {
         private readonly SortedList<int, List<Behaviour?>> _buckets = new();
+        private readonly Dictionary<int, int> _room = new();
+
+        /// <summary>Makes room in the order's bucket for one more behaviour, before it wakes.</summary>
+        public void Reserve(int order)
+        {
+            int room = _room.GetValueOrDefault(order) + 1;
+            _room[order] = room;
+            if (!_buckets.TryGetValue(order, out List<Behaviour?>? list)) _buckets.Add(order, list = new List<Behaviour?>(room));
+            list.EnsureCapacity(room);
+        }
+
+        public void Release(int order) => _room[order]--;
 
         public IList<int> Orders => _buckets.Keys;
         public IList<List<Behaviour?>> Buckets => _buckets.Values;
@@ -91,7 +105,36 @@ public sealed class Lifecycle
 
     internal void OnBehaviourAdded(Behaviour b)
     {
+        MakeRoom(b);
         if (b.GameObject.ActiveInHierarchy) Wake(b);
+    }
+
+    /// <summary>
+    /// Looks up a behaviour's callbacks and grows the lists for it when it comes to life, active or not, so that
+    /// waking it later (a page opening, a wave's animals) allocates nothing.
+    /// </summary>
+    internal void MakeRoom(Behaviour b)
+    {
+        if (b.HasRoom || b.IsDestroyed) return;
+        b.HasRoom = true;
+        _withRoom++;
+        Callbacks cb = CallbacksOf(b.GetType());
+        DelayedCallScheduler.PrepareMethodsOf(b.GetType());
+        if (cb.Update) _updaters.Reserve(cb.Order);
+        if (cb.LateUpdate) _lateUpdaters.Reserve(cb.Order);
+        _all.EnsureCapacity(_withRoom);
+        _startQueue.EnsureCapacity(_withRoom);
+        _startRunning.EnsureCapacity(_withRoom);
+    }
+
+    private void ReleaseRoom(Behaviour b)
+    {
+        if (!b.HasRoom) return;
+        b.HasRoom = false;
+        _withRoom--;
+        Callbacks cb = CallbacksOf(b.GetType());
+        if (cb.Update) _updaters.Release(cb.Order);
+        if (cb.LateUpdate) _lateUpdaters.Release(cb.Order);
     }
 
     internal void OnObjectActivated(GameObject go)
@@ -172,6 +215,7 @@ public sealed class Lifecycle
         if (b.IsEnabledLive) Disable(b);
         _engine.Routines.StopAllOwnedBy(b);
         _engine.DelayedCalls.Cancel(b, null);
+        ReleaseRoom(b);
         b.IsDestroyed = true;
         if (b.IsAwake)
         {

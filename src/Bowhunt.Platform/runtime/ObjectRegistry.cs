@@ -11,6 +11,8 @@ public sealed class ObjectRegistry
     private readonly List<GameObject> _destroyQueue = new(32);
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Obj, double Due)> _delayedDestroys = new(32);
+    /// <summary>Objects created and not destroyed: the activation walk keeps room for them all.</summary>
+    private int _objects;
 
     internal ObjectRegistry(Engine engine) => _engine = engine;
 
@@ -64,7 +66,9 @@ public sealed class ObjectRegistry
         {
             go.Scene = _engine.Scenes.Active;
             go.IsLive = true;
+            GameObject.MakeActivationRoom(_objects + 1);
         }
+        _objects++;
         go.Scene.Roots.Add(go);
     }
 
@@ -94,7 +98,16 @@ public sealed class ObjectRegistry
             bool isTop = p == null || p.GameObject.IsLive;
             if (isTop) CollectPending(go, order);
         }
-        foreach (GameObject go in order) go.IsLive = true;
+        foreach (GameObject go in order)
+        {
+            go.IsLive = true;
+            IReadOnlyList<Component> comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Behaviour b) _engine.Lifecycle.MakeRoom(b);
+            }
+        }
+        GameObject.MakeActivationRoom(_objects);
         foreach (GameObject go in order)
         {
             if (!go.IsDestroyed && go.ActiveInHierarchy) _engine.Lifecycle.OnObjectActivated(go);
@@ -154,6 +167,7 @@ public sealed class ObjectRegistry
     private void DestroyTree(GameObject go)
     {
         go.IsDestroyed = true;
+        _objects--;
         IReadOnlyList<Component> comps = go.Components;
         for (int i = 0; i < comps.Count; i++) RemoveComponentState(comps[i]);
         foreach (Transform c in go.Transform.Children) DestroyTree(c.GameObject);

@@ -163,3 +163,61 @@ public class ContactTests
         Assert.Equal("Second", Assert.Single(arrow.RootLog.Contacts).GameObject.Name);
     }
 }
+
+[Collection(AllocationCounting.Name)]
+public class ContactAllocationTests
+{
+    /// <summary>Counts the contacts it hears and writes an information line for each, as game code does.</summary>
+    private sealed class Struck : Behaviour
+    {
+        public int Contacts;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            Contacts++;
+            Debug.Log($"{GameObject.Name} struck by {collision.GameObject.Name} at {collision.Point.Z:0.00}");
+        }
+    }
+
+    [Fact]
+    public void Arrows_striking_targets_allocate_nothing_with_logging_off()
+    {
+        using var t = new TestHost();
+        bool logging = Debug.Enabled;
+        Debug.Enabled = false;
+        try
+        {
+            const int lanes = 4;
+            var arrows = new Rigidbody[lanes];
+            var heard = new Struck[lanes];
+            for (int i = 0; i < lanes; i++)
+            {
+                heard[i] = Shapes.Box($"Zone {i}", new Vector3(i * 5, 0, 30), new Vector3(1, 1, 0.2f)).GameObject.AddComponent<Struck>();
+                var arrow = new GameObject($"Arrow {i}");
+                arrow.Transform.Position = new Vector3(i * 5, 0, 0);
+                arrow.AddComponent<BoxCollider>().Size = new Vector3(0.02f, 0.02f, 0.6f);
+                arrows[i] = arrow.AddComponent<Rigidbody>();
+                arrows[i].UseGravity = false;
+                arrows[i].Mass = 0.05f;
+                arrow.AddComponent<Struck>();
+            }
+            t.Host.RunSeconds(0.2);
+            // The first strike makes what every strike then reuses.
+            arrows[0].Velocity = new Vector3(0, 0, 300);
+            t.Host.RunSeconds(0.5);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i < lanes; i++) arrows[i].Velocity = new Vector3(0, 0, 300);
+            t.Host.RunSeconds(0.5);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.All(heard, s => Assert.Equal(1, s.Contacts));
+            Assert.All(arrows, a => Assert.Equal(1, a.GetComponent<Struck>()!.Contacts));
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            Debug.Enabled = logging;
+        }
+    }
+}

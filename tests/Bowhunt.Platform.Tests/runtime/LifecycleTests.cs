@@ -338,3 +338,48 @@ public class LifecycleTests
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
 }
+
+[Collection(AllocationCounting.Name)]
+public class WakingAllocationTests
+{
+    private sealed class Hud : Behaviour
+    {
+        public void Blink() { }
+    }
+
+    [ExecutionOrder(37)]
+    private sealed class PageWidget : Behaviour
+    {
+        public int Frames;
+        protected internal override void Update() => Frames++;
+        protected internal override void LateUpdate() { }
+        public void Fade() { }
+    }
+
+    [Fact]
+    public void A_page_that_never_woke_wakes_without_allocating_and_its_methods_are_callable_by_name()
+    {
+        using var t = new TestHost();
+        // Something else has woken and called by name first, as in any scene, so the runtime's own first calls are made.
+        new GameObject("Hud").AddComponent<Hud>().Invoke(nameof(Hud.Blink), 0f);
+        // Built inactive with the scene, as pages are: its behaviours come to life but do not wake.
+        var page = new GameObject("Page");
+        page.SetActive(false);
+        var widgets = new List<PageWidget>();
+        for (int i = 0; i < 40; i++)
+        {
+            var row = new GameObject($"Row {i}", page.Transform);
+            for (int j = 0; j < 3; j++) widgets.Add(new GameObject($"Widget {i}.{j}", row.Transform).AddComponent<PageWidget>());
+        }
+        t.Host.StepFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        page.SetActive(true);
+        widgets[0].Invoke(nameof(PageWidget.Fade), 0.1f);
+        t.Host.StepFrames(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(widgets, w => Assert.Equal(10, w.Frames));
+        Assert.Equal(0, allocated);
+    }
+}
