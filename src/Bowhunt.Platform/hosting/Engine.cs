@@ -104,7 +104,7 @@ public sealed class Engine : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         t_current = this;
-Input.BeginFrame();                 // 1. input
+        Input.BeginFrame();                 // 1. input
         if (Ads.IsCovering)
         {
             RunCoveredFrame(realDeltaSeconds);

@@ -152,11 +152,6 @@ public sealed class GameObject
         Engine?.Objects.OnParentChanged(this, oldParent);
     }
 
-    /// <summary>
-    /// Recomputes activity below this object after an activation or a re-parenting, and runs the callbacks.
-    /// Every flag of the tree is settled before any callback runs, so a behaviour waking on its first
-    /// activation sees its children active as they now are.
-    /// </summary>
     /// <summary>Grows the first walk's list for that many objects, so activating a tree of them later allocates nothing.</summary>
     internal static void MakeActivationRoom(int objects)
     {
@@ -165,6 +160,11 @@ public sealed class GameObject
         else t_changedLists.Peek().EnsureCapacity(objects);
     }
 
+    /// <summary>
+    /// Recomputes activity below this object after an activation or a re-parenting, and runs the callbacks.
+    /// Every flag of the tree is settled before any callback runs, so a behaviour waking on its first
+    /// activation sees its children active as they now are.
+    /// </summary>
     internal void OnHierarchyActivityMayHaveChanged()
     {
         bool now = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
