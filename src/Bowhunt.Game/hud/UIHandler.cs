@@ -131,12 +131,8 @@ public sealed class UIHandler : Behaviour
         OnArrowCount -= OnArrowCountUpdate;
     }
 
-    protected override void Start()
-    {
-        // The pause panel's total is right from the start of the level, not only once a result page has shown.
-        UpdateCoins();
-        PrepareResultTexts();
-    }
+    // The pause panel's total is right from the start of the level, not only once a result page has shown.
+    protected override void Start() => UpdateCoins();
 
     /// <summary>
     /// Makes, with the level, every number the result page can show: its rewards count up from 0 to at most
@@ -146,7 +142,7 @@ public sealed class UIHandler : Behaviour
     private void PrepareResultTexts()
     {
         int levelReward = StaticVariables._iSelectedLevel * LevelRewardPerLevel;
-        int targets = GameManager.instance?.scr_Level.TargetSpawnCount ?? 0;
+        int targets = GM.scr_Level.TargetSpawnCount;
         NumberTexts.PrepareUpTo(levelReward + targets * HeadShotReward);
         int coins = StaticVariables._iTotalCoins;
         for (int heads = 0; heads <= targets; heads++)
@@ -157,8 +153,10 @@ public sealed class UIHandler : Behaviour
         }
     }
 
+    /// <summary>The level's objective, as its layout is chosen.</summary>
     public void Show_Objective()
     {
+        PrepareResultTexts();
         _gObjective.SetActive(true);
         Text_Objective.Content = _lvlData.LevelObjectieves[StaticVariables._iSelectedLevel - 1];
     }
