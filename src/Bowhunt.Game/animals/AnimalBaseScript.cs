@@ -46,6 +46,11 @@ public class AnimalBaseScript : Behaviour
 
     private static GameManager GM => GameManager.instance!;
 
+    // Made with the animal, so an attack on another starts without allocating.
+    private readonly AttackOnAnimal _attackOnAnimal;
+
+    public AnimalBaseScript() => _attackOnAnimal = new AttackOnAnimal(this);
+
     /// <summary>Starts the initial behaviour; again on the same animal, it restarts the same behaviour.</summary>
     public virtual void CheckBehavior()
     {
@@ -145,12 +150,33 @@ public class AnimalBaseScript : Behaviour
     /// <summary>Kills the victim, eats, then the level-fail page follows.</summary>
     public IEnumerator AttackAnimal(float _delay)
     {
-        yield return new WaitForSeconds(_delay);
-        _toWhomAttack?.GetComponent<AnimalController>()?.ChangeState(e_AnimalState.Die);
-        yield return new WaitForSeconds(1f);
-        ChangeState(e_AnimalState.Eat);
-        GM.scr_Level.InfraredViewOff();
-        StartRoutine(UIHandler.instance!.Call_LF(0.5f, 2));
+        AttackOnAnimal routine = _attackOnAnimal.IsRunning ? new AttackOnAnimal(this) : _attackOnAnimal;
+        routine.Delay = _delay;
+        return routine;
+    }
+
+    private sealed class AttackOnAnimal(AnimalBaseScript attacker) : RoutineBody
+    {
+        public const float EatAfter = 1f;
+
+        public float Delay;
+
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return Seconds(Delay);
+                case 1:
+                    attacker._toWhomAttack?.GetComponent<AnimalController>()?.ChangeState(e_AnimalState.Die);
+                    return Seconds(EatAfter);
+                default:
+                    attacker.ChangeState(e_AnimalState.Eat);
+                    GM.scr_Level.InfraredViewOff();
+                    attacker.StartRoutine(UIHandler.instance!.Call_LF(0.5f, 2));
+                    return Done;
+            }
+        }
     }
 
     /// <summary>Plays the state's animation; Die kills the animal. A dead animal only gets its animation speed back.</summary>

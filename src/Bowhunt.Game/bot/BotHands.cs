@@ -16,6 +16,8 @@ internal sealed class BotHands
     private string? _watched;
     private Vector2 _watchedAt;
     private int _stableFrames;
+    // Looked up every frame the bot waits for a button, so into one list.
+    private readonly List<GameObject> _found = new();
 
     public BotHands(InputAutomation input)
     {
@@ -79,11 +81,12 @@ internal sealed class BotHands
     }
 
     /// <summary>The screen centre of the one shown UI object of that name (or path ending), if there is one.</summary>
-    public static Vector2? ShownCentre(string name)
+    public Vector2? ShownCentre(string name)
     {
         UiSystem ui = Engine.Current.Ui;
         GameObject? shown = null;
-        foreach (GameObject go in ui.FindUi(name))
+        ui.FindUi(name, _found);
+        foreach (GameObject go in _found)
         {
             if (!go.ActiveInHierarchy || !ui.IsShown(go)) continue;
             if (shown != null) return null;

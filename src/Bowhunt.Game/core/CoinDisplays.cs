@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
@@ -9,7 +8,7 @@ internal static class CoinDisplays
     /// <summary>Every label shows the stored total in decimal.</summary>
     public static void Show(Text[] labels)
     {
-        string coins = StaticVariables._iTotalCoins.ToString(CultureInfo.InvariantCulture);
+        string coins = NumberTexts.Of(StaticVariables._iTotalCoins);
         foreach (Text t in labels) t.Content = coins;
     }
 }

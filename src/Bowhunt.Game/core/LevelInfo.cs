@@ -26,7 +26,12 @@ public sealed class LevelInfo : Behaviour
     public int _iCurrentWave;
     public bool _isAlerted;
 
+    /// <summary>The layout's target spawn points; an arrow shot beyond them missed (the result page's stars).</summary>
+    public int TargetSpawnCount { get; private set; }
+
     private static GameManager GM => GameManager.instance!;
+
+    protected override void Awake() => TargetSpawnCount = GetComponentsInChildren<SpawnAnimal>(includeInactive: true).Count(s => s._isTarget);
 
     protected override void Start()
     {

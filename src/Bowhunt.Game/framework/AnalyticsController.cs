@@ -101,7 +101,7 @@ public sealed class AnalyticsController : Behaviour
     /// level_start, level_won, level_lost and bow_bought; the ad framework and the pop-ups log theirs the
     /// same way: ad_shown (network, type), reward_video (answer), popup_claimed (popup, coins).
     /// </summary>
-    public void LogAnalyticsEvent(string _log, params EventParameter[] parameters)
+    public void LogAnalyticsEvent(string _log, params ReadOnlySpan<EventParameter> parameters)
     {
         DateTime now = GameObject.Runtime.Device.UtcNow;
         // Read before the flag: a check seen finished has already set the flag it will ever set.
@@ -113,11 +113,11 @@ public sealed class AnalyticsController : Behaviour
         }
         else if (!checkOver && _held.Count < HeldEventLimit)
         {
-            _held.Add(new HeldEvent(now, _log, parameters));
+            _held.Add(new HeldEvent(now, _log, parameters.ToArray()));
         }
     }
 
-    private void Write(DateTime utc, string name, EventParameter[] parameters)
+    private void Write(DateTime utc, string name, ReadOnlySpan<EventParameter> parameters)
     {
         try
         {

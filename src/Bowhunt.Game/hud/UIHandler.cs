@@ -41,6 +41,9 @@ public sealed class UIHandler : Behaviour
     /// <summary>The arrow count as shown, made once: it changes with every shot, and a shot allocates nothing.</summary>
     private static readonly string[] s_arrowCountTexts = Enumerable.Range(0, 100).Select(n => "x " + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
+    /// <summary>The star note of a two-star win, made once like the arrow counts.</summary>
+    private static readonly string[] s_missedTexts = Enumerable.Range(0, 100).Select(MissedText).ToArray();
+
     public static UIHandler? instance;
 
     public LevelData _lvlData;
@@ -98,7 +101,21 @@ public sealed class UIHandler : Behaviour
     private float _fArrowsLeft = -1f;
     private bool _isResultLogged;
 
+    // Made with the HUD, so the result pages and their count-up start without allocating.
+    private readonly CompletePage _completePage;
+    private readonly FailPage _failPage;
+    private readonly Action<float> _countLvlRew, _countHeadShotRew, _countTotalRew;
+
     private static GameManager GM => GameManager.instance!;
+
+    public UIHandler()
+    {
+        _completePage = new CompletePage(this);
+        _failPage = new FailPage(this);
+        _countLvlRew = v => LvlRew((int)v);
+        _countHeadShotRew = v => HeadShotRew((int)v);
+        _countTotalRew = v => TotalRew((int)v);
+    }
 
     protected override void OnEnable()
     {
@@ -117,8 +134,29 @@ public sealed class UIHandler : Behaviour
     // The pause panel's total is right from the start of the level, not only once a result page has shown.
     protected override void Start() => UpdateCoins();
 
+    /// <summary>
+    /// Makes, with the level, every number the result page can show: its rewards count up from 0 to at most
+    /// the level's reward with a head shot for each target, and the coin total becomes the present one plus
+    /// the rewards (plus the level's reward again, doubled by a video).
+    /// </summary>
+    private void PrepareResultTexts()
+    {
+        int levelReward = StaticVariables._iSelectedLevel * LevelRewardPerLevel;
+        int targets = GM.scr_Level.TargetSpawnCount;
+        NumberTexts.PrepareUpTo(levelReward + targets * HeadShotReward);
+        int coins = StaticVariables._iTotalCoins;
+        for (int heads = 0; heads <= targets; heads++)
+        {
+            int paid = coins + levelReward + heads * HeadShotReward;
+            NumberTexts.Prepare(paid);
+            NumberTexts.Prepare(paid + levelReward);
+        }
+    }
+
+    /// <summary>The level's objective, as its layout is chosen.</summary>
     public void Show_Objective()
     {
+        PrepareResultTexts();
         _gObjective.SetActive(true);
         Text_Objective.Content = _lvlData.LevelObjectieves[StaticVariables._iSelectedLevel - 1];
     }
@@ -225,8 +263,31 @@ public sealed class UIHandler : Behaviour
     /// <summary>The level-complete page, <paramref name="_delay"/> seconds after the last kill.</summary>
     public IEnumerator Call_LC(float _delay)
     {
-        float playTime = Time.GameTime - _fPlayStartTime;
-        yield return new WaitForSeconds(_delay);
+        CompletePage page = _completePage.IsRunning ? new CompletePage(this) : _completePage;
+        page.Delay = _delay;
+        return page;
+    }
+
+    /// <summary>The level-complete routine: the play time is taken when it starts, the page shows after the delay.</summary>
+    private sealed class CompletePage(UIHandler ui) : RoutineBody
+    {
+        public float Delay;
+        private float _playTime;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                _playTime = Time.GameTime - ui._fPlayStartTime;
+                return Seconds(Delay);
+            }
+            ui.Show_LC(_playTime);
+            return Done;
+        }
+    }
+
+    private void Show_LC(float playTime)
+    {
         LogResult("level_won", new EventParameter("level", StaticVariables._iSelectedLevel), new EventParameter("time", Math.Round(playTime, 1)),
             new EventParameter("arrows", _iArrowsShot), new EventParameter("head_shots", _iHeadShots));
         _gPlayArea.SetActive(false);
@@ -250,17 +311,19 @@ public sealed class UIHandler : Behaviour
     private void ShowStars()
     {
         // A won hunt killed every target with one arrow each; any arrow beyond those missed.
-        int targets = GM.scr_Level.GetComponentsInChildren<SpawnAnimal>(includeInactive: true).Count(s => s._isTarget);
+        int targets = GM.scr_Level.TargetSpawnCount;
         _iStars = StarsFor(_iArrowsShot, targets, _isArrowsRefilled);
         for (int i = 0; i < im_Stars.Length; i++) im_Stars[i].Sprite = i < _iStars ? spr_StarOn : spr_StarOff;
         int missed = Math.Max(0, _iArrowsShot - targets);
         Text_StarNote.Content = _iStars switch
         {
             1 => "Won with extra arrows",
-            2 => missed == 1 ? "1 arrow missed" : missed.ToString(CultureInfo.InvariantCulture) + " arrows missed",
+            2 => missed == 1 ? "1 arrow missed" : missed < s_missedTexts.Length ? s_missedTexts[missed] : MissedText(missed),
             _ => "No arrow missed!",
         };
     }
+
+    private static string MissedText(int missed) => missed.ToString(CultureInfo.InvariantCulture) + " arrows missed";
 
     public void CalculateLCRewards()
     {
@@ -269,21 +332,41 @@ public sealed class UIHandler : Behaviour
         _iTotalRew = _iLvlRew + _iHeadShotRew;
         StaticVariables._iTotalCoins += _iTotalRew;
         Invoke(nameof(UpdateCoins), 0.6f);
-        Tweens.Value(Text_LvlRew.GameObject, 0f, _iLvlRew, 0.3f).SetDelay(RewardCountDelays[0]).SetEase(Ease.Linear).OnUpdate(v => LvlRew((int)v));
-        Tweens.Value(Text_HeadShotRew.GameObject, 0f, _iHeadShotRew, 0.3f).SetDelay(RewardCountDelays[1]).SetEase(Ease.Linear).OnUpdate(v => HeadShotRew((int)v));
-        Tweens.Value(Text_TotalRew.GameObject, 0f, _iTotalRew, 0.3f).SetDelay(RewardCountDelays[2]).SetEase(Ease.Linear).OnUpdate(v => TotalRew((int)v));
+        Tweens.Value(Text_LvlRew.GameObject, 0f, _iLvlRew, 0.3f).SetDelay(RewardCountDelays[0]).SetEase(Ease.Linear).OnUpdate(_countLvlRew);
+        Tweens.Value(Text_HeadShotRew.GameObject, 0f, _iHeadShotRew, 0.3f).SetDelay(RewardCountDelays[1]).SetEase(Ease.Linear).OnUpdate(_countHeadShotRew);
+        Tweens.Value(Text_TotalRew.GameObject, 0f, _iTotalRew, 0.3f).SetDelay(RewardCountDelays[2]).SetEase(Ease.Linear).OnUpdate(_countTotalRew);
         AdManager.instance?.RunActions(AdManager.PageType.LCPage, 1, 0);
         AdManager.instance?.RunActions(AdManager.Actiontype.Lvl_Win, 1, 0);
     }
 
-    public void LvlRew(int _val) => Text_LvlRew.Content = _val.ToString(CultureInfo.InvariantCulture);
-    public void HeadShotRew(int _val) => Text_HeadShotRew.Content = _val.ToString(CultureInfo.InvariantCulture);
-    public void TotalRew(int _val) => Text_TotalRew.Content = _val.ToString(CultureInfo.InvariantCulture);
+    public void LvlRew(int _val) => Text_LvlRew.Content = NumberTexts.Of(_val);
+    public void HeadShotRew(int _val) => Text_HeadShotRew.Content = NumberTexts.Of(_val);
+    public void TotalRew(int _val) => Text_TotalRew.Content = NumberTexts.Of(_val);
 
     /// <summary>The level-fail page, <paramref name="_delay"/> seconds after the cause, naming reason <paramref name="_val"/>.</summary>
     public IEnumerator Call_LF(float _delay, int _val)
     {
-        yield return new WaitForSeconds(_delay);
+        FailPage page = _failPage.IsRunning ? new FailPage(this) : _failPage;
+        page.Delay = _delay;
+        page.Reason = _val;
+        return page;
+    }
+
+    private sealed class FailPage(UIHandler ui) : RoutineBody
+    {
+        public float Delay;
+        public int Reason;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0) return Seconds(Delay);
+            ui.Show_LF(Reason);
+            return Done;
+        }
+    }
+
+    private void Show_LF(int _val)
+    {
         GM.scr_Level.GameObject.SetActive(false);
         _gPlayArea.SetActive(false);
         int unlocked = StaticVariables._iUnlockedLevels;
@@ -299,7 +382,7 @@ public sealed class UIHandler : Behaviour
     }
 
     /// <summary>A level ends once, whatever calls for its result page again.</summary>
-    private void LogResult(string name, params EventParameter[] parameters)
+    private void LogResult(string name, params ReadOnlySpan<EventParameter> parameters)
     {
         if (_isResultLogged) return;
         _isResultLogged = true;

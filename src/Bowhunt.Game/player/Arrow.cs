@@ -31,8 +31,17 @@ public sealed class Arrow : Behaviour
     internal Bow? FiredAsFinalBy;
 
     private bool _touched;
+    // Made with the arrow, so the final arrow's camera routines start without allocating.
+    private readonly FinalCamOn _finalCamOn;
+    private readonly FinalCamOff _finalCamOff;
     /// <summary>The selected bow, read from the store the first time the arrow is switched on (no bow is chosen during a level).</summary>
     private int _shownBow;
+
+    public Arrow()
+    {
+        _finalCamOn = new FinalCamOn(this);
+        _finalCamOff = new FinalCamOff(this);
+    }
 
     protected override void OnEnable()
     {
@@ -133,20 +142,58 @@ public sealed class Arrow : Behaviour
     /// <summary>Turns the arrow's camera on after a moment (the bow runs it for the final arrow).</summary>
     public IEnumerator EnableFinalCam(float _delay)
     {
-        yield return new WaitForSeconds(_delay);
-        _gFinalCam.SetActive(true);
-        // The arrow may have struck before it ever turned from the bow's cant: look down its way, level.
-        _gFinalCam.Transform.LookAt(_lookatObj.Position);
+        FinalCamOn routine = _finalCamOn.IsRunning ? new FinalCamOn(this) : _finalCamOn;
+        routine.Delay = _delay;
+        return routine;
+    }
+
+    private sealed class FinalCamOn(Arrow arrow) : RoutineBody
+    {
+        public float Delay;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0) return Seconds(Delay);
+            GameObject cam = arrow._gFinalCam;
+            cam.SetActive(true);
+            // The arrow may have struck before it ever turned from the bow's cant: look down its way, level.
+            cam.Transform.LookAt(arrow._lookatObj.Position);
+            return Done;
+        }
     }
 
     /// <summary>After the impact the camera pulls back while facing the animal, then turns off.</summary>
     public IEnumerator DisableFinalCam(float _delay, Transform _tr)
     {
-        yield return new WaitForSeconds(_delay);
-        Vector3 from = _gFinalCam.Transform.Position;
-        Tweens.Move(_gFinalCam, from + new Vector3(0, 0, -4f), 1f).SetEase(Ease.Linear);
-        _camLookAt = _tr;
-        yield return new WaitForSeconds(2f);
-        _gFinalCam.SetActive(false);
+        FinalCamOff routine = _finalCamOff.IsRunning ? new FinalCamOff(this) : _finalCamOff;
+        routine.Delay = _delay;
+        routine.Target = _tr;
+        return routine;
+    }
+
+    private sealed class FinalCamOff(Arrow arrow) : RoutineBody
+    {
+        public const float PullBackSeconds = 2f;
+
+        public float Delay;
+        public Transform Target = null!;
+
+        protected override object? Step(int step)
+        {
+            GameObject cam = arrow._gFinalCam;
+            switch (step)
+            {
+                case 0:
+                    return Seconds(Delay);
+                case 1:
+                    Vector3 from = cam.Transform.Position;
+                    Tweens.Move(cam, from + new Vector3(0, 0, -4f), 1f).SetEase(Ease.Linear);
+                    arrow._camLookAt = Target;
+                    return Seconds(PullBackSeconds);
+                default:
+                    cam.SetActive(false);
+                    return Done;
+            }
+        }
     }
 }

@@ -42,22 +42,35 @@ public sealed class ToastAppearance : Behaviour
     public Graphic[] Graphics = Array.Empty<Graphic>();
 
     private float[] _alphas = Array.Empty<float>();
+    private readonly Appearance _appearance;
+
+    public ToastAppearance() => _appearance = new Appearance(this);
 
     protected override void Awake() => _alphas = Graphics.Select(g => g.Color.A).ToArray();
 
-    protected override void OnEnable() => StartRoutine(Appear());
+    // Hiding the toast stops its routine, so the one appearance is free each time the toast shows.
+    protected override void OnEnable() => StartRoutine(_appearance);
 
     // On the unscaled clock, so a toast over the paused game still comes and goes.
-    private IEnumerator Appear()
+    private sealed class Appearance(ToastAppearance toast) : RoutineBody
     {
-        float shown = 0f, total = ShowSeconds + 2f * FadeSeconds;
-        while (shown < total)
+        private const float Total = ShowSeconds + 2f * FadeSeconds;
+
+        private float _shown;
+
+        protected override object? Step(int step)
         {
-            float fade = Mathf.Clamp01(Math.Min(shown, total - shown) / FadeSeconds);
-            for (int i = 0; i < Graphics.Length; i++) Graphics[i].Color = Graphics[i].Color.WithAlpha(_alphas[i] * fade);
-            yield return null;
-            shown += Time.UnscaledDeltaTime;
+            // Each step after the first follows a frame.
+            _shown = step == 0 ? 0f : _shown + Time.UnscaledDeltaTime;
+            if (_shown >= Total)
+            {
+                toast.GameObject.SetActive(false);
+                return Done;
+            }
+            float fade = Mathf.Clamp01(Math.Min(_shown, Total - _shown) / FadeSeconds);
+            Graphic[] graphics = toast.Graphics;
+            for (int i = 0; i < graphics.Length; i++) graphics[i].Color = graphics[i].Color.WithAlpha(toast._alphas[i] * fade);
+            return null;
         }
-        GameObject.SetActive(false);
     }
 }

@@ -8,7 +8,8 @@ namespace Bowhunt.Platform;
 /// value types (a <c>List</c> of a struct, a dictionary keyed by an enum, a tween of a vector). Ahead-of-time
 /// compilation cannot cover those where the generic code or a type argument comes from the framework, which lies
 /// outside our assemblies; left alone, each method is compiled the first time play reaches it, and the first
-/// frames of a level pay for it.
+/// frames of a level pay for it. It also makes the default equality comparer of every type those generic types
+/// are closed over, which a list makes (and allocates) the first time something is removed from it or looked for.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -18,13 +19,21 @@ public static class CodeWarmUp
     /// <summary>Starts compiling what the types of <paramref name="assemblies"/> use; returns at once.</summary>
     public static void Begin(params Assembly[] assemblies)
     {
-        var thread = new Thread(() => Compile(assemblies.SelectMany(a => a.GetTypes())))
+        var thread = new Thread(() => Run(assemblies))
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
             Name = "code warm-up",
         };
         thread.Start();
+    }
+
+    /// <summary>The whole warm-up, on the calling thread.</summary>
+    public static void Run(params Assembly[] assemblies)
+    {
+        Type[] holders = assemblies.SelectMany(a => a.GetTypes()).ToArray();
+        Compile(holders);
+        MakeComparers(holders);
     }
 
     /// <summary>Compiles every method of the types <paramref name="holders"/> use; returns how many.</summary>
@@ -51,6 +60,21 @@ public static class CodeWarmUp
         return compiled;
     }
 
+    /// <summary>Makes the default equality comparer of every type argument of the generic types <paramref name="holders"/> use; returns how many.</summary>
+    internal static int MakeComparers(IEnumerable<Type> holders)
+    {
+        var arguments = new HashSet<Type>();
+        Walk(holders, new HashSet<Type>(), arguments);
+        int made = 0;
+        foreach (Type argument in arguments)
+        {
+            if (argument.IsByRefLike || argument.IsPointer || argument == typeof(void)) continue;
+            typeof(EqualityComparer<>).MakeGenericType(argument).GetProperty(nameof(EqualityComparer<object>.Default))!.GetValue(null);
+            made++;
+        }
+        return made;
+    }
+
     /// <summary>
     /// The generic classes and structs (with their nested enumerators and nodes) over at least one value type that
     /// these types hold in a field or take or return in a method. Delegates are left out: the runtime makes their invocation itself.
@@ -58,34 +82,44 @@ public static class CodeWarmUp
     internal static IReadOnlyCollection<Type> TypesHeldBy(IEnumerable<Type> holders)
     {
         var found = new HashSet<Type>();
-        foreach (Type holder in holders)
-        {
-            foreach (FieldInfo field in holder.GetFields(Declared)) Collect(field.FieldType, found);
-            foreach (MethodInfo method in holder.GetMethods(Declared))
-            {
-                Collect(method.ReturnType, found);
-                foreach (ParameterInfo parameter in method.GetParameters()) Collect(parameter.ParameterType, found);
-            }
-        }
+        Walk(holders, found, new HashSet<Type>());
         return found;
     }
 
-    private static void Collect(Type type, HashSet<Type> found)
+    /// <summary>Collects the generic types the holders use into <paramref name="found"/>, and every type argument they are closed over into <paramref name="arguments"/>.</summary>
+    private static void Walk(IEnumerable<Type> holders, HashSet<Type> found, HashSet<Type> arguments)
+    {
+        foreach (Type holder in holders)
+        {
+            foreach (FieldInfo field in holder.GetFields(Declared)) Collect(field.FieldType, found, arguments);
+            foreach (MethodInfo method in holder.GetMethods(Declared))
+            {
+                Collect(method.ReturnType, found, arguments);
+                foreach (ParameterInfo parameter in method.GetParameters()) Collect(parameter.ParameterType, found, arguments);
+            }
+        }
+    }
+
+    private static void Collect(Type type, HashSet<Type> found, HashSet<Type> arguments)
     {
         if (type.HasElementType)
         {
-            Collect(type.GetElementType()!, found);
+            Collect(type.GetElementType()!, found, arguments);
             return;
         }
         if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return;
-        Type[] arguments = type.GetGenericArguments();
-        foreach (Type argument in arguments) Collect(argument, found);
-        if (IsDelegate(type) || !Array.Exists(arguments, a => a.IsValueType) || !found.Add(type)) return;
+        Type[] typeArguments = type.GetGenericArguments();
+        foreach (Type argument in typeArguments)
+        {
+            arguments.Add(argument);
+            Collect(argument, found, arguments);
+        }
+        if (IsDelegate(type) || !Array.Exists(typeArguments, a => a.IsValueType) || !found.Add(type)) return;
         foreach (Type nested in type.GetGenericTypeDefinition().GetNestedTypes(Declared))
         {
-            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length && !IsDelegate(nested))
+            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == typeArguments.Length && !IsDelegate(nested))
             {
-                found.Add(nested.MakeGenericType(arguments));
+                found.Add(nested.MakeGenericType(typeArguments));
             }
         }
     }

@@ -5,8 +5,10 @@ namespace Bowhunt.Platform;
 /// <summary>Yield this from a routine to wait that many game seconds (stopped while the time scale is 0).</summary>
 public sealed class WaitForSeconds
 {
-    public readonly float Seconds;
     public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    /// <summary>Read when the wait is yielded, so a <see cref="RoutineBody"/> can yield its one wait again with another length.</summary>
+    public float Seconds { get; internal set; }
 }
 
 /// <summary>Yield this from a routine to wait that many real seconds, whatever the time scale.</summary>
@@ -14,6 +16,64 @@ public sealed class WaitForSecondsRealtime
 {
     public readonly float Seconds;
     public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+}
+
+/// <summary>
+/// The body of a routine the game starts again and again, written as a small state machine so that one object
+/// serves every run: an iterator method makes a new object, and its waits with it, each time it is called.
+/// <see cref="Step"/> runs the stretch up to the next wait and returns what to wait on (anything a routine may
+/// yield), or <see cref="Done"/>. A run begins when the body is first resumed and lasts until it is done or the
+/// routine running it stops; while it lasts, a caller that needs another run makes another body.
+/// </summary>
+public abstract class RoutineBody : IEnumerator
+{
+    /// <summary>Returned by <see cref="Step"/> when the run is over.</summary>
+    protected static readonly object Done = new();
+
+    private readonly WaitForSeconds _wait = new(0f);
+    private int _step;
+
+    /// <summary>A run of this body is under way.</summary>
+    public bool IsRunning { get; private set; }
+
+    public object? Current { get; private set; }
+
+    /// <summary>Runs stretch <paramref name="step"/> (0 at the start of a run, then one more after each wait).</summary>
+    protected abstract object? Step(int step);
+
+    /// <summary>The body's own wait of that many game seconds (one object, yielded again for each wait).</summary>
+    protected WaitForSeconds Seconds(float seconds)
+    {
+        _wait.Seconds = seconds;
+        return _wait;
+    }
+
+    public bool MoveNext()
+    {
+        if (!IsRunning)
+        {
+            IsRunning = true;
+            _step = 0;
+        }
+        // A step that throws ends the routine running it, which frees the body.
+        object? next = Step(_step++);
+        if (next == Done)
+        {
+            Stopped();
+            return false;
+        }
+        Current = next;
+        return true;
+    }
+
+    /// <summary>Only a new run starts a body again.</summary>
+    public void Reset() => throw new NotSupportedException("a routine body starts again when it is next run");
+
+    internal void Stopped()
+    {
+        IsRunning = false;
+        Current = null;
+    }
 }
 
 /// <summary>Anything a routine can wait on until it reports done (an asynchronous load, a download, a condition).</summary>
@@ -84,6 +144,11 @@ internal sealed class RoutineRecord : PooledRecord
     {
         if (!IsRunning) return;
         IsRunning = false;
+        // A reusable body stopped before its end is free for another run.
+        foreach (IEnumerator body in _stack)
+        {
+            if (body is RoutineBody reusable) reusable.Stopped();
+        }
         _stack.Clear();
         _waitingOn = null;
         Owner.RunningRoutines--;
@@ -153,7 +218,10 @@ internal sealed class RoutineRecord : PooledRecord
     }
 }
 
-/// <summary>Resumes routines once per frame (frame step 7). Their records are pooled, so starting one allocates nothing more than its iterator.</summary>
+/// <summary>
+/// Resumes routines once per frame (frame step 7). Their records are pooled, so starting one allocates nothing
+/// more than its iterator, and nothing at all for a <see cref="RoutineBody"/> that is reused.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly Engine _engine;

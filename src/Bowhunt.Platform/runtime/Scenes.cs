@@ -137,12 +137,21 @@ public sealed class SceneDirector
     {
         _engine = engine;
         List = list;
-        Active = new Scene("Untitled", -1) { IsLoaded = true };
         Persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+        _loaded = new[] { new Scene("Untitled", -1) { IsLoaded = true }, Persistent };
     }
 
+    // The active scene, then the persistent one: walked every frame by lookups that must not allocate.
+    private readonly Scene[] _loaded;
+
     public SceneList List { get; }
-    public Scene Active { get; private set; }
+
+    public Scene Active
+    {
+        get => _loaded[0];
+        private set => _loaded[0] = value;
+    }
+
     public Scene Persistent { get; }
     public event Action<Scene>? SceneLoaded;
 
@@ -151,14 +160,8 @@ public sealed class SceneDirector
 
     public bool IsLoading => _pendingSync != null || _building != null || _asyncQueue.Count > 0;
 
-    internal IEnumerable<Scene> LoadedScenes
-    {
-        get
-        {
-            yield return Active;
-            yield return Persistent;
-        }
-    }
+    /// <summary>The active scene and the persistent one.</summary>
+    internal ReadOnlySpan<Scene> LoadedScenes => _loaded;
 
     private SceneDefinition? Find(string name, out int index)
     {

@@ -291,11 +291,18 @@ public sealed class UiSystem
     public List<GameObject> FindUi(string name)
     {
         var found = new List<GameObject>();
+        FindUi(name, found);
+        return found;
+    }
+
+    /// <summary>The same, into <paramref name="found"/> (emptied first), for a caller that looks every frame.</summary>
+    public void FindUi(string name, List<GameObject> found)
+    {
+        found.Clear();
         foreach (Scene scene in _engine.Scenes.LoadedScenes)
         {
             foreach (GameObject root in scene.Roots) Collect(root, name, found);
         }
-        return found;
     }
 
     private static void Collect(GameObject go, string name, List<GameObject> found)

@@ -199,3 +199,106 @@ public class RoutineTests
         Assert.Equal(100, w.Log.Count(l => l == "other"));
     }
 }
+
+/// <summary>A wait between two log lines, as a reusable body.</summary>
+internal sealed class WaitThenBody(List<string> log) : RoutineBody
+{
+    public float Wait;
+    public string Label = "";
+
+    protected override object? Step(int step)
+    {
+        log.Add($"{Label}:{(step == 0 ? "begin" : "end")}@{Time.FrameCount}");
+        return step == 0 ? Seconds(Wait) : Done;
+    }
+}
+
+public class RoutineBodyTests
+{
+    private sealed class Owner : Behaviour
+    {
+        public static IEnumerator WaitThen(List<string> log, float seconds)
+        {
+            log.Add($"x:begin@{Time.FrameCount}");
+            yield return new WaitForSeconds(seconds);
+            log.Add($"x:end@{Time.FrameCount}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1.01f)]
+    public void A_reused_body_keeps_the_frames_of_the_iterator_it_stands_for_and_is_free_once_stopped(float seconds)
+    {
+        using var t = new TestHost();
+        Owner owner = new GameObject("Owner").AddComponent<Owner>();
+        var iterated = new List<string>();
+        var logged = new List<string>();
+        var body = new WaitThenBody(logged) { Wait = seconds, Label = "x" };
+        t.Host.StepFrame();
+        owner.StartRoutine(Owner.WaitThen(iterated, seconds));
+        Routine run = owner.StartRoutine(body);
+        Assert.True(body.IsRunning);
+        t.Host.RunSeconds(seconds + 0.1);
+        Assert.False(run.IsRunning);
+        Assert.False(body.IsRunning);
+        Assert.Equal(iterated, logged);
+
+        // Stopped half-way, by its handle or with its object, the same body starts over from its first step.
+        owner.StartRoutine(body).Stop();
+        Assert.False(body.IsRunning);
+        owner.StartRoutine(body);
+        owner.GameObject.SetActive(false);
+        Assert.False(body.IsRunning);
+        owner.GameObject.SetActive(true);
+        logged.Clear();
+        body.Label = "again";
+        owner.StartRoutine(body);
+        t.Host.RunSeconds(seconds + 0.1);
+        Assert.Collection(logged, l => Assert.StartsWith("again:begin@", l), l => Assert.StartsWith("again:end@", l));
+    }
+}
+
+[Collection(AllocationCounting.Name)]
+public class RoutineBodyAllocationTests
+{
+    private sealed class Owner : Behaviour;
+
+    /// <summary>Counts its ends, so running it allocates nothing of its own.</summary>
+    private sealed class Counted : RoutineBody
+    {
+        public int Ends;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0) return Seconds(0.1f);
+            Ends++;
+            return Done;
+        }
+    }
+
+    [Fact]
+    public void Starting_a_reused_body_again_allocates_nothing()
+    {
+        using var t = new TestHost();
+        Owner owner = new GameObject("Owner").AddComponent<Owner>();
+        var body = new Counted();
+        t.Host.StepFrame();
+        // A first run makes what the scheduler keeps.
+        owner.StartRoutine(body);
+        t.Host.RunSeconds(0.2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 6; i++)
+        {
+            Routine run = owner.StartRoutine(body);
+            if (i % 2 == 0) run.Stop();
+            t.Host.RunSeconds(0.2);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, body.Ends);
+        Assert.Equal(0, allocated);
+    }
+}
