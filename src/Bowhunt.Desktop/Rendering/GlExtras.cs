@@ -29,6 +29,20 @@ internal static unsafe class GlExtras
     /// <summary>Clears the depth of what is being drawn into, leaving its colour.</summary>
     public static void ClearDepth() => s_clear(GlDepthBufferBit);
 
+    private const int GlTexture2d = 0x0DE1, GlSwizzleR = 0x8E42, GlSwizzleG = 0x8E43, GlSwizzleB = 0x8E44, GlSwizzleA = 0x8E45, GlOne = 1, GlRed = 0x1903;
+    private static readonly delegate* unmanaged<int, int, int, void> s_texParameteri = (delegate* unmanaged<int, int, int, void>)Entry("glad_glTexParameteri");
+
+    /// <summary>Makes a one-channel texture read as white with its channel as alpha (glyph coverage).</summary>
+    public static void ShowAsAlpha(uint texture)
+    {
+        Rlgl.EnableTexture(texture);
+        s_texParameteri(GlTexture2d, GlSwizzleR, GlOne);
+        s_texParameteri(GlTexture2d, GlSwizzleG, GlOne);
+        s_texParameteri(GlTexture2d, GlSwizzleB, GlOne);
+        s_texParameteri(GlTexture2d, GlSwizzleA, GlRed);
+        Rlgl.DisableTexture();
+    }
+
     /// <summary>The function a loader variable points at; the context must be current, so the loader has run.</summary>
     private static IntPtr Entry(string variable)
     {

@@ -103,10 +103,10 @@ internal static class Sky
     private const int Rows = 24;
 
     /// <summary>The colour below the band, for clearing what the sky's quad leaves out.</summary>
-    public static Vector3 BelowBand(Lighting light, bool heatPass)
+    public static Vector3 BelowBand(Lighting light)
     {
         Platform.Color c = light.SkyHorizon;
-        return new Vector3(c.R, c.G, c.B) * BandShade * (heatPass ? ThermalShade : 1f);
+        return new Vector3(c.R, c.G, c.B) * BandShade;
     }
 
     /// <summary>

@@ -33,27 +33,43 @@ internal readonly struct GpuMesh
         return Upload(mesh.Vertices, mesh.Normals, colours, mesh.Indices, dynamic);
     }
 
+    /// <summary>Raylib's buffer slots a mesh can hold, rounded up; it frees every one it finds.</summary>
+    private const int BufferSlots = 16;
+    // Where Raylib binds its shaders' attributes.
+    private const uint PositionAttribute = 0, NormalAttribute = 2, ColourAttribute = 3;
+
+    /// <summary>
+    /// Only the buffers the shaders read: Raylib's own upload adds a texture-coordinate buffer to every mesh,
+    /// which nothing here samples.
+    /// </summary>
     public static unsafe GpuMesh Upload(Vector3[] positions, Vector3[] normals, byte[] colours, ushort[] indices, bool dynamic)
     {
         if (positions.Length == 0 || indices.Length == 0) return default;
         var m = new Raylib_cs.Mesh { VertexCount = positions.Length, TriangleCount = indices.Length / 3 };
+        // Raylib frees the slots and every buffer in them when the mesh is unloaded.
+        m.VboId = (uint*)Raylib.MemAlloc(BufferSlots * sizeof(uint));
+        m.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m.VaoId);
         fixed (Vector3* p = positions)
         fixed (Vector3* n = normals)
         fixed (byte* c = colours)
         fixed (ushort* i = indices)
         {
-            m.Vertices = (float*)p;
-            m.Normals = (float*)n;
-            m.Colors = c;
-            m.Indices = i;
-            Raylib.UploadMesh(ref m, dynamic);
-            // The GPU has its copy; the arrays stay ours, so Raylib must not free them.
-            m.Vertices = null;
-            m.Normals = null;
-            m.Colors = null;
-            m.Indices = null;
+            m.VboId[Raylib_cs.Mesh.VboIdIndexVertices] = Attribute(PositionAttribute, p, positions.Length * sizeof(Vector3), 3, Rlgl.FLOAT, dynamic);
+            m.VboId[Raylib_cs.Mesh.VboIdIndexNormals] = Attribute(NormalAttribute, n, normals.Length * sizeof(Vector3), 3, Rlgl.FLOAT, dynamic);
+            m.VboId[Raylib_cs.Mesh.VboIdIndexColors] = Attribute(ColourAttribute, c, colours.Length, 4, Rlgl.UNSIGNED_BYTE, dynamic);
+            m.VboId[Raylib_cs.Mesh.VboIdIndexIndices] = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), dynamic);
         }
+        Rlgl.DisableVertexArray();
         return new GpuMesh(m, indices.Length);
+    }
+
+    private static unsafe uint Attribute(uint location, void* data, int bytes, int components, int type, bool dynamic)
+    {
+        uint buffer = Rlgl.LoadVertexBuffer(data, bytes, dynamic);
+        Rlgl.SetVertexAttribute(location, components, type, type == Rlgl.UNSIGNED_BYTE, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return buffer;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -53,11 +53,13 @@ internal sealed class LitShader : IDisposable
         GlProgram.Set(_roundBatch, 0);
     }
 
-    /// <summary>Makes the program current again after Raylib calls that may have switched it.</summary>
+    /// <summary>Makes the program current again after Raylib calls that may have switched it, and back to drawing meshes after a batch.</summary>
     public void Resume()
     {
         _program.Use();
         _material = null;
+        // Left on by particles, it would clip a mesh whose normals come out longer than one (a shrunken organ).
+        GlProgram.Set(_roundBatch, 0);
     }
 
     public void SetObject(in Matrix4x4 model, Material material)
@@ -88,14 +90,14 @@ internal sealed class LitShader : IDisposable
     public void Dispose() => _program.Dispose();
 }
 
-/// <summary>The full-screen passes: the sky behind what is drawn, and the colour filter over the finished frame.</summary>
+/// <summary>The full-screen passes: the sky behind what is drawn, and the colour grade over the finished frame.</summary>
 internal sealed class QuadPrograms : IDisposable
 {
     private readonly GlProgram _sky = new("sky", Shaders.SkyVertex, Shaders.SkyFragment);
-    private readonly GlProgram _filter = new("colour filter", Shaders.QuadVertex, Shaders.FilterFragment);
+    /// <summary>Built when first drawn: the window smooths its own edges, so most runs never need it.</summary>
+    private FilterProgram? _filter;
     private readonly GpuMesh _quad;
     private readonly int _inverseViewProjection, _skyBottom, _skyEye, _skyTop, _skyHorizon, _skyToSun, _skySunColor, _skyBand, _skyHeatPass;
-    private readonly int _frame, _texel, _mode, _smoothEdges, _saturation, _contrast, _tint;
 
     public QuadPrograms()
     {
@@ -114,13 +116,6 @@ internal sealed class QuadPrograms : IDisposable
         _skyToSun = _sky.Location("toSun");
         _skySunColor = _sky.Location("sunColor");
         _skyHeatPass = _sky.Location("heatPass");
-        _frame = _filter.Location("frame");
-        _texel = _filter.Location("texel");
-        _mode = _filter.Location("mode");
-        _smoothEdges = _filter.Location("smoothEdges");
-        _saturation = _filter.Location("saturation");
-        _contrast = _filter.Location("contrast");
-        _tint = _filter.Location("tint");
     }
 
     /// <summary>Draws the sky over the screen from <paramref name="bottom"/> (clip-space height) up.</summary>
@@ -141,21 +136,13 @@ internal sealed class QuadPrograms : IDisposable
     }
 
     /// <summary>
-    /// Draws the scene's target over the screen: through the camera's colour filter when there is one, with
+    /// Draws the scene's target over the screen: through the camera's colour grade when there is one, with
     /// the edges smoothed when asked.
     /// </summary>
-    public void DrawFilter(Texture2D frame, CameraColorFilter? filter, bool smoothEdges)
+    public void DrawFilter(Texture2D frame, CameraColorFilter? grade, bool smoothEdges)
     {
-        _filter.Use();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(frame.Id);
-        GlProgram.Set(_frame, 0);
-        GlProgram.Set(_texel, new Vector2(1f / frame.Width, 1f / frame.Height));
-        GlProgram.Set(_mode, filter == null ? 0 : filter.Mode == ColorFilterMode.Thermal ? 1 : 2);
-        GlProgram.Set(_smoothEdges, smoothEdges ? 1 : 0);
-        GlProgram.Set(_saturation, filter?.Saturation ?? 1f);
-        GlProgram.Set(_contrast, filter?.Contrast ?? 1f);
-        GlProgram.Set(_tint, filter?.Tint ?? Platform.Color.White);
+        _filter ??= new FilterProgram();
+        _filter.Set(frame, grade, smoothEdges);
         _quad.Draw();
         Rlgl.DisableTexture();
     }
@@ -164,7 +151,41 @@ internal sealed class QuadPrograms : IDisposable
     {
         _quad.Free();
         _sky.Dispose();
-        _filter.Dispose();
+        _filter?.Dispose();
+    }
+
+    private sealed class FilterProgram : IDisposable
+    {
+        private readonly GlProgram _program = new("colour filter", Shaders.QuadVertex, Shaders.FilterFragment);
+        private readonly int _frame, _texel, _grade, _smoothEdges, _saturation, _contrast, _tint;
+
+        public FilterProgram()
+        {
+            _frame = _program.Location("frame");
+            _texel = _program.Location("texel");
+            _grade = _program.Location("grade");
+            _smoothEdges = _program.Location("smoothEdges");
+            _saturation = _program.Location("saturation");
+            _contrast = _program.Location("contrast");
+            _tint = _program.Location("tint");
+        }
+
+        /// <summary>Makes the program current, reading <paramref name="frame"/> through <paramref name="grade"/> (none: a copy).</summary>
+        public void Set(Texture2D frame, CameraColorFilter? grade, bool smoothEdges)
+        {
+            _program.Use();
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(frame.Id);
+            GlProgram.Set(_frame, 0);
+            GlProgram.Set(_texel, new Vector2(1f / frame.Width, 1f / frame.Height));
+            GlProgram.Set(_grade, grade == null ? 0 : 1);
+            GlProgram.Set(_smoothEdges, smoothEdges ? 1 : 0);
+            GlProgram.Set(_saturation, grade?.Saturation ?? 1f);
+            GlProgram.Set(_contrast, grade?.Contrast ?? 1f);
+            GlProgram.Set(_tint, grade?.Tint ?? Platform.Color.White);
+        }
+
+        public void Dispose() => _program.Dispose();
     }
 }
 

@@ -13,9 +13,9 @@ internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Dr
 /// <summary>
 /// Draws the live scene from the active camera: opaque meshes front to back, lines, the sky where they left
 /// the view open, transparent meshes back to front, see-through lines, particles, overlays, the camera's own
-/// foreground (a first-person bow) through its own lens, and then the camera's colour filter
-/// as a post pass. The scene goes straight to the screen, or through an off-screen target when its edges are
-/// smoothed there or a filter needs it. Boxes outside the view, and fogged ones beyond the fog's end, are not
+/// foreground (a first-person bow) through its own lens. The thermal view is drawn by the same passes, its
+/// shaders putting warmth on the palette; a colour grade is a post pass. The scene goes straight to the screen,
+/// or through an off-screen target when its edges are smoothed there or a grade needs it. Boxes outside the view, and fogged ones beyond the fog's end, are not
 /// drawn. Meshes are uploaded once each: those a scene holds (shown or not yet, such as a later wave's animals
 /// and their organs) as soon as the scene is loaded, and kept until another is; others are freed when unused.
 /// </summary>
@@ -111,6 +111,7 @@ internal sealed class SceneRenderer : IDisposable
         _drawCalls = _triangles = _vertices = _culled = 0;
         Lighting light = _engine.Rendering.Lighting;
         bool heatPass = filter?.Mode == ColorFilterMode.Thermal;
+        CameraColorFilter? grade = heatPass ? null : filter;
         Vector3 eye = camera.Transform.Position;
         Matrix4x4 viewProjection = GlSpace.ViewProjection(camera, width / (float)height);
         float pixel = 2f * MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad) / height;
@@ -122,11 +123,12 @@ internal sealed class SceneRenderer : IDisposable
         new Span<DrawItem>(_overlay, 0, _overlayCount).Sort(s_farFirst);
 
         Rlgl.DrawRenderBatchActive();
-        bool offscreen = filter != null || SceneTarget.DrawsOffscreen(_edges);
+        bool offscreen = grade != null || SceneTarget.DrawsOffscreen(_edges);
         if (offscreen) _target.Begin(width, height);
-        // Start from the colour below the sky's band; the sky itself is drawn only where it can show.
-        Vector3 below = Sky.BelowBand(light, heatPass);
-        Rlgl.ClearColor(ToByte(below.X), ToByte(below.Y), ToByte(below.Z), (byte)(heatPass ? 0 : 255));
+        // Start from the colour below the sky's band; the sky itself is drawn only where it can show. The
+        // thermal view's sky covers all that is left open, its band on the palette too.
+        Vector3 below = Sky.BelowBand(light);
+        Rlgl.ClearColor(ToByte(below.X), ToByte(below.Y), ToByte(below.Z), 255);
         Rlgl.ClearScreenBuffers();
 
         Rlgl.DisableColorBlend();
@@ -141,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
         // The sky fills only what the opaque surfaces left uncovered; transparent ones blend over it.
         Rlgl.DisableDepthMask();
         Matrix4x4.Invert(viewProjection, out Matrix4x4 inverse);
-        if (Sky.LowestRow(inverse, eye) is float bottom)
+        if ((heatPass ? -1f : Sky.LowestRow(inverse, eye)) is float bottom)
         {
             Rlgl.DisableBackfaceCulling();
             _quad.DrawSky(view, bottom, inverse, heatPass);
@@ -150,28 +152,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableColorBlend();
-        // Blend colour by opacity but keep what alpha holds (opacity on screen, warmth for the thermal view).
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         _lit.Resume();
         DrawTransparent(view);
-        if (heatPass)
-        {
-            // A see-through warm surface still shows its warmth: take the warmer of it and what lies behind.
-            Rlgl.ColorMask(false, false, false, true);
-            Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE, Rlgl.MAX);
-            Rlgl.SetBlendMode(BlendMode.Custom);
-            _lit.Resume();
-            DrawTransparent(view);
-            Rlgl.ColorMask(true, true, true, true);
-        }
-        if (_overlayCount > 0)
-        {
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            _lit.Resume();
-            for (int i = 0; i < _overlayCount; i++) DrawMesh(ref _overlay[i]);
-        }
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        _lit.Resume();
+        for (int i = 0; i < _overlayCount; i++) DrawMesh(ref _overlay[i]);
         if (_viewModelCount + _viewLineCount > 0) DrawViewModel(camera, view, width / (float)height, height, heatPass);
         Rlgl.SetCullFace(GlSpace.CullFaceDefault);
         Rlgl.EnableDepthMask();
@@ -179,7 +164,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
 
-        if (offscreen && _target.Present(_quad, filter, smoothEdges: _edges == EdgeSmoothing.PostFilter && filter?.Mode != ColorFilterMode.Thermal)) _drawCalls++;
+        if (offscreen && _target.Present(_quad, grade, smoothEdges: _edges == EdgeSmoothing.PostFilter)) _drawCalls++;
 
         LastFrame = new RenderStats(_drawCalls, _triangles, _opaqueCount + _transparentCount + _overlayCount + _viewModelCount + _lineCount + _viewLineCount + _blendedLineCount, _culled, _vertices);
         if (_frame % SweepEveryFrames == 0)
@@ -230,15 +215,16 @@ internal sealed class SceneRenderer : IDisposable
     private const int WarmUpSize = 64;
 
     /// <summary>
-    /// A scene whose camera has a colour filter (the infrared view) may switch it on in play. Its first frame
-    /// through the filter costs the software rasteriser a set of new shader builds, for drawing into a target
-    /// and in the thermal view's blending: those are made now, by drawing the scene through the filter once
-    /// into a small target. The target itself is made at the window's size when the filter first shows.
+    /// A scene whose camera has a colour grade may switch it on in play. Its first frame through the grade
+    /// costs the software rasteriser a set of new shader builds for drawing into a target, unless the scene
+    /// goes through one anyway: those are made now, by drawing the scene through the grade once into a small
+    /// target. The target itself is made at the window's size when the grade first shows. The thermal view
+    /// needs none of this: it is drawn with the same shaders, into the same framebuffer, as the plain one.
     /// </summary>
     private void WarmFilter()
     {
         Camera? camera = _engine.Rendering.ActiveCamera;
-        if (camera?.GetComponent<CameraColorFilter>() is not { } filter || _engine.Rendering.ActiveFilter != null) return;
+        if (camera?.GetComponent<CameraColorFilter>() is not { Mode: not ColorFilterMode.Thermal } filter || _engine.Rendering.ActiveFilter != null || SceneTarget.DrawsOffscreen(_edges)) return;
         Draw(camera, filter, WarmUpSize, WarmUpSize);
         // Back to the window's own size: the small target set the viewport to its own.
         Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));

@@ -37,17 +37,17 @@ internal sealed unsafe class SceneTarget : IDisposable
     /// <param name="samples">Samples a pixel for the multisampled target; 0 for a plain texture only.</param>
     private SceneTarget(int samples) => _samples = samples;
 
-    /// <summary>The target a way of smoothing edges draws the scene into (a plain one where it needs none, for a filter).</summary>
+    /// <summary>The target a way of smoothing edges draws the scene into (a plain one where it needs none, for a grade).</summary>
     public static SceneTarget For(EdgeSmoothing edges) => new(edges switch { EdgeSmoothing.Scene2x => 2, EdgeSmoothing.Scene4x => 4, _ => 0 });
 
-    /// <summary>Whether the scene goes through the target even without a filter.</summary>
+    /// <summary>Whether the scene goes through the target even without a grade.</summary>
     public static bool DrawsOffscreen(EdgeSmoothing edges) => edges is EdgeSmoothing.Scene2x or EdgeSmoothing.Scene4x or EdgeSmoothing.PostFilter;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
     private bool Multisampled => _samples > 1;
 
-    /// <summary>The plain texture: the scene itself, or where a multisampled one is resolved for a filter.</summary>
+    /// <summary>The plain texture: the scene itself, or where a multisampled one is resolved for a grade.</summary>
     public Texture2D Texture => _texture.Texture;
 
     /// <summary>Makes the target current (at the window's size), its contents undefined until cleared.</summary>
@@ -60,18 +60,18 @@ internal sealed unsafe class SceneTarget : IDisposable
     }
 
     /// <summary>
-    /// Back to the screen with what was drawn: a multisampled scene without a filter by the resolve alone, any
+    /// Back to the screen with what was drawn: a multisampled scene without a grade by the resolve alone, any
     /// other through a pass of <paramref name="quad"/>'s filter. Blending and back-face culling are left on.
     /// True when that pass was drawn.
     /// </summary>
-    public bool Present(QuadPrograms quad, CameraColorFilter? filter, bool smoothEdges)
+    public bool Present(QuadPrograms quad, CameraColorFilter? grade, bool smoothEdges)
     {
-        bool pass = filter != null || !Multisampled;
+        bool pass = grade != null || !Multisampled;
         End(toTexture: pass);
         if (!pass) return false;
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
-        quad.DrawFilter(Texture, filter, smoothEdges);
+        quad.DrawFilter(Texture, grade, smoothEdges);
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
         Rlgl.EnableColorBlend();
@@ -79,7 +79,7 @@ internal sealed unsafe class SceneTarget : IDisposable
         return true;
     }
 
-    /// <summary>Back to the screen; a multisampled target is resolved into the screen, or into the texture for a filter.</summary>
+    /// <summary>Back to the screen; a multisampled target is resolved into the screen, or into the texture for a grade.</summary>
     private void End(bool toTexture)
     {
         if (Multisampled)

@@ -1,8 +1,9 @@
 namespace Bowhunt.Desktop;
 
 /// <summary>
-/// The renderer's GLSL. Attribute names are the ones Raylib binds to its mesh buffers. Every shader writes the
-/// surface's warmth into alpha when drawing for the thermal view (<c>heatPass</c>), and opacity otherwise.
+/// The renderer's GLSL. Attribute names are the ones Raylib binds to its mesh buffers. For the thermal view
+/// (<c>heatPass</c>) the scene's own shaders map each surface's warmth onto the infrared palette, so that view
+/// is drawn straight into the window like any other, with its edges smoothed the same way.
 /// </summary>
 internal static class Shaders
 {
@@ -19,6 +20,35 @@ internal static class Shaders
             c *= exposure;
             vec3 over = max(c - knee, 0.0);
             return min(c, vec3(knee)) + over / (1.0 + over / (1.0 - knee));
+        }
+        """;
+
+    /// <summary>
+    /// The infrared picture of a surface: its warmth on the palette, with the cold world's brightness giving it
+    /// a dim blue shape.
+    /// </summary>
+    private const string ThermalPalette = """
+        vec3 palette(float t)
+        {
+            const vec3 c0 = vec3(0.00, 0.00, 0.03);
+            const vec3 c1 = vec3(0.03, 0.05, 0.28);
+            const vec3 c2 = vec3(0.30, 0.06, 0.48);
+            const vec3 c3 = vec3(0.80, 0.12, 0.28);
+            const vec3 c4 = vec3(0.99, 0.48, 0.06);
+            const vec3 c5 = vec3(1.00, 0.82, 0.25);
+            const vec3 c6 = vec3(1.00, 1.00, 0.93);
+            t = clamp(t, 0.0, 1.0) * 6.0;
+            if (t < 1.0) return mix(c0, c1, t);
+            if (t < 2.0) return mix(c1, c2, t - 1.0);
+            if (t < 3.0) return mix(c2, c3, t - 2.0);
+            if (t < 4.0) return mix(c3, c4, t - 3.0);
+            if (t < 5.0) return mix(c4, c5, t - 4.0);
+            return mix(c5, c6, t - 5.0);
+        }
+        vec3 thermal(vec3 colour, float warmth)
+        {
+            float luma = dot(clamp(colour, 0.0, 1.0), vec3(0.299, 0.587, 0.114));
+            return palette(max(warmth * (0.9 + 0.1 * luma), 0.28 * luma));
         }
         """;
 
@@ -81,7 +111,7 @@ internal static class Shaders
         // Particles: soft round dots, the quad's corner carried in the normal.
         uniform int roundBatch;
         out vec4 finalColor;
-        """ + ToneCurve + """
+        """ + ToneCurve + ThermalPalette + """
         void main()
         {
             vec4 base = materialColor * (surface.y > 0.5 ? fragColor : vec4(1.0));
@@ -109,10 +139,17 @@ internal static class Shaders
         #endif
                 colour = mix(base.rgb * light + emission, fogColor, fog);
             }
-            // A see-through warm body still reads warm (a little less than a solid one), fading with the fog.
-            // Full warmth is kept for overlays, which the thermal view shows in their own colours.
-            float warmth = surface.w > 0.5 ? 1.0 : min(surface.z * mix(0.6, 1.0, base.a) * (1.0 - 0.7 * fog), 0.98);
-            finalColor = vec4(tone(colour), heatPass == 1 ? warmth : base.a);
+            colour = tone(colour);
+            if (heatPass == 0)
+            {
+                finalColor = vec4(colour, base.a);
+                return;
+            }
+            // Overlays keep their own colours. Warmth, not light, is what shows: a see-through warm body reads
+            // warm (a little less than a solid one, fading with the fog) and hides what lies behind it, and what
+            // is see-through and cold (a shadow, blood, a string) does not show. The alpha only counts where blended.
+            float warmth = min(surface.z * mix(0.6, 1.0, base.a) * (1.0 - 0.7 * fog), 0.98);
+            finalColor = surface.w > 0.5 ? vec4(colour, 1.0) : vec4(thermal(colour, warmth), surface.z > 0.0 ? 1.0 : 0.0);
         }
         """;
 
@@ -161,6 +198,7 @@ internal static class Shaders
         uniform vec3 band;
         uniform int heatPass;
         out vec4 finalColor;
+        """ + ThermalPalette + """
         void main()
         {
             vec4 far = farPoint;
@@ -172,45 +210,27 @@ internal static class Shaders
             float s = max(dot(dir, toSun), 0.0);
             colour += sunColor * (smoothstep(0.9994, 0.9997, s) * 1.5 + pow(s, 48.0) * 0.35 + pow(s, 6.0) * 0.12);
             // The open sky is the coldest thing in an infrared picture: keep it darker than the ground.
-            finalColor = heatPass == 1 ? vec4(colour * band.z, 0.0) : vec4(colour, 1.0);
+            finalColor = vec4(heatPass == 1 ? thermal(colour * band.z, 0.0) : colour, 1.0);
         }
         """;
 
     /// <summary>
-    /// The pass from the scene's target to the screen. Thermal (mode 1) maps warmth, kept in alpha, onto an
-    /// infrared palette, with the cold world's brightness giving it a dim blue shape, and shows overlays (full
-    /// warmth) in their own colours; grade (mode 2) sets saturation and contrast, then the tint; mode 0 copies.
-    /// With <c>smoothEdges</c> set, edges are smoothed first: along the local gradient of brightness, two
-    /// and then four taps are blended, the wider blend kept unless it overshoots the neighbourhood.
+    /// The pass from the scene's target to the screen: <c>grade</c> sets saturation and contrast, then the tint;
+    /// otherwise the picture is copied. With <c>smoothEdges</c> set, edges are smoothed first: along the local
+    /// gradient of brightness, two and then four taps are blended, the wider blend kept unless it overshoots
+    /// the neighbourhood.
     /// </summary>
     public const string FilterFragment = """
         in vec2 fragUv;
         uniform sampler2D frame;
         uniform vec2 texel;
-        uniform int mode;
+        uniform int grade;
         uniform int smoothEdges;
         uniform float saturation;
         uniform float contrast;
         uniform vec3 tint;
         out vec4 finalColor;
         const vec3 lumaWeights = vec3(0.299, 0.587, 0.114);
-        vec3 palette(float t)
-        {
-            const vec3 c0 = vec3(0.00, 0.00, 0.03);
-            const vec3 c1 = vec3(0.03, 0.05, 0.28);
-            const vec3 c2 = vec3(0.30, 0.06, 0.48);
-            const vec3 c3 = vec3(0.80, 0.12, 0.28);
-            const vec3 c4 = vec3(0.99, 0.48, 0.06);
-            const vec3 c5 = vec3(1.00, 0.82, 0.25);
-            const vec3 c6 = vec3(1.00, 1.00, 0.93);
-            t = clamp(t, 0.0, 1.0) * 6.0;
-            if (t < 1.0) return mix(c0, c1, t);
-            if (t < 2.0) return mix(c1, c2, t - 1.0);
-            if (t < 3.0) return mix(c2, c3, t - 2.0);
-            if (t < 4.0) return mix(c3, c4, t - 3.0);
-            if (t < 5.0) return mix(c4, c5, t - 4.0);
-            return mix(c5, c6, t - 5.0);
-        }
         vec3 smoothed(vec3 middle)
         {
             float nw = dot(texture(frame, fragUv + vec2(-1.0, 1.0) * texel).rgb, lumaWeights);
@@ -232,16 +252,8 @@ internal static class Shaders
         void main()
         {
             vec4 c = texture(frame, fragUv);
-            if (mode == 1)
-            {
-                // Overlays keep their colours; their rims, blended with the body, glow as the hottest warmth.
-                float luma = dot(c.rgb, lumaWeights);
-                float t = max(c.a * (0.9 + 0.1 * luma), 0.28 * luma);
-                finalColor = vec4(c.a > 0.995 ? c.rgb : palette(t), 1.0);
-                return;
-            }
             vec3 colour = smoothEdges == 1 ? smoothed(c.rgb) : c.rgb;
-            if (mode == 2)
+            if (grade == 1)
             {
                 float luma = dot(colour, lumaWeights);
                 colour = ((mix(vec3(luma), colour, saturation) - 0.5) * contrast + 0.5) * tint;

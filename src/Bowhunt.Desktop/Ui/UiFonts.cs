@@ -44,27 +44,74 @@ internal sealed class UiFonts : IDisposable
     /// <summary>Releases the sizes the frame just drawn did not use (after a change of scene).</summary>
     public void ReleaseUnused() => _loaded.Sweep(_frame, keepFrames: 1);
 
+    /// <summary>Empty pixels kept round each glyph in the atlas, so bilinear sampling never reaches a neighbour.</summary>
+    private const int GlyphPadding = 4;
+
     private static Font Load(string? file, int pixels)
     {
         if (file == null) return Raylib.GetFontDefault();
-        Font font = Raylib.LoadFontEx(file, pixels, s_codepoints, s_codepoints.Length);
-        if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        DropGlyphImages(font);
-        return font;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Raylib.GetFontDefault();
+        }
+        return Load(data, pixels) is Font font ? font : Raylib.GetFontDefault();
     }
 
     /// <summary>
-    /// Text is drawn from the font's atlas alone; the bitmap of each glyph that Raylib keeps beside it would
-    /// hold as much memory again (some megabytes for the large sizes of a full-HD window).
+    /// The glyphs rasterised and packed into one atlas that keeps only their coverage, one byte a pixel, with
+    /// the rows below the last glyph cut off: half of what Raylib's own two-channel atlas holds, or less (some
+    /// megabytes for the large sizes of a full-HD window). The texture shows white with the coverage as alpha.
+    /// Text is drawn from the atlas alone, so the bitmap of each glyph is dropped once it is packed.
     /// </summary>
-    private static unsafe void DropGlyphImages(Font font)
+    private static unsafe Font? Load(byte[] data, int pixels)
     {
-        for (int i = 0; i < font.GlyphCount; i++)
+        int count = s_codepoints.Length;
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* codepoints = s_codepoints)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            glyphs = Raylib.LoadFontData(file, data.Length, pixels, codepoints, count, FontType.Default);
         }
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, pixels, GlyphPadding, 0);
+        float bottom = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        int width = atlas.Width, height = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding);
+        var coverage = new byte[width * height];
+        byte* grayAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < coverage.Length; i++) coverage[i] = grayAlpha[i * 2 + 1];
+        Raylib.UnloadImage(atlas);
+        uint id;
+        fixed (byte* c = coverage) id = Rlgl.LoadTexture(c, width, height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0)
+        {
+            Raylib.UnloadFontData(glyphs, count);
+            Raylib.MemFree(recs);
+            return null;
+        }
+        GlExtras.ShowAsAlpha(id);
+        var font = new Font
+        {
+            BaseSize = pixels,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     private static void Unload(Font font)
