@@ -15,9 +15,10 @@ internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Dr
 /// the view open, transparent meshes back to front, see-through lines, particles, overlays, the camera's own
 /// foreground (a first-person bow) through its own lens. The thermal view is drawn by the same passes, its
 /// shaders putting warmth on the palette; a colour grade is a post pass. The scene goes straight to the screen,
-/// or through an off-screen target when its edges are smoothed there or a grade needs it. Boxes outside the view, and fogged ones beyond the fog's end, are not
-/// drawn. Meshes are uploaded once each: those a scene holds (shown or not yet, such as a later wave's animals
-/// and their organs) as soon as the scene is loaded, and kept until another is; others are freed when unused.
+/// or through an off-screen target when its edges are smoothed there or a grade needs it. Boxes outside the
+/// view, and fogged ones beyond the fog's end, are not drawn. Meshes are uploaded once each: those a scene holds
+/// (shown or not yet, such as a later wave's animals and their organs) as soon as the scene is loaded, and kept
+/// until another is; others are freed when unused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
