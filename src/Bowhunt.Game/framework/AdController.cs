@@ -400,12 +400,15 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
         }
     }
 
+    /// <summary>The networks' names, made once: naming an enum value allocates, and the first time a great deal.</summary>
+    private static readonly string[] NetworkNames = Enum.GetNames<AdType>();
+
     /// <summary>A network's event says its ad really covered the game (a refused show sends none).</summary>
     private static void Shown(AdType network, AdKind kind)
     {
         string type = kind == AdKind.Interstitial ? "interstitial" : "rewarded";
         Debug.Log($"{network} {type} shown");
-        AnalyticsController.Instance?.LogAnalyticsEvent("ad_shown", new EventParameter("network", network.ToString()), new EventParameter("type", type));
+        AnalyticsController.Instance?.LogAnalyticsEvent("ad_shown", new EventParameter("network", NetworkNames[(int)network]), new EventParameter("type", type));
     }
 
     // ----- NetworkA events.

@@ -105,6 +105,7 @@ public sealed class UIHandler : Behaviour
     private readonly CompletePage _completePage;
     private readonly FailPage _failPage;
     private readonly Action<float> _countLvlRew, _countHeadShotRew, _countTotalRew;
+    private readonly AdManager.RewardVideoCallback _doubleReward, _skipLevel, _moreArrows, _refillInfrared;
 
     private static GameManager GM => GameManager.instance!;
 
@@ -115,6 +116,10 @@ public sealed class UIHandler : Behaviour
         _countLvlRew = v => LvlRew((int)v);
         _countHeadShotRew = v => HeadShotRew((int)v);
         _countTotalRew = v => TotalRew((int)v);
+        _doubleReward = DoubleReward;
+        _skipLevel = SkipLevel;
+        _moreArrows = MoreArrows;
+        _refillInfrared = RefillInfrared;
     }
 
     protected override void OnEnable()
@@ -416,16 +421,16 @@ public sealed class UIHandler : Behaviour
                 LoadNextLevel();
                 break;
             case "Btn_DoubleRew":
-                AdManager.instance?.ShowRewardVideoWithCallback(DoubleReward);
+                AdManager.instance?.ShowRewardVideoWithCallback(_doubleReward);
                 break;
             case "Btn_SkipLvl":
-                AdManager.instance?.ShowRewardVideoWithCallback(SkipLevel);
+                AdManager.instance?.ShowRewardVideoWithCallback(_skipLevel);
                 break;
             case "Btn_GetArrows":
-                AdManager.instance?.ShowRewardVideoWithCallback(MoreArrows);
+                AdManager.instance?.ShowRewardVideoWithCallback(_moreArrows);
                 break;
             case "Btn_GetInfrared":
-                AdManager.instance?.ShowRewardVideoWithCallback(RefillInfrared);
+                AdManager.instance?.ShowRewardVideoWithCallback(_refillInfrared);
                 break;
         }
     }

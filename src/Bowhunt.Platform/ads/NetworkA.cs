@@ -69,14 +69,13 @@ public abstract class NetworkAAd
 {
     public const int NoFillCode = 3;
 
-    private static readonly NetworkAAdError s_noFill = new(NoFillCode, "No fill.");
-
     private readonly AdService _ads;
     private readonly AdKind _kind;
     private readonly ShownAd _page;
     private readonly Action<bool> _answered;
     private readonly Action _raiseOpening, _raiseClosed, _close, _earned;
     private readonly string _whatLoaded, _whatOpening, _whatClosed;
+    private readonly NetworkAAdError _noFill = new(NoFillCode, "No fill.");
     private bool _loading;
     private bool _loaded;
 
@@ -124,7 +123,7 @@ public abstract class NetworkAAd
         if (IsDestroyed) return;
         _loaded = fills;
         if (fills) OnAdLoaded?.Invoke();
-        else OnAdFailedToLoad?.Invoke(s_noFill);
+        else OnAdFailedToLoad?.Invoke(_noFill);
     }
 
     public void Show()
@@ -166,14 +165,13 @@ public sealed class NetworkAInterstitialAd : NetworkAAd
 
 public sealed class NetworkARewardedAd : NetworkAAd
 {
-    private static readonly NetworkAReward s_reward = new("coins", 1);
-
+    private readonly NetworkAReward _reward = new("coins", 1);
     private readonly Action _raiseEarned;
     private readonly string _whatEarned, _whatFailedToShow;
 
     public NetworkARewardedAd(string unitId) : base(unitId, AdKind.RewardedVideo)
     {
-        _raiseEarned = () => OnUserEarnedReward?.Invoke(s_reward);
+        _raiseEarned = () => OnUserEarnedReward?.Invoke(_reward);
         _whatEarned = What("reward earned");
         _whatFailedToShow = What("failed to show");
     }

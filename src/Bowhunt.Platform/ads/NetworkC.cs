@@ -22,10 +22,9 @@ public sealed class NetworkCSdk
     public const float RewardedRetrySeconds = 15f;
     public static readonly NetworkCPlacement DefaultPlacement = new("DefaultRewardedVideo", "coins", 1);
 
-    private static readonly NetworkCError s_interstitialNoFill = new(509, "No fill.");
-
     private readonly AdService _ads;
     private readonly HashSet<NetworkCAdUnit> _units = new();
+    private readonly NetworkCError _interstitialNoFill = new(509, "No fill.");
     // Every event and both pages are made with the SDK, so its loads and shows allocate nothing.
     private readonly ShownAd _interstitialPage, _rewardedPage;
     private readonly Action<bool> _interstitialAnswered, _rewardedAnswered, _raiseAvailability;
@@ -58,8 +57,10 @@ public sealed class NetworkCSdk
         };
         _raiseRewardedEnded = () => RewardedVideoAdEnded?.Invoke();
         _raiseRewardedClosed = () => RewardedVideoAdClosed?.Invoke();
-        _raiseRewardedClicked = () => RewardedVideoAdClicked?.Invoke(DefaultPlacement);
-        _raiseRewarded = () => RewardedVideoAdRewarded?.Invoke(DefaultPlacement);
+        // Read now: the static is made when it is first read, which would otherwise be at a reward in play.
+        NetworkCPlacement placement = DefaultPlacement;
+        _raiseRewardedClicked = () => RewardedVideoAdClicked?.Invoke(placement);
+        _raiseRewarded = () => RewardedVideoAdRewarded?.Invoke(placement);
         _rewarded = () => _ads.Post(0f, "NetworkC rewarded", _raiseRewarded);
         _rewardedClose = () => _ads.Post(0f, "NetworkC rewarded closed", _raiseRewardedClosed);
         _interstitialPage = new ShownAd(ads, AdNetwork.NetworkC, AdKind.Interstitial,
@@ -124,7 +125,7 @@ public sealed class NetworkCSdk
         _interstitialLoading = false;
         _interstitialReady = fills;
         if (fills) InterstitialAdReady?.Invoke();
-        else InterstitialAdLoadFailed?.Invoke(s_interstitialNoFill);
+        else InterstitialAdLoadFailed?.Invoke(_interstitialNoFill);
     }
 
     public bool IsInterstitialReady() => _interstitialReady;
