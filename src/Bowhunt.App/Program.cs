@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Win32.SafeHandles;
 using Bowhunt.Desktop;
 using Bowhunt.Game;
 using Bowhunt.Platform;
@@ -81,7 +80,7 @@ public static class Program
         if (options.PrintConfig) return PrintConfig(engine);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
         if (MayGoFullScreen(options)) FullScreenController.Attach();
-        if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, BotOutput());
+        if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, StandardOutput.Writer());
         if (options.PopUp != null) PopUpShowcase.Attach(options.PopUp);
         // The framework's persistent object is there for every run; a level or sample scene then opens at once.
         engine.Scenes.LoadImmediately(scenes[0].Name);
@@ -98,25 +97,6 @@ public static class Program
                 $"startup: first frame drawn {stats.StartToFirstFrame.TotalSeconds:F2} s after the program started; '{startScene}' built in {built.TotalSeconds:F2} s"));
         }
         return status;
-    }
-
-    /// <summary>
-    /// The bot's lines, written straight to the standard output's file, unbuffered: the console's own writer sets
-    /// the console up, allocating, at the first character it writes, which in a run that has written nothing yet
-    /// falls in play.
-    /// </summary>
-    private static TextWriter BotOutput()
-    {
-        if (OperatingSystem.IsWindows()) return Console.Out;
-        try
-        {
-            var stream = new FileStream(new SafeFileHandle(1, ownsHandle: false), FileAccess.Write, bufferSize: 0);
-            return new StreamWriter(stream, Console.OutputEncoding) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
-        {
-            return Console.Out;
-        }
     }
 
     /// <summary>A window size, a screenshot or a frame count asks for the window as it is; a headless run has none to switch.</summary>
