@@ -80,7 +80,7 @@ public static class Program
         if (options.PrintConfig) return PrintConfig(engine);
         string startScene = options.Level is int level ? LaunchChoices.SelectLevel(level) : options.Scene ?? scenes[0].Name;
         if (MayGoFullScreen(options)) FullScreenController.Attach();
-        if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, StandardOutput.Writer());
+        if (options.Autoplay) AutoPlayer.Attach(campaign: options.Level == null, Console.Out);
         if (options.PopUp != null) PopUpShowcase.Attach(options.PopUp);
         // The framework's persistent object is there for every run; a level or sample scene then opens at once.
         engine.Scenes.LoadImmediately(scenes[0].Name);
