@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
@@ -43,6 +44,8 @@ public sealed class AutoPlayer : Behaviour
     private int _won;
     private int _nextLevel = 1;
     private bool _reported;
+    /// <summary>A level's line is put together here and written from here, so reporting it allocates nothing.</summary>
+    private readonly StringBuilder _line = new(128);
 
     /// <summary>Puts a bot on a persistent object of the running engine.</summary>
     public static AutoPlayer Attach(bool campaign, TextWriter output)
@@ -72,7 +75,12 @@ public sealed class AutoPlayer : Behaviour
         e.Device.ToastShown -= PrintToast;
     }
 
-    private void PrintToast(string text) => Output.WriteLine($"toast: {text}");
+    // In two writes, so the line is never built as a string.
+    private void PrintToast(string text)
+    {
+        Output.Write("toast: ");
+        Output.WriteLine(text);
+    }
 
     /// <summary>While an ad covers the game only the hand works: an interstitial is closed as soon as it may be, a video once it has played out.</summary>
     private void OnAdFrame(ShownAd ad)
@@ -239,11 +247,12 @@ public sealed class AutoPlayer : Behaviour
         GameManager gm = GameManager.instance!;
         int level = StaticVariables._iSelectedLevel;
         float seconds = _playStarted < 0f ? 0f : Time.GameTime - _playStarted;
-        string time = seconds.ToString("0.0", CultureInfo.InvariantCulture);
+        _line.Clear().Append("level ").Append(level);
         if (won)
         {
             int arrows = _arrowsAtStart - (int)gm.scr_Player.bowScript.bowSettings.arrowCount;
-            Output.WriteLine($"level {level}: won in {time} s, arrows {arrows}, head shots {UIHandler.instance!._iHeadShots}");
+            AppendSeconds(_line.Append(": won in "), seconds).Append(" s, arrows ").Append(arrows).Append(", head shots ").Append(UIHandler.instance!._iHeadShots);
+            Output.WriteLine(_line);
             _won++;
             _failures = 0;
             _nextLevel = level + 1;
@@ -251,10 +260,19 @@ public sealed class AutoPlayer : Behaviour
             else if (_nextLevel > StaticVariables._iTotalLevels) FinishCampaign();
             return;
         }
-        Output.WriteLine($"level {level}: lost ({reason}) in {time} s");
+        AppendSeconds(_line.Append(": lost (").Append(reason).Append(") in "), seconds).Append(" s");
+        Output.WriteLine(_line);
         if (!Campaign) { Quit(1); return; }
         _failures++;
         if (_failures > RetriesPerLevel || reason == "stuck") FinishCampaign();
+    }
+
+    /// <summary>Seconds to a tenth, as "0.0" formats them; piece by piece, as formatting through a generic handler boxes.</summary>
+    private static StringBuilder AppendSeconds(StringBuilder line, float seconds)
+    {
+        Span<char> text = stackalloc char[32];
+        seconds.TryFormat(text, out int length, "0.0", CultureInfo.InvariantCulture);
+        return line.Append(text[..length]);
     }
 
     private void FinishCampaign()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Bowhunt.Platform;
 
 namespace Bowhunt.Game;
@@ -85,7 +86,10 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
             TagForChildDirectedTreatment = NetworkAChildDirected.Unspecified,
             TestDeviceIds = new[] { SimulatorDevice }.Concat(NetworkATestDevices).ToList(),
         });
-        // No ad is requested here: the first requests come from the pages.
+        // No ad is requested here: the first requests come from the pages. The ads they load are made now,
+        // so that a request in play makes nothing.
+        NetworkAInterstitialAd = NewNetworkAInterstitial();
+        NetworkARewardedAd = NewNetworkARewarded();
         NetworkAMobileAds.Initialize(HandleInitCompleteAction);
     }
 
@@ -153,18 +157,34 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
     {
         if (IsInterstitialAdRequested || NetworkAInterstitialAd?.IsLoaded() == true) return;
         if (InterstitialTestPass(AdType.NetworkA)) return;
-        NetworkAInterstitialAd?.Destroy();
         IsInterstitialAdRequested = true;
         CurrentInterstitialAdType_Request = AdType.NetworkA;
         RequestInterstitialLoopCheckCount++;
+        if (!Reusable(NetworkAInterstitialAd, NetworkAInterstialID))
+        {
+            NetworkAInterstitialAd?.Destroy();
+            NetworkAInterstitialAd = NewNetworkAInterstitial();
+        }
+        NetworkAInterstitialAd.LoadAd(NetworkARequest);
+    }
+
+    private NetworkAInterstitialAd NewNetworkAInterstitial()
+    {
         var ad = new NetworkAInterstitialAd(NetworkAInterstialID);
         ad.OnAdLoaded += NetworkA_HandleOnAdLoaded;
         ad.OnAdFailedToLoad += NetworkA_HandleOnAdFailedToLoad;
         ad.OnAdOpening += NetworkA_HandleOnAdOpened;
-        ad.OnAdClosed += NetworkA_HandleOnAdClosed;
-        NetworkAInterstitialAd = ad;
-        ad.LoadAd(new NetworkAAdRequest());
+        return ad;
     }
+
+    /// <summary>One request serves every load: NetworkA's requests carry nothing the game sets.</summary>
+    private static readonly NetworkAAdRequest NetworkARequest = new();
+
+    /// <summary>
+    /// A NetworkA ad that has shown (or failed to load) is loaded again for the next show; one still loading
+    /// or made for another unit is dropped, and its load with it, for a new one.
+    /// </summary>
+    private static bool Reusable([NotNullWhen(true)] NetworkAAd? ad, string unitId) => ad is { IsDestroyed: false, IsLoading: false } && ad.UnitId == unitId;
 
     public void LoadNetworkB_InterstitialAd()
     {
@@ -265,10 +285,19 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
     {
         if (IsRewardAdRequested || NetworkARewardedAd?.IsLoaded() == true) return;
         if (RewardedTestPass(AdType.NetworkA)) return;
-        NetworkARewardedAd?.Destroy();
         IsRewardAdRequested = true;
         CurrentRewardAdType_Request = AdType.NetworkA;
         RequestRewardedLoopCheckCount++;
+        if (!Reusable(NetworkARewardedAd, NetworkARewardedID))
+        {
+            NetworkARewardedAd?.Destroy();
+            NetworkARewardedAd = NewNetworkARewarded();
+        }
+        NetworkARewardedAd.LoadAd(NetworkARequest);
+    }
+
+    private NetworkARewardedAd NewNetworkARewarded()
+    {
         var ad = new NetworkARewardedAd(NetworkARewardedID);
         ad.OnAdLoaded += HandleRewardedAdLoaded;
         ad.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
@@ -276,8 +305,7 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
         ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
         ad.OnUserEarnedReward += HandleUserEarnedReward;
         ad.OnAdClosed += HandleRewardedAdClosed;
-        NetworkARewardedAd = ad;
-        ad.LoadAd(new NetworkAAdRequest());
+        return ad;
     }
 
     public void LoadNetworkB_RewardedAd()
@@ -372,12 +400,15 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
         }
     }
 
+    /// <summary>The networks' names, made once: naming an enum value allocates, and the first time a great deal.</summary>
+    private static readonly string[] NetworkNames = Enum.GetNames<AdType>();
+
     /// <summary>A network's event says its ad really covered the game (a refused show sends none).</summary>
     private static void Shown(AdType network, AdKind kind)
     {
         string type = kind == AdKind.Interstitial ? "interstitial" : "rewarded";
         Debug.Log($"{network} {type} shown");
-        AnalyticsController.Instance?.LogAnalyticsEvent("ad_shown", new EventParameter("network", network.ToString()), new EventParameter("type", type));
+        AnalyticsController.Instance?.LogAnalyticsEvent("ad_shown", new EventParameter("network", NetworkNames[(int)network]), new EventParameter("type", type));
     }
 
     // ----- NetworkA events.
@@ -395,12 +426,6 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
 
     private void NetworkA_HandleOnAdOpened() => Shown(AdType.NetworkA, AdKind.Interstitial);
 
-    private void NetworkA_HandleOnAdClosed()
-    {
-        if (IsInterstitialAdRequested) return;
-        NetworkAInterstitialAd?.Destroy();
-        NetworkAInterstitialAd = null;
-    }
 
     private void HandleRewardedAdLoaded() => Debug.Log("NetworkA rewarded loaded");
 
@@ -424,9 +449,8 @@ public sealed class AdController : Behaviour, INetworkBInitializationListener, I
 
     private void HandleRewardedAdClosed()
     {
+        // The shown video is kept: the request below loads it again.
         IsRewardAdRequested = false;
-        NetworkARewardedAd?.Destroy();
-        NetworkARewardedAd = null;
         if (++RewardCheckCount == 2) Deliver(IsVideoRewarded);
         Manager?.RequestRewardVideo();
     }

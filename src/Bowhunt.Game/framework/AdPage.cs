@@ -25,6 +25,11 @@ public sealed class AdPage : Behaviour
             UiIcon.Coin, Color.FromHex(0x0F5C55), Color.FromHex(0x9BE3D1), "market://details?id=org.pelmar.harborkeeper"),
     };
 
+    // The page's texts, made once: the sponsor line of each network and kind, and every countdown it shows.
+    private static readonly string[,] s_sponsors = SponsorLines();
+    private static readonly string[] s_closeIn = Countdowns("Close in ", ShownAd.InterstitialCloseAfter);
+    private static readonly string[] s_rewardIn = Countdowns("Reward in ", ShownAd.VideoSeconds);
+
     public const string CloseName = "AdClose";
     public const string RewardEarnedName = "AdRewardEarned";
 
@@ -77,7 +82,7 @@ public sealed class AdPage : Behaviour
         bool video = ad.Kind == AdKind.RewardedVideo;
         Backdrop.Color = _product.Backdrop;
         Glow.Color = new Color(1f, 1f, 1f, 0.08f);
-        Sponsor.Content = (video ? "Rewarded video" : "Sponsored") + " \u00b7 " + ad.Network;
+        Sponsor.Content = s_sponsors[(int)ad.Network, (int)ad.Kind];
         Logo.Sprite = UiSprites.Icon(_product.Logo);
         LogoDisc.Color = _product.Accent;
         Title.Content = _product.Name;
@@ -141,8 +146,28 @@ public sealed class AdPage : Behaviour
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
         if (seconds < 0) return;
-        string n = seconds.ToString(CultureInfo.InvariantCulture);
-        Countdown.Content = (_ad?.Kind == AdKind.RewardedVideo ? "Reward in " : "Close in ") + n;
+        string[] texts = _ad?.Kind == AdKind.RewardedVideo ? s_rewardIn : s_closeIn;
+        Countdown.Content = texts[seconds];
+    }
+
+    private static string[,] SponsorLines()
+    {
+        AdNetwork[] networks = Enum.GetValues<AdNetwork>();
+        AdKind[] kinds = Enum.GetValues<AdKind>();
+        var lines = new string[networks.Length, kinds.Length];
+        foreach (AdNetwork network in networks)
+        {
+            foreach (AdKind kind in kinds) lines[(int)network, (int)kind] = (kind == AdKind.RewardedVideo ? "Rewarded video" : "Sponsored") + " \u00b7 " + network;
+        }
+        return lines;
+    }
+
+    /// <summary>"Close in 0" up to the whole seconds of <paramref name="seconds"/>, rounded up.</summary>
+    private static string[] Countdowns(string prefix, float seconds)
+    {
+        var texts = new string[(int)MathF.Ceiling(seconds) + 1];
+        for (int n = 0; n < texts.Length; n++) texts[n] = prefix + n.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 
     private void CloseClicked() => _ad?.Close();

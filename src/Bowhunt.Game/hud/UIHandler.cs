@@ -105,6 +105,8 @@ public sealed class UIHandler : Behaviour
     private readonly CompletePage _completePage;
     private readonly FailPage _failPage;
     private readonly Action<float> _countLvlRew, _countHeadShotRew, _countTotalRew;
+    private readonly AdManager.RewardVideoCallback _doubleReward, _skipLevel, _moreArrows, _refillInfrared;
+    private readonly Action<float> _imageFill;
 
     private static GameManager GM => GameManager.instance!;
 
@@ -115,6 +117,11 @@ public sealed class UIHandler : Behaviour
         _countLvlRew = v => LvlRew((int)v);
         _countHeadShotRew = v => HeadShotRew((int)v);
         _countTotalRew = v => TotalRew((int)v);
+        _doubleReward = DoubleReward;
+        _skipLevel = SkipLevel;
+        _moreArrows = MoreArrows;
+        _refillInfrared = RefillInfrared;
+        _imageFill = ImageFill;
     }
 
     protected override void OnEnable()
@@ -136,8 +143,8 @@ public sealed class UIHandler : Behaviour
 
     /// <summary>
     /// Makes, with the level, every number the result page can show: its rewards count up from 0 to at most
-    /// the level's reward with a head shot for each target, and the coin total becomes the present one plus
-    /// the rewards (plus the level's reward again, doubled by a video).
+    /// the level's reward with a head shot for each target, and the coin total shows the present one, then
+    /// that plus the rewards (plus the level's reward again, doubled by a video).
     /// </summary>
     private void PrepareResultTexts()
     {
@@ -145,6 +152,7 @@ public sealed class UIHandler : Behaviour
         int targets = GM.scr_Level.TargetSpawnCount;
         NumberTexts.PrepareUpTo(levelReward + targets * HeadShotReward);
         int coins = StaticVariables._iTotalCoins;
+        NumberTexts.Prepare(coins);
         for (int heads = 0; heads <= targets; heads++)
         {
             int paid = coins + levelReward + heads * HeadShotReward;
@@ -222,7 +230,7 @@ public sealed class UIHandler : Behaviour
         GM.scr_RGB.Enabled = true;
         GM.scr_Level.Enable_Infrared(true);
         // Always a full 15 s, whatever is left: a part-drained fill empties more slowly.
-        Tweens.Value(fill, im_InfraredFill.FillAmount, 0f, InfraredSeconds).SetEase(Ease.Linear).OnUpdate(ImageFill);
+        Tweens.Value(fill, im_InfraredFill.FillAmount, 0f, InfraredSeconds).SetEase(Ease.Linear).OnUpdate(_imageFill);
     }
 
     public void ImageFill(float _val)
@@ -416,16 +424,16 @@ public sealed class UIHandler : Behaviour
                 LoadNextLevel();
                 break;
             case "Btn_DoubleRew":
-                AdManager.instance?.ShowRewardVideoWithCallback(DoubleReward);
+                AdManager.instance?.ShowRewardVideoWithCallback(_doubleReward);
                 break;
             case "Btn_SkipLvl":
-                AdManager.instance?.ShowRewardVideoWithCallback(SkipLevel);
+                AdManager.instance?.ShowRewardVideoWithCallback(_skipLevel);
                 break;
             case "Btn_GetArrows":
-                AdManager.instance?.ShowRewardVideoWithCallback(MoreArrows);
+                AdManager.instance?.ShowRewardVideoWithCallback(_moreArrows);
                 break;
             case "Btn_GetInfrared":
-                AdManager.instance?.ShowRewardVideoWithCallback(RefillInfrared);
+                AdManager.instance?.ShowRewardVideoWithCallback(_refillInfrared);
                 break;
         }
     }

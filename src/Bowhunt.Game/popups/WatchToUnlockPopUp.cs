@@ -32,6 +32,10 @@ public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
 
     /// <summary>The scene's own interface, put aside while the stage shows.</summary>
     private readonly List<Canvas> _steppedAside = new();
+    /// <summary>The video's answer, made once for every offer.</summary>
+    private readonly AdManager.RewardVideoCallback _unlock;
+
+    public WatchToUnlockPopUp() => _unlock = Unlock;
 
 
     private Text Label => NoThanksBtn.GetComponentInChildren<Text>(includeInactive: true)!;
@@ -111,7 +115,9 @@ public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
     }
 
     /// <summary>For a video watched to its end the bow is unlocked and owned, and the congratulations show it.</summary>
-    public void WatchToUnlockBtnClick() => WatchVideo(rewarded =>
+    public void WatchToUnlockBtnClick() => WatchVideo(_unlock);
+
+    private void Unlock(bool rewarded)
     {
         if (!rewarded || !IsOpen || IsShowUnlockedPop) return;
         int bow = UnlockUpgradeIndexs[SelectedUpgradeIndex];
@@ -119,7 +125,7 @@ public sealed class WatchToUnlockPopUp : PopUpPage<WatchToUnlockPopUp>
         StaticVariables._sBowStatus = StaticVariables.WithBowOwned(StaticVariables._sBowStatus, bow - 1);
         IsShowUnlockedPop = true;
         Open();
-    });
+    }
 
     public void ContinueBtnClick() => Close();
 

@@ -179,6 +179,7 @@ public static class HudBuilder
             ("Btn_Home", "Home", UiIcon.Home, UiKit.Neutral),
             ("Btn_Retry", "Retry", UiIcon.Retry, UiKit.Neutral),
             ("Btn_Next", "Next", UiIcon.Next, UiKit.Positive));
+        ui.Obj_LC.GatherBuiltElements();
     }
 
     /// <summary>
@@ -210,6 +211,7 @@ public static class HudBuilder
             ("Btn_SkipLvl", "Skip", UiIcon.Video, UiKit.Video),
             ("Btn_Retry", "Retry", UiIcon.Retry, UiKit.Positive));
         ui.Btn_SkipLvl = row[1].GameObject;
+        ui.Obj_LF.GatherBuiltElements();
     }
 
     /// <summary>

@@ -38,6 +38,23 @@ public sealed class TweenHandler : Behaviour
     public float HeightAdjValue = 200f;
     public float WidthAdjValue = 200f;
 
+    // The tween callbacks, made with the element: an entrance or an exit then allocates nothing.
+    private readonly Action<Vector2> _moveToObj;
+    private readonly Action<float> _changeVal, _textFade, _spriteFade;
+    private readonly Action _textFadeIn, _spriteFadeIn, _textFadeOut, _spriteFadeOut;
+
+    public TweenHandler()
+    {
+        _moveToObj = MoveToObj;
+        _changeVal = ChangeVal;
+        _textFade = TextFade;
+        _spriteFade = SpriteFade;
+        _textFadeIn = OnTextFadeComplete;
+        _spriteFadeIn = OnSpriteFadeComplete;
+        _textFadeOut = OnTextFadeReverseComplete;
+        _spriteFadeOut = OnSpriteFadeReverseComplete;
+    }
+
     private Image? Img => GetComponent<Image>();
     private Text? Txt => GetComponent<Text>();
 
@@ -108,7 +125,7 @@ public sealed class TweenHandler : Behaviour
         {
             case e_EffectType.Slide when m_SlideFrom != e_SlideFrom.None:
                 Tweens.Value(GameObject, m_rect.AnchoredPosition, mv_PosVec, mf_Time)
-                    .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType).OnUpdate(MoveToObj);
+                    .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType).OnUpdate(_moveToObj);
                 break;
             case e_EffectType.Scale:
                 Tweens.Scale(GameObject, new Vector3(1f, 1f, Transform.LocalScale.Z), mf_Time)
@@ -117,12 +134,12 @@ public sealed class TweenHandler : Behaviour
             case e_EffectType.AlphaFade when FadeTarget != null:
                 Tweens.Value(GameObject, FadeTarget.Color.A, mf_AlphaVal, FadeInTime)
                     .SetDelay(mf_Delay).SetEase(effectType)
-                    .OnUpdate(mb_IsText ? TextFade : SpriteFade)
-                    .OnComplete(mb_IsText ? OnTextFadeComplete : OnSpriteFadeComplete);
+                    .OnUpdate(mb_IsText ? _textFade : _spriteFade)
+                    .OnComplete(mb_IsText ? _textFadeIn : _spriteFadeIn);
                 break;
             case e_EffectType.ImageFill:
                 Tweens.Value(GameObject, 0f, mf_FillVal, mf_Time)
-                    .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType).OnUpdate(ChangeVal);
+                    .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType).OnUpdate(_changeVal);
                 break;
             case e_EffectType.Scale_X:
                 Tweens.Scale(GameObject, Transform.LocalScale with { X = 1f }, mf_Time)
@@ -136,7 +153,7 @@ public sealed class TweenHandler : Behaviour
         if (mb_WithAlphaFade && Img is { } img)
         {
             Tweens.Value(GameObject, img.Color.A, mf_AlphaVal, FadeInTime)
-                .SetDelay(mf_Delay).SetEase(effectType).OnUpdate(SpriteFade).OnComplete(OnSpriteFadeComplete);
+                .SetDelay(mf_Delay).SetEase(effectType).OnUpdate(_spriteFade).OnComplete(_spriteFadeIn);
         }
         if (mb_isBG && Img is { } bg) bg.Enabled = true;
     }
@@ -147,7 +164,7 @@ public sealed class TweenHandler : Behaviour
         {
             case e_EffectType.Slide when m_SlideFrom != e_SlideFrom.None:
                 Tweens.Value(GameObject, m_rect.AnchoredPosition, ExitTarget(m_rect.AnchoredPosition), mf_Time)
-                    .SetEase(effectType).SetLoop(loopType).OnUpdate(MoveToObj);
+                    .SetEase(effectType).SetLoop(loopType).OnUpdate(_moveToObj);
                 break;
             case e_EffectType.Scale:
                 Tweens.Scale(GameObject, new Vector3(0f, 0f, Transform.LocalScale.Z), 0.1f).SetEase(Ease.Linear).SetLoop(loopType);
@@ -155,11 +172,11 @@ public sealed class TweenHandler : Behaviour
             case e_EffectType.AlphaFade when FadeTarget != null:
                 Tweens.Value(GameObject, FadeTarget.Color.A, mb_IsText ? 0f : mc_Originalcolor.A, 0f)
                     .SetDelay(mf_RevDelay).SetEase(effectType)
-                    .OnUpdate(mb_IsText ? TextFade : SpriteFade)
-                    .OnComplete(mb_IsText ? OnTextFadeReverseComplete : OnSpriteFadeReverseComplete);
+                    .OnUpdate(mb_IsText ? _textFade : _spriteFade)
+                    .OnComplete(mb_IsText ? _textFadeOut : _spriteFadeOut);
                 break;
             case e_EffectType.ImageFill:
-                Tweens.Value(GameObject, mf_FillVal, 0f, 0f).SetEase(effectType).SetLoop(loopType).OnUpdate(ChangeVal);
+                Tweens.Value(GameObject, mf_FillVal, 0f, 0f).SetEase(effectType).SetLoop(loopType).OnUpdate(_changeVal);
                 break;
             case e_EffectType.Scale_X:
                 Tweens.Scale(GameObject, Transform.LocalScale with { X = 0f }, 0f).SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
@@ -171,7 +188,7 @@ public sealed class TweenHandler : Behaviour
         if (mb_WithAlphaFade && Img is { } img)
         {
             Tweens.Value(GameObject, img.Color.A, mc_Originalcolor.A, mf_Time)
-                .SetEase(effectType).OnUpdate(SpriteFade).OnComplete(OnSpriteFadeReverseComplete);
+                .SetEase(effectType).OnUpdate(_spriteFade).OnComplete(_spriteFadeOut);
         }
         if (mb_isBG && Img is { } bg) bg.Enabled = false;
     }

@@ -16,7 +16,8 @@ public enum AdKind
 /// <summary>
 /// A full-screen ad over the game, from its opening to its close. It runs on the host's unscaled clock
 /// while the game beneath stands still. The page a player sees is drawn by whoever listens to
-/// <see cref="AdService.Opened"/>; its close control calls <see cref="Close"/>.
+/// <see cref="AdService.Opened"/>; its close control calls <see cref="Close"/>. A network keeps one for each
+/// kind of ad it shows and opens it again for every show, so a show makes nothing new.
 /// </summary>
 public sealed class ShownAd
 {
@@ -28,14 +29,15 @@ public sealed class ShownAd
     /// <summary>A video the viewer leaves or skips (by the profile) ends this far in.</summary>
     public const float LeftAtFraction = 0.4f;
 
+    private readonly AdService _ads;
     private readonly Action<ShownAd> _closed;
     private readonly Action? _clicked;
 
-    internal ShownAd(AdNetwork network, AdKind kind, VideoEnding ending, Action<ShownAd> closed, Action? clicked)
+    internal ShownAd(AdService ads, AdNetwork network, AdKind kind, Action<ShownAd> closed, Action? clicked = null)
     {
+        _ads = ads;
         Network = network;
         Kind = kind;
-        Ending = ending;
         _closed = closed;
         _clicked = clicked;
     }
@@ -43,10 +45,10 @@ public sealed class ShownAd
     public AdNetwork Network { get; }
     public AdKind Kind { get; }
     /// <summary>What the profile says the viewer does with a video (interstitials are always closed by the viewer).</summary>
-    public VideoEnding Ending { get; }
+    public VideoEnding Ending { get; private set; }
     /// <summary>Unscaled seconds since the ad opened.</summary>
     public float Elapsed { get; private set; }
-    public bool IsOpen { get; private set; } = true;
+    public bool IsOpen { get; private set; }
 
     public float CloseAfter => Kind == AdKind.Interstitial ? InterstitialCloseAfter : VideoCloseAfter;
     public bool CanClose => IsOpen && Elapsed >= CloseAfter;
@@ -75,6 +77,16 @@ public sealed class ShownAd
         if (IsOpen) _clicked?.Invoke();
     }
 
+    /// <summary>A new show of this ad, ending as <paramref name="ending"/> says.</summary>
+    internal void Open(VideoEnding ending)
+    {
+        Ending = ending;
+        Elapsed = 0f;
+        IsOpen = true;
+        Rewarded = false;
+        EndedBy = null;
+    }
+
     internal void Advance(float unscaledDelta)
     {
         if (!IsOpen) return;
@@ -90,11 +102,14 @@ public sealed class ShownAd
         IsOpen = false;
         EndedBy = by;
         Rewarded = by == null && Finished;
-        _closed(this);
+        _ads.Uncover(this, _closed);
     }
 
     public override string ToString() => $"{Network} {Kind}{(IsOpen ? " (open)" : Rewarded ? " (rewarded)" : " (not rewarded)")}";
 }
+
+/// <summary>One ad that covered the game, as it stands: open while it covers the game, then how it ended.</summary>
+public readonly record struct AdShow(AdNetwork Network, AdKind Kind, bool IsOpen, bool Rewarded);
 
 /// <summary>
 /// The three simulated ad network SDKs of one engine and the ad that covers the game. Network events are
@@ -104,9 +119,21 @@ public sealed class ShownAd
 public sealed class AdService
 {
     private readonly Engine _engine;
-    private readonly List<(double Due, long Order, string What, Action Deliver)> _queue = new();
-    private readonly List<ShownAd> _shown = new();
-    private readonly List<(AdNetwork, AdKind)> _requests = new();
+    /// <summary>Room for the shows and loads of a long session before their histories grow.</summary>
+    private const int HistoryRoom = 256;
+
+    /// <summary>
+    /// An SDK event waiting for its time: a delegate its network made once, and the one value it carries, so
+    /// queueing an event allocates nothing.
+    /// </summary>
+    private readonly record struct QueuedEvent(double Due, long Order, string What, Action? Raise, Action<bool>? RaiseWith, bool Value)
+    {
+        public bool ComesBefore(in QueuedEvent other) => Due < other.Due || (Due == other.Due && Order < other.Order);
+    }
+
+    private readonly List<QueuedEvent> _queue = new(32);
+    private readonly List<AdShow> _shown = new(HistoryRoom);
+    private readonly List<(AdNetwork, AdKind)> _requests = new(HistoryRoom);
     private long _posted;
 
     internal AdService(Engine engine)
@@ -129,7 +156,7 @@ public sealed class AdService
     public bool IsCovering => Showing != null;
 
     /// <summary>Every ad that covered the game in this run, in order.</summary>
-    public IReadOnlyList<ShownAd> Shown => _shown;
+    public IReadOnlyList<AdShow> Shown => _shown;
 
     /// <summary>Every load the game asked of a network in this run, in order (NetworkC's own video loads are not asked for).</summary>
     public IReadOnlyList<(AdNetwork Network, AdKind Kind)> Requests => _requests;
@@ -149,7 +176,12 @@ public sealed class AdService
     internal double Now => _engine.Clock.UnscaledTimeExact;
 
     /// <summary>Queues an SDK event for the main thread, <paramref name="delay"/> unscaled seconds from now.</summary>
-    internal void Post(float delay, string what, Action deliver) => _queue.Add((Now + Math.Max(0f, delay), _posted++, what, deliver));
+    internal void Post(float delay, string what, Action raise) => _queue.Add(new(Due(delay), _posted++, what, raise, null, false));
+
+    /// <summary>Queues an SDK event that carries <paramref name="value"/> to <paramref name="raise"/>.</summary>
+    internal void Post(float delay, string what, Action<bool> raise, bool value) => _queue.Add(new(Due(delay), _posted++, what, null, raise, value));
+
+    private double Due(float delay) => Now + Math.Max(0f, delay);
 
     /// <summary>
     /// Answers a load: whether it fills is drawn now, and <paramref name="answered"/> hears it after the
@@ -158,7 +190,7 @@ public sealed class AdService
     internal void AnswerLoad(AdNetwork network, AdKind kind, string what, Action<bool> answered, float? delay = null)
     {
         bool fills = Profile.Fills(network, kind);
-        Post(delay ?? Profile.Of(network).LoadSeconds, what, () => answered(fills));
+        Post(delay ?? Profile.Of(network).LoadSeconds, what, answered, fills);
     }
 
     /// <summary>
@@ -184,14 +216,18 @@ public sealed class AdService
             int next = -1;
             for (int i = 0; i < _queue.Count; i++)
             {
-                var e = _queue[i];
-                if (e.Due <= now && (next < 0 || (e.Due, e.Order).CompareTo((_queue[next].Due, _queue[next].Order)) < 0)) next = i;
+                QueuedEvent e = _queue[i];
+                if (e.Due <= now && (next < 0 || e.ComesBefore(_queue[next]))) next = i;
             }
             if (next < 0) return;
-            var (_, _, what, deliver) = _queue[next];
+            QueuedEvent due = _queue[next];
             _queue.RemoveAt(next);
-            try { deliver(); }
-            catch (Exception e) { _engine.ReportCallbackError(what, e); }
+            try
+            {
+                if (due.Raise != null) due.Raise();
+                else due.RaiseWith!(due.Value);
+            }
+            catch (Exception e) { _engine.ReportCallbackError(due.What, e); }
         }
     }
 
@@ -202,22 +238,25 @@ public sealed class AdService
     internal VideoEnding EndingOfShow(AdNetwork network, AdKind kind) =>
         kind == AdKind.RewardedVideo ? Profile.EndingOf(network) : VideoEnding.Watched;
 
-    /// <summary>Opens a full-screen ad that ends as <paramref name="ending"/> says: the game beneath is paused until it closes.</summary>
-    internal ShownAd Cover(AdNetwork network, AdKind kind, VideoEnding ending, Action<ShownAd> closed, Action? clicked = null)
+    /// <summary>Opens a network's full-screen ad, to end as <paramref name="ending"/> says: the game beneath is paused until it closes.</summary>
+    internal void Cover(ShownAd ad, VideoEnding ending)
     {
         if (Showing != null) throw new InvalidOperationException($"an ad ({Showing}) already covers the game");
-        var ad = new ShownAd(network, kind, ending, a =>
-        {
-            Showing = null;
-            _engine.SetApplicationPaused(false);
-            closed(a);
-            Raise(Closed, a, nameof(Closed));
-        }, clicked);
+        ad.Open(ending);
         Showing = ad;
-        _shown.Add(ad);
+        _shown.Add(new AdShow(ad.Network, ad.Kind, IsOpen: true, Rewarded: false));
         _engine.SetApplicationPaused(true);
         Raise(Opened, ad, nameof(Opened));
-        return ad;
+    }
+
+    /// <summary>The covering ad has closed: the game goes on, and its network and the page hear of it.</summary>
+    internal void Uncover(ShownAd ad, Action<ShownAd> closed)
+    {
+        Showing = null;
+        _shown[^1] = _shown[^1] with { IsOpen = false, Rewarded = ad.Rewarded };
+        _engine.SetApplicationPaused(false);
+        closed(ad);
+        Raise(Closed, ad, nameof(Closed));
     }
 
     /// <summary>A frame under the ad: its clock moves, the back key works its close control, its page is redrawn.</summary>

@@ -60,9 +60,10 @@ public static class NetworkAMobileAds
 }
 
 /// <summary>
-/// One NetworkA ad for a unit identifier: loaded once, shown once, then destroyed by its owner. A
-/// destroyed ad loads and shows nothing more and a load under way is dropped; the events of a show it
-/// already made still come (a video's reward may follow its close).
+/// One NetworkA ad for a unit identifier: loaded, shown, and loaded again for its next show, until its owner
+/// destroys it. A destroyed ad loads and shows nothing more and a load under way is dropped; the events of a
+/// show it already made still come (a video's reward may follow its close). Its events and its page are made
+/// with it, so loading and showing it again allocates nothing.
 /// </summary>
 public abstract class NetworkAAd
 {
@@ -70,6 +71,11 @@ public abstract class NetworkAAd
 
     private readonly AdService _ads;
     private readonly AdKind _kind;
+    private readonly ShownAd _page;
+    private readonly Action<bool> _answered;
+    private readonly Action _raiseOpening, _raiseClosed, _close, _earned;
+    private readonly string _whatLoaded, _whatOpening, _whatClosed;
+    private readonly NetworkAAdError _noFill = new(NoFillCode, "No fill.");
     private bool _loading;
     private bool _loaded;
 
@@ -78,6 +84,15 @@ public abstract class NetworkAAd
         _ads = Engine.Current.Ads;
         UnitId = unitId;
         _kind = kind;
+        _whatLoaded = What("loaded");
+        _whatOpening = What("opening");
+        _whatClosed = What("closed");
+        _page = new ShownAd(_ads, AdNetwork.NetworkA, kind, Closed);
+        _answered = Answered;
+        _raiseOpening = () => OnAdOpening?.Invoke();
+        _raiseClosed = () => OnAdClosed?.Invoke();
+        _close = () => Raise(0f, _whatClosed, _raiseClosed);
+        _earned = Earned;
     }
 
     public string UnitId { get; }
@@ -90,20 +105,25 @@ public abstract class NetworkAAd
 
     public bool IsLoaded() => _loaded && !IsDestroyed;
 
+    /// <summary>A load has been asked for and not yet answered.</summary>
+    public bool IsLoading => _loading && !IsDestroyed;
+
     public void LoadAd(NetworkAAdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed || _loading || _loaded) return;
         _loading = true;
         _ads.Requested(AdNetwork.NetworkA, _kind);
-        _ads.AnswerLoad(AdNetwork.NetworkA, _kind, What("loaded"), fills =>
-        {
-            _loading = false;
-            if (IsDestroyed) return;
-            _loaded = fills;
-            if (fills) OnAdLoaded?.Invoke();
-            else OnAdFailedToLoad?.Invoke(new NetworkAAdError(NoFillCode, "No fill."));
-        });
+        _ads.AnswerLoad(AdNetwork.NetworkA, _kind, _whatLoaded, _answered);
+    }
+
+    private void Answered(bool fills)
+    {
+        _loading = false;
+        if (IsDestroyed) return;
+        _loaded = fills;
+        if (fills) OnAdLoaded?.Invoke();
+        else OnAdFailedToLoad?.Invoke(_noFill);
     }
 
     public void Show()
@@ -121,21 +141,21 @@ public abstract class NetworkAAd
             ShowFailed(new NetworkAAdError(2, "The ad could not be shown."));
             return;
         }
-        Raise(0f, "opening", () => OnAdOpening?.Invoke());
-        _ads.Cover(AdNetwork.NetworkA, _kind, ending, Closed);
+        Raise(0f, _whatOpening, _raiseOpening);
+        _ads.Cover(_page, ending);
     }
 
     public void Destroy() => IsDestroyed = true;
 
     private protected virtual void ShowFailed(NetworkAAdError error) => Debug.LogWarning($"NetworkA {UnitId}: {error.Message}");
 
-    private void Closed(ShownAd ad) => _ads.RewardAndClose(ad, Earned, () => Raise(0f, "closed", () => OnAdClosed?.Invoke()));
+    private void Closed(ShownAd ad) => _ads.RewardAndClose(ad, _earned, _close);
 
     private protected virtual void Earned() { }
 
-    private protected void Raise(float delay, string what, Action raise) => _ads.Post(delay, What(what), raise);
+    private protected void Raise(float delay, string what, Action raise) => _ads.Post(delay, what, raise);
 
-    private string What(string what) => $"NetworkA {_kind} {what}";
+    private protected string What(string what) => $"NetworkA {_kind} {what}";
 }
 
 public sealed class NetworkAInterstitialAd : NetworkAAd
@@ -145,7 +165,16 @@ public sealed class NetworkAInterstitialAd : NetworkAAd
 
 public sealed class NetworkARewardedAd : NetworkAAd
 {
-    public NetworkARewardedAd(string unitId) : base(unitId, AdKind.RewardedVideo) { }
+    private readonly NetworkAReward _reward = new("coins", 1);
+    private readonly Action _raiseEarned;
+    private readonly string _whatEarned, _whatFailedToShow;
+
+    public NetworkARewardedAd(string unitId) : base(unitId, AdKind.RewardedVideo)
+    {
+        _raiseEarned = () => OnUserEarnedReward?.Invoke(_reward);
+        _whatEarned = What("reward earned");
+        _whatFailedToShow = What("failed to show");
+    }
 
     public event Action<NetworkAAdError>? OnAdFailedToShow;
     public event Action<NetworkAReward>? OnUserEarnedReward;
@@ -153,8 +182,8 @@ public sealed class NetworkARewardedAd : NetworkAAd
     private protected override void ShowFailed(NetworkAAdError error)
     {
         base.ShowFailed(error);
-        Raise(0f, "failed to show", () => OnAdFailedToShow?.Invoke(error));
+        Raise(0f, _whatFailedToShow, () => OnAdFailedToShow?.Invoke(error));
     }
 
-    private protected override void Earned() => Raise(0f, "reward earned", () => OnUserEarnedReward?.Invoke(new NetworkAReward("coins", 1)));
+    private protected override void Earned() => Raise(0f, _whatEarned, _raiseEarned);
 }

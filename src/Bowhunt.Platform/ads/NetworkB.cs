@@ -56,10 +56,13 @@ public interface INetworkBShowListener
 public sealed class NetworkBSdk
 {
     public const float StartSeconds = 0.5f;
+    private const string LoadWhat = "NetworkB load", ShowWhat = "NetworkB show", ClickWhat = "NetworkB click";
 
     private readonly AdService _ads;
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
+    /// <summary>Each placement with the listener it reports to, made at its first load or show and used again after.</summary>
+    private readonly List<Placement> _placements = new();
 
     internal NetworkBSdk(AdService ads) => _ads = ads;
 
@@ -88,26 +91,16 @@ public sealed class NetworkBSdk
         _ads.Requested(AdNetwork.NetworkB, KindOf(placementId));
         if (!IsInitialized)
         {
-            _ads.Post(0f, "NetworkB load", () => listener.OnNetworkBAdsFailedToLoad(placementId, NetworkBLoadError.NotInitialized, "The SDK has not started."));
+            _ads.Post(0f, LoadWhat, () => listener.OnNetworkBAdsFailedToLoad(placementId, NetworkBLoadError.NotInitialized, "The SDK has not started."));
             return;
         }
         if (string.IsNullOrEmpty(placementId))
         {
-            _ads.Post(0f, "NetworkB load", () => listener.OnNetworkBAdsFailedToLoad(placementId, NetworkBLoadError.InvalidArgument, "No placement was named."));
+            _ads.Post(0f, LoadWhat, () => listener.OnNetworkBAdsFailedToLoad(placementId, NetworkBLoadError.InvalidArgument, "No placement was named."));
             return;
         }
         if (_loaded.Contains(placementId) || !_loading.Add(placementId)) return;
-        _ads.AnswerLoad(AdNetwork.NetworkB, KindOf(placementId), "NetworkB load", fills =>
-        {
-            _loading.Remove(placementId);
-            if (!fills)
-            {
-                listener.OnNetworkBAdsFailedToLoad(placementId, NetworkBLoadError.NoFill, "No fill.");
-                return;
-            }
-            _loaded.Add(placementId);
-            listener.OnNetworkBAdsAdLoaded(placementId);
-        });
+        _ads.AnswerLoad(AdNetwork.NetworkB, KindOf(placementId), LoadWhat, Use(placementId, listener).Answered);
     }
 
     public bool IsLoaded(string placementId) => _loaded.Contains(placementId);
@@ -131,17 +124,72 @@ public sealed class NetworkBSdk
             Refuse(NetworkBShowError.Internal);
             return;
         }
-        _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowStart(placementId));
-        _ads.Cover(AdNetwork.NetworkB, kind, ending, ad =>
-        {
-            NetworkBShowCompletionState state = ad.Kind == AdKind.Interstitial || ad.Rewarded ? NetworkBShowCompletionState.Completed
-                : ad.EndedBy == VideoEnding.ClosedEarly ? NetworkBShowCompletionState.Unknown
-                : NetworkBShowCompletionState.Skipped;
-            _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowComplete(placementId, state));
-        }, () => _ads.Post(0f, "NetworkB click", () => listener.OnNetworkBAdsShowClick(placementId)));
+        Placement placement = Use(placementId, listener);
+        _ads.Post(0f, ShowWhat, placement.Started);
+        _ads.Cover(placement.Page, ending);
 
         void Refuse(NetworkBShowError error) =>
-            _ads.Post(0f, "NetworkB show", () => listener.OnNetworkBAdsShowFailure(placementId, error, $"The placement cannot be shown ({error})."));
+            _ads.Post(0f, ShowWhat, () => listener.OnNetworkBAdsShowFailure(placementId, error, $"The placement cannot be shown ({error})."));
+    }
+
+    private Placement Use(string placementId, object listener)
+    {
+        foreach (Placement p in _placements)
+        {
+            if (p.Id == placementId && ReferenceEquals(p.Listener, listener)) return p;
+        }
+        var made = new Placement(this, placementId, listener);
+        _placements.Add(made);
+        return made;
+    }
+
+    /// <summary>A placement and its listener (the load listener for loads, the show listener for shows), with the events they raise.</summary>
+    private sealed class Placement
+    {
+        public readonly string Id;
+        public readonly object Listener;
+        public readonly ShownAd Page;
+        public readonly Action<bool> Answered;
+        public readonly Action Started;
+        private readonly NetworkBSdk _sdk;
+        private readonly Action _completed, _skipped, _unknown, _clicked;
+
+        public Placement(NetworkBSdk sdk, string id, object listener)
+        {
+            _sdk = sdk;
+            Id = id;
+            Listener = listener;
+            Answered = OnAnswered;
+            Started = () => Shows.OnNetworkBAdsShowStart(Id);
+            _completed = () => Shows.OnNetworkBAdsShowComplete(Id, NetworkBShowCompletionState.Completed);
+            _skipped = () => Shows.OnNetworkBAdsShowComplete(Id, NetworkBShowCompletionState.Skipped);
+            _unknown = () => Shows.OnNetworkBAdsShowComplete(Id, NetworkBShowCompletionState.Unknown);
+            _clicked = () => Shows.OnNetworkBAdsShowClick(Id);
+            Page = new ShownAd(sdk._ads, AdNetwork.NetworkB, KindOf(id), Closed, () => sdk._ads.Post(0f, ClickWhat, _clicked));
+        }
+
+        private INetworkBShowListener Shows => (INetworkBShowListener)Listener;
+
+        private void OnAnswered(bool fills)
+        {
+            var loads = (INetworkBLoadListener)Listener;
+            _sdk._loading.Remove(Id);
+            if (!fills)
+            {
+                loads.OnNetworkBAdsFailedToLoad(Id, NetworkBLoadError.NoFill, "No fill.");
+                return;
+            }
+            _sdk._loaded.Add(Id);
+            loads.OnNetworkBAdsAdLoaded(Id);
+        }
+
+        private void Closed(ShownAd ad)
+        {
+            Action complete = ad.Kind == AdKind.Interstitial || ad.Rewarded ? _completed
+                : ad.EndedBy == VideoEnding.ClosedEarly ? _unknown
+                : _skipped;
+            _sdk._ads.Post(0f, ShowWhat, complete);
+        }
     }
 }
 

@@ -24,13 +24,49 @@ public sealed class NetworkCSdk
 
     private readonly AdService _ads;
     private readonly HashSet<NetworkCAdUnit> _units = new();
+    private readonly NetworkCError _interstitialNoFill = new(509, "No fill.");
+    // Every event and both pages are made with the SDK, so its loads and shows allocate nothing.
+    private readonly ShownAd _interstitialPage, _rewardedPage;
+    private readonly Action<bool> _interstitialAnswered, _rewardedAnswered, _raiseAvailability;
+    private readonly Action _raiseInterstitialOpened, _raiseInterstitialClosed, _raiseInterstitialClicked;
+    private readonly Action _raiseRewardedOpened, _raiseRewardedEnded, _raiseRewardedClosed, _raiseRewardedClicked, _raiseRewarded;
+    private readonly Action _rewarded, _rewardedClose;
     private bool _interstitialLoading;
     private bool _interstitialReady;
     private bool _rewardedLoading;
     private bool _rewardedAvailable;
     private bool _started;
 
-    internal NetworkCSdk(AdService ads) => _ads = ads;
+    internal NetworkCSdk(AdService ads)
+    {
+        _ads = ads;
+        _interstitialAnswered = InterstitialAnswered;
+        _rewardedAnswered = RewardedAnswered;
+        _raiseAvailability = available => RewardedVideoAvailabilityChanged?.Invoke(available);
+        _raiseInterstitialOpened = () =>
+        {
+            InterstitialAdOpened?.Invoke();
+            InterstitialAdShowSucceeded?.Invoke();
+        };
+        _raiseInterstitialClosed = () => InterstitialAdClosed?.Invoke();
+        _raiseInterstitialClicked = () => InterstitialAdClicked?.Invoke();
+        _raiseRewardedOpened = () =>
+        {
+            RewardedVideoAdOpened?.Invoke();
+            RewardedVideoAdStarted?.Invoke();
+        };
+        _raiseRewardedEnded = () => RewardedVideoAdEnded?.Invoke();
+        _raiseRewardedClosed = () => RewardedVideoAdClosed?.Invoke();
+        // Read now: the static is made when it is first read, which would otherwise be at a reward in play.
+        NetworkCPlacement placement = DefaultPlacement;
+        _raiseRewardedClicked = () => RewardedVideoAdClicked?.Invoke(placement);
+        _raiseRewarded = () => RewardedVideoAdRewarded?.Invoke(placement);
+        _rewarded = () => _ads.Post(0f, "NetworkC rewarded", _raiseRewarded);
+        _rewardedClose = () => _ads.Post(0f, "NetworkC rewarded closed", _raiseRewardedClosed);
+        _interstitialPage = new ShownAd(ads, AdNetwork.NetworkC, AdKind.Interstitial,
+            _ => _ads.Post(0f, "NetworkC interstitial closed", _raiseInterstitialClosed), () => _ads.Post(0f, "NetworkC interstitial clicked", _raiseInterstitialClicked));
+        _rewardedPage = new ShownAd(ads, AdNetwork.NetworkC, AdKind.RewardedVideo, RewardedClosed, () => _ads.Post(0f, "NetworkC rewarded clicked", _raiseRewardedClicked));
+    }
 
     public string? AppKey { get; private set; }
     public bool TracksNetworkState { get; private set; }
@@ -66,7 +102,7 @@ public sealed class NetworkCSdk
         if (!_started)
         {
             _started = true;
-            Post(StartSeconds, "initialised", () => SdkInitializationCompleted?.Invoke());
+            _ads.Post(StartSeconds, "NetworkC initialised", () => SdkInitializationCompleted?.Invoke());
         }
         if (unit == NetworkCAdUnit.RewardedVideo) LoadRewarded(StartSeconds);
     }
@@ -77,17 +113,19 @@ public sealed class NetworkCSdk
         if (_interstitialLoading || _interstitialReady) return;
         if (!_units.Contains(NetworkCAdUnit.Interstitial))
         {
-            Post(0f, "interstitial load", () => InterstitialAdLoadFailed?.Invoke(new NetworkCError(508, "The interstitial unit has not started.")));
+            _ads.Post(0f, "NetworkC interstitial load", () => InterstitialAdLoadFailed?.Invoke(new NetworkCError(508, "The interstitial unit has not started.")));
             return;
         }
         _interstitialLoading = true;
-        _ads.AnswerLoad(AdNetwork.NetworkC, AdKind.Interstitial, What("interstitial load"), fills =>
-        {
-            _interstitialLoading = false;
-            _interstitialReady = fills;
-            if (fills) InterstitialAdReady?.Invoke();
-            else InterstitialAdLoadFailed?.Invoke(new NetworkCError(509, "No fill."));
-        });
+        _ads.AnswerLoad(AdNetwork.NetworkC, AdKind.Interstitial, "NetworkC interstitial load", _interstitialAnswered);
+    }
+
+    private void InterstitialAnswered(bool fills)
+    {
+        _interstitialLoading = false;
+        _interstitialReady = fills;
+        if (fills) InterstitialAdReady?.Invoke();
+        else InterstitialAdLoadFailed?.Invoke(_interstitialNoFill);
     }
 
     public bool IsInterstitialReady() => _interstitialReady;
@@ -96,17 +134,12 @@ public sealed class NetworkCSdk
     {
         if (!_interstitialReady)
         {
-            Post(0f, "interstitial show", () => InterstitialAdShowFailed?.Invoke(new NetworkCError(509, "No interstitial is ready.")));
+            _ads.Post(0f, "NetworkC interstitial show", () => InterstitialAdShowFailed?.Invoke(new NetworkCError(509, "No interstitial is ready.")));
             return;
         }
         _interstitialReady = false;
-        Post(0f, "interstitial show", () =>
-        {
-            InterstitialAdOpened?.Invoke();
-            InterstitialAdShowSucceeded?.Invoke();
-        });
-        _ads.Cover(AdNetwork.NetworkC, AdKind.Interstitial, VideoEnding.Watched, _ => Post(0f, "interstitial closed", () => InterstitialAdClosed?.Invoke()),
-            () => Post(0f, "interstitial clicked", () => InterstitialAdClicked?.Invoke()));
+        _ads.Post(0f, "NetworkC interstitial show", _raiseInterstitialOpened);
+        _ads.Cover(_interstitialPage, VideoEnding.Watched);
     }
 
     public bool IsRewardedVideoAvailable() => _rewardedAvailable;
@@ -117,21 +150,19 @@ public sealed class NetworkCSdk
         VideoEnding ending = _rewardedAvailable ? _ads.EndingOfShow(AdNetwork.NetworkC, AdKind.RewardedVideo) : VideoEnding.FailedToShow;
         if (ending == VideoEnding.FailedToShow)
         {
-            Post(0f, "rewarded show", () => RewardedVideoAdShowFailed?.Invoke(new NetworkCError(520, "No rewarded video can be shown.")));
+            _ads.Post(0f, "NetworkC rewarded show", () => RewardedVideoAdShowFailed?.Invoke(new NetworkCError(520, "No rewarded video can be shown.")));
             return;
         }
         SetRewardedAvailable(false);
-        Post(0f, "rewarded show", () =>
-        {
-            RewardedVideoAdOpened?.Invoke();
-            RewardedVideoAdStarted?.Invoke();
-        });
-        _ads.Cover(AdNetwork.NetworkC, AdKind.RewardedVideo, ending, ad =>
-        {
-            if (ad.Finished) Post(0f, "rewarded ended", () => RewardedVideoAdEnded?.Invoke());
-            _ads.RewardAndClose(ad, Rewarded, () => Post(0f, "rewarded closed", () => RewardedVideoAdClosed?.Invoke()));
-            LoadRewarded(_ads.Profile.NetworkC.LoadSeconds);
-        }, () => Post(0f, "rewarded clicked", () => RewardedVideoAdClicked?.Invoke(DefaultPlacement)));
+        _ads.Post(0f, "NetworkC rewarded show", _raiseRewardedOpened);
+        _ads.Cover(_rewardedPage, ending);
+    }
+
+    private void RewardedClosed(ShownAd ad)
+    {
+        if (ad.Finished) _ads.Post(0f, "NetworkC rewarded ended", _raiseRewardedEnded);
+        _ads.RewardAndClose(ad, _rewarded, _rewardedClose);
+        LoadRewarded(_ads.Profile.NetworkC.LoadSeconds);
     }
 
     public void ShouldTrackNetworkState(bool track) => TracksNetworkState = track;
@@ -142,30 +173,26 @@ public sealed class NetworkCSdk
     public void ValidateIntegration() =>
         Debug.Log($"NetworkC integration: app key {(string.IsNullOrEmpty(AppKey) ? "missing" : "set")}, units {string.Join(", ", _units)}, network state {(TracksNetworkState ? "tracked" : "not tracked")}");
 
-    private void Rewarded() => Post(0f, "rewarded", () => RewardedVideoAdRewarded?.Invoke(DefaultPlacement));
-
     private void LoadRewarded(float delay)
     {
         if (_rewardedLoading || _rewardedAvailable) return;
         _rewardedLoading = true;
-        _ads.AnswerLoad(AdNetwork.NetworkC, AdKind.RewardedVideo, What("rewarded load"), fills =>
-        {
-            _rewardedLoading = false;
-            if (fills) SetRewardedAvailable(true);
-            else LoadRewarded(RewardedRetrySeconds);
-        }, delay);
+        _ads.AnswerLoad(AdNetwork.NetworkC, AdKind.RewardedVideo, "NetworkC rewarded load", _rewardedAnswered, delay);
+    }
+
+    private void RewardedAnswered(bool fills)
+    {
+        _rewardedLoading = false;
+        if (fills) SetRewardedAvailable(true);
+        else LoadRewarded(RewardedRetrySeconds);
     }
 
     private void SetRewardedAvailable(bool available)
     {
         if (_rewardedAvailable == available) return;
         _rewardedAvailable = available;
-        Post(0f, "availability", () => RewardedVideoAvailabilityChanged?.Invoke(available));
+        _ads.Post(0f, "NetworkC availability", _raiseAvailability, available);
     }
-
-    private void Post(float delay, string what, Action raise) => _ads.Post(delay, What(what), raise);
-
-    private static string What(string what) => "NetworkC " + what;
 }
 
 /// <summary>NetworkC's entry point, for the engine running on this thread.</summary>

@@ -15,7 +15,8 @@ public sealed class DeviceServices
 {
     private readonly Engine _engine;
     private readonly List<string> _openedLinks = new();
-    private readonly List<string> _toasts = new();
+    /// <summary>Room for the toasts of a long session before the history grows.</summary>
+    private readonly List<string> _toasts = new(256);
     private DateTime? _clockSetTo;
     private double _clockSetAtRealTime;
 

@@ -13,7 +13,7 @@ public sealed partial class HeadlessHost
     public ShownAd? ShowingAd => Engine.Ads.Showing;
 
     /// <summary>Every ad that covered the game, in order.</summary>
-    public IReadOnlyList<ShownAd> AdsShown => Engine.Ads.Shown;
+    public IReadOnlyList<AdShow> AdsShown => Engine.Ads.Shown;
 
     /// <summary>Every toast the game showed, in order.</summary>
     public IReadOnlyList<string> Toasts => Engine.Device.Toasts;

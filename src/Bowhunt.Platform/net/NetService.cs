@@ -53,9 +53,15 @@ public sealed class NetService
         }
     }
 
-    public TextDownload GetText(string url) => Begin(new TextDownload(url));
+    /// <summary>
+    /// Downloads a text. With <paramref name="after"/> the request waits on the worker for that one to end
+    /// first, and a failure logs the warning <paramref name="failureWarning"/> makes of it, built and written
+    /// on the worker: the main thread's side of such a request costs nothing.
+    /// </summary>
+    public TextDownload GetText(string url, WebOperation? after = null, Func<WebError, string>? failureWarning = null) =>
+        Begin(new TextDownload(url), after, failureWarning);
 
-    public PictureDownload GetPicture(string url) => Begin(new PictureDownload(url));
+    public PictureDownload GetPicture(string url) => Begin(new PictureDownload(url), null, null);
 
     /// <summary>Results finished on the worker threads and not yet handed to the main thread.</summary>
     internal int AwaitingHandOver => _finished.Count;
@@ -66,13 +72,15 @@ public sealed class NetService
         while (_finished.TryDequeue(out WebOperation? op)) op.HandOver();
     }
 
-    private T Begin<T>(T op) where T : WebOperation
+    private T Begin<T>(T op, WebOperation? after, Func<WebError, string>? failureWarning) where T : WebOperation
     {
         NetLimits limits = Limits;
-        _ = Task.Run(async () =>
+        LogFile log = _engine.Log;
+        op.Work = Task.Run(async () =>
         {
             try
             {
+                if (after?.Work is { } earlier) await earlier.ConfigureAwait(false);
                 await FetchAsync(op, limits).ConfigureAwait(false);
             }
             catch (Exception e)
@@ -82,6 +90,7 @@ public sealed class NetService
             }
             finally
             {
+                if (failureWarning != null && op.WorkerError is { } error) Debug.LogWarning(log, failureWarning(error));
                 _finished.Enqueue(op);
             }
         });

@@ -44,6 +44,12 @@ public abstract class WebOperation : IRoutineWait
     /// <summary>Main thread: publish what the worker left.</summary>
     private protected abstract void PublishResult();
 
+    /// <summary>The worker's run of the request, from its start to its hand-over being queued.</summary>
+    internal Task? Work { get; set; }
+
+    /// <summary>Worker thread: how the request failed, once it has.</summary>
+    internal WebError? WorkerError => _workerError;
+
     internal void FailOnWorker(WebError error) => _workerError = error;
 
     internal void AcceptOnWorker(byte[] body, string? charset, NetLimits limits) => _workerError = Accept(body, charset, limits);

@@ -60,16 +60,14 @@ internal static class Gjk
         {
             Simplex s = this;
             Count = 0;
-            Span<int> idx = stackalloc int[] { i, j, k };
-            Span<float> lam = stackalloc float[] { li, lj, lk };
             for (int m = 0; m < n; m++)
             {
-                s.Get(idx[m], out Vector3 w, out Vector3 a, out Vector3 b);
+                s.Get(m == 0 ? i : m == 1 ? j : k, out Vector3 w, out Vector3 a, out Vector3 b);
                 Add(w, a, b);
             }
-            L0 = lam[0];
-            L1 = lam[1];
-            L2 = lam[2];
+            L0 = li;
+            L1 = lj;
+            L2 = lk;
             L3 = 0f;
         }
 
@@ -163,26 +161,28 @@ internal static class Gjk
             float bestSq = float.MaxValue;
             closest = default;
             bool outside = false;
-            // Each face with the vertex it leaves out.
-            ReadOnlySpan<int> faces = stackalloc int[] { 0, 1, 2, 3, 0, 2, 3, 1, 0, 3, 1, 2, 1, 3, 2, 0 };
-            for (int f = 0; f < 16; f += 4)
-            {
-                int i = faces[f], j = faces[f + 1], k = faces[f + 2], opp = faces[f + 3];
-                if (!OriginOutside(W(i), W(j), W(k), W(opp))) continue;
-                outside = true;
-                Simplex trial = this;
-                Vector3 p = trial.ReduceTriangle(i, j, k);
-                float sq = p.LengthSquared();
-                if (sq < bestSq)
-                {
-                    bestSq = sq;
-                    best = trial;
-                    closest = p;
-                }
-            }
+            // Each face with the vertex it leaves out (one call each: an index table on the stack cost an allocation in unoptimised builds).
+            TryFace(0, 1, 2, 3, ref best, ref bestSq, ref closest, ref outside);
+            TryFace(0, 2, 3, 1, ref best, ref bestSq, ref closest, ref outside);
+            TryFace(0, 3, 1, 2, ref best, ref bestSq, ref closest, ref outside);
+            TryFace(1, 3, 2, 0, ref best, ref bestSq, ref closest, ref outside);
             if (!outside) return false;
             this = best;
             return true;
+        }
+
+        /// <summary>A face the origin lies outside of: its closest point, kept when it is the closest so far.</summary>
+        private readonly void TryFace(int i, int j, int k, int opp, ref Simplex best, ref float bestSq, ref Vector3 closest, ref bool outside)
+        {
+            if (!OriginOutside(W(i), W(j), W(k), W(opp))) return;
+            outside = true;
+            Simplex trial = this;
+            Vector3 p = trial.ReduceTriangle(i, j, k);
+            float sq = p.LengthSquared();
+            if (sq >= bestSq) return;
+            bestSq = sq;
+            best = trial;
+            closest = p;
         }
 
         private static bool OriginOutside(Vector3 a, Vector3 b, Vector3 c, Vector3 opposite)

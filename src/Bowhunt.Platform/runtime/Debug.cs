@@ -38,6 +38,9 @@ public static class Debug
 
     public static void LogWarning(string message) => Write("warn", message);
 
+    /// <summary>A warning for <paramref name="log"/>, from a thread that runs no engine (a request's worker).</summary>
+    internal static void LogWarning(LogFile log, string message) => Write(log, "warn", message);
+
     public static void LogError(string message) => Write("error", message);
 
     /// <summary>An error for the log file only: the caller has told the player on standard error in its own words.</summary>
@@ -55,9 +58,10 @@ public static class Debug
         lock (s_lock) return s_recent.ToArray();
     }
 
-    private static void Write(string level, string message)
+    private static void Write(string level, string message) => Write(Engine.CurrentOrNull?.Log, level, message);
+
+    private static void Write(LogFile? log, string level, string message)
     {
-        LogFile? log = Engine.CurrentOrNull?.Log;
         lock (s_lock)
         {
             string line;

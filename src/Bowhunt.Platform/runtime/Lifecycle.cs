@@ -90,6 +90,14 @@ public sealed class Lifecycle
         }
     }
 
+    // The callbacks as delegates made with the type: a lambda's delegate is otherwise made the first time it
+    // runs, which for a first destruction or compaction is in the middle of play.
+    private static readonly Action<Behaviour> s_awake = static x => x.Awake(), s_onEnable = static x => x.OnEnable(),
+        s_onDisable = static x => x.OnDisable(), s_onDestroy = static x => x.OnDestroy(), s_start = static x => x.Start(),
+        s_update = static x => x.Update(), s_lateUpdate = static x => x.LateUpdate();
+    private static readonly Action<Behaviour, int> s_setUpdateSlot = static (b, i) => b.UpdateSlot = i, s_setLateUpdateSlot = static (b, i) => b.LateUpdateSlot = i;
+    private static readonly Predicate<Behaviour> s_isDestroyed = static b => b.IsDestroyed;
+
     private static readonly ConcurrentDictionary<Type, Callbacks> s_callbacks = new();
 
     private static Callbacks CallbacksOf(Type type) => s_callbacks.GetOrAdd(type, static t =>
@@ -176,7 +184,7 @@ public sealed class Lifecycle
         {
             b.IsAwake = true;
             Register(b);
-            Guard(b, static x => x.Awake(), "Awake");
+            Guard(b, s_awake, "Awake");
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         if (b.Enabled && !b.IsEnabledLive) Enable(b);
@@ -190,13 +198,13 @@ public sealed class Lifecycle
             b.StartQueued = true;
             _startQueue.Add(b);
         }
-        Guard(b, static x => x.OnEnable(), "OnEnable");
+        Guard(b, s_onEnable, "OnEnable");
     }
 
     private void Disable(Behaviour b)
     {
         b.IsEnabledLive = false;
-        Guard(b, static x => x.OnDisable(), "OnDisable");
+        Guard(b, s_onDisable, "OnDisable");
     }
 
     private void Register(Behaviour b)
@@ -219,7 +227,7 @@ public sealed class Lifecycle
         b.IsDestroyed = true;
         if (b.IsAwake)
         {
-            Guard(b, static x => x.OnDestroy(), "OnDestroy");
+            Guard(b, s_onDestroy, "OnDestroy");
             if (b.UpdateSlot >= 0) { _updaters.Clear(b.CallbackOrder, b.UpdateSlot); b.UpdateSlot = -1; }
             if (b.LateUpdateSlot >= 0) { _lateUpdaters.Clear(b.CallbackOrder, b.LateUpdateSlot); b.LateUpdateSlot = -1; }
             _needsCompaction = true;
@@ -237,16 +245,16 @@ public sealed class Lifecycle
             b.StartQueued = false;
             if (b.IsStarted || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
             b.IsStarted = true;
-            Guard(b, static x => x.Start(), "Start");
+            Guard(b, s_start, "Start");
         }
         _startRunning.Clear();
     }
 
     /// <summary>Frame step 6.</summary>
-    internal void RunUpdates() => Run(_updaters, static x => x.Update(), "Update");
+    internal void RunUpdates() => Run(_updaters, s_update, "Update");
 
     /// <summary>Frame step 9.</summary>
-    internal void RunLateUpdates() => Run(_lateUpdaters, static x => x.LateUpdate(), "LateUpdate");
+    internal void RunLateUpdates() => Run(_lateUpdaters, s_lateUpdate, "LateUpdate");
 
     private void Run(OrderedList behaviours, Action<Behaviour> call, string what)
     {
@@ -287,9 +295,9 @@ public sealed class Lifecycle
     {
         if (!_needsCompaction) return;
         _needsCompaction = false;
-        _updaters.Compact(static (b, i) => b.UpdateSlot = i);
-        _lateUpdaters.Compact(static (b, i) => b.LateUpdateSlot = i);
-        _all.RemoveAll(static b => b.IsDestroyed);
+        _updaters.Compact(s_setUpdateSlot);
+        _lateUpdaters.Compact(s_setLateUpdateSlot);
+        _all.RemoveAll(s_isDestroyed);
     }
 
     private void Guard(Behaviour b, Action<Behaviour> call, string what)

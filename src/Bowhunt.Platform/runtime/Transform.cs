@@ -41,6 +41,9 @@ public sealed class Transform : Component
     public ChildList Children => new(_children);
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="more"/> children beyond those it has, so attaching them in play allocates nothing.</summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

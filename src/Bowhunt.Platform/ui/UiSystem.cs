@@ -60,6 +60,24 @@ public sealed class UiSystem
         canvas.RegistrationOrder = _registrations++;
         _canvases.Add(canvas);
         Resort();
+        // Room to draw and hit every graphic of the live canvases, shown or hidden, so a page that first shows
+        // in play does not grow the lists.
+        int graphics = 0;
+        foreach (Canvas c in _canvases) graphics += CountGraphics(c.Transform);
+        _drawList.EnsureCapacity(graphics);
+        _hits.EnsureCapacity(graphics);
+    }
+
+    private static int CountGraphics(Transform t)
+    {
+        int n = 0;
+        IReadOnlyList<Component> components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic) n++;
+        }
+        for (int i = 0; i < t.ChildCount; i++) n += CountGraphics(t.GetChild(i));
+        return n;
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);

@@ -118,7 +118,7 @@ public partial class AutoPlayerTests
         Assert.Equal(toast == null ? Array.Empty<string>() : new[] { toast }, lines[..^1]);
 
         // What covered the game: the win's interstitial, then the video the double reward asked for.
-        string Shown(ShownAd ad) => $"{ad.Kind}{(ad.Rewarded ? " rewarded" : "")}{(ad.IsOpen ? " open" : "")}";
+        string Shown(AdShow ad) => $"{ad.Kind}{(ad.Rewarded ? " rewarded" : "")}{(ad.IsOpen ? " open" : "")}";
         string[] expected = profile switch
         {
             "fill" => new[] { "Interstitial", "RewardedVideo rewarded" },

@@ -171,7 +171,7 @@ public class MediationTests
     }
 
     [Fact]
-    public void A_request_while_a_loaded_NetworkA_interstitial_waits_returns_at_once_and_one_after_its_close_makes_a_new_ad()
+    public void A_request_while_a_loaded_NetworkA_interstitial_waits_returns_at_once_and_one_after_its_close_loads_the_same_ad_again()
     {
         using GameHost game = Running(Fills);
         game.Ads.RequestAd();
@@ -187,11 +187,12 @@ public class MediationTests
         game.Ads.ShowAd();
         game.CloseAd();
         // Closing does not ask for the next one.
-        Assert.Null(game.Networks.NetworkAInterstitialAd);
+        Assert.False(first.IsLoaded());
         Assert.Single(game.Requested(AdKind.Interstitial));
         game.Ads.RequestAd();
-        Assert.NotNull(game.Networks.NetworkAInterstitialAd);
-        Assert.NotSame(first, game.Networks.NetworkAInterstitialAd);
+        game.LetLoadsAnswer();
+        Assert.Same(first, game.Networks.NetworkAInterstitialAd);
+        Assert.True(first.IsLoaded());
         Assert.Equal(2, game.Requested(AdKind.Interstitial).Count());
     }
 

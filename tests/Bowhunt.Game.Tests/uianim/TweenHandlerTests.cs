@@ -279,8 +279,10 @@ public sealed class TweenHandlerTests : IDisposable
         Assert.Equal(0f, image.FillAmount);
     }
 
-    [Fact]
-    public void A_page_shown_for_the_first_time_plays_the_elements_on_it_and_its_shown_children()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_page_shown_for_the_first_time_plays_the_elements_on_it_and_its_shown_children(bool gatheredWhenBuilt)
     {
         var page = new GameObject("Page");
         page.SetActive(false);
@@ -295,10 +297,14 @@ public sealed class TweenHandlerTests : IDisposable
         TweenHandler child = Element(Grow, parent: page.Transform);
         TweenHandler grandchild = Element(Grow, parent: child.Transform);
         TweenHandler hidden = Element(Grow, parent: page.Transform, enable: false);
+        TweenHandler hiddenBeforeShowing = Element(Grow, parent: page.Transform);
         PageAnimHandler anim = page.AddComponent<PageAnimHandler>();
+        if (gatheredWhenBuilt) anim.GatherBuiltElements();
+        // Hidden after the page was built, before it first shows: it is not one of the page's elements either.
+        hiddenBeforeShowing.GameObject.SetActive(false);
 
         page.SetActive(true);
-        Assert.Equal(new[] { own, child, grandchild }, anim.Tween_Objs);
+        Assert.Equal(new[] { own, child, grandchild }, anim.Tween_Objs.Where(t => t != null));
 
         anim.Call_TweenIn();
         Host.RunSeconds(0.35);
@@ -306,6 +312,6 @@ public sealed class TweenHandlerTests : IDisposable
         anim.Call_TweenOut();
         Host.RunSeconds(0.15);
         Assert.All(new[] { own, child, grandchild }, e => Assert.Equal(0f, e.Transform.LocalScale.X));
-        Assert.Equal(Vector3.One, hidden.Transform.LocalScale);
+        Assert.All(new[] { hidden, hiddenBeforeShowing }, e => Assert.Equal(Vector3.One, e.Transform.LocalScale));
     }
 }

@@ -118,6 +118,33 @@ public class WebRequestTests
     }
 
     [Fact]
+    public void A_download_after_another_starts_once_that_one_has_ended_and_its_worker_logs_the_failure_warning()
+    {
+        var release = new TaskCompletionSource();
+        Func<Stream, CancellationToken, Task> answer = LoopbackServer.Answer("200 OK", "<g/>"u8.ToArray(), "Content-Length: 4");
+        using var server = new LoopbackServer(async (s, ct) =>
+        {
+            await release.Task.WaitAsync(ct);
+            await answer(s, ct);
+        });
+        using var t = new TestHost();
+        string missing = new Uri(Path.Combine(t.DataDir, "missing.xml")).AbsoluteUri;
+
+        TextDownload first = t.Engine.Net.GetText(server.Url());
+        TextDownload second = t.Engine.Net.GetText(missing, after: first, failureWarning: e => $"no document: {e.Kind}");
+        // A missing file fails at once; held behind the first request, it has not even started.
+        Assert.False(SpinWait.SpinUntil(() => t.Engine.Net.AwaitingHandOver > 0, TimeSpan.FromSeconds(1)));
+        t.Host.StepFrame();
+        Assert.False(second.IsDone);
+
+        release.SetResult();
+        StepUntilDone(t.Host, second);
+        Assert.True(first.Succeeded);
+        Assert.Equal(WebErrorKind.Failed, second.Error?.Kind);
+        Assert.Single(t.ReadLog().Split('\n'), line => line.EndsWith("[warn] no document: Failed"));
+    }
+
+    [Fact]
     public void A_redirect_is_not_followed_even_to_an_answer_that_would_do()
     {
         using var elsewhere = new LoopbackServer(LoopbackServer.Answer("200 OK", "<GameData />"u8.ToArray(), "Content-Length: 12"));

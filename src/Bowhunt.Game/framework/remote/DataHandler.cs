@@ -50,38 +50,42 @@ public sealed class DataHandler
         MyNode = null;
         Engine engine = Engine.Current;
 
+        string documentUrl = _baseUrl + engine.Device.PackageIdentifier + ".xml";
         TextDownload geo = engine.Net.GetText(_geoUrl);
+        // The document is asked for once the geolocation has answered, by the worker, which also writes the
+        // warning of a failed download: the frames that wait for the two make nothing.
+        TextDownload document = engine.Net.GetText(documentUrl, after: geo, failureWarning: error => Warning(documentUrl, error.ToString()));
         yield return geo;
         if (geo.Succeeded)
         {
             IPIN = geo.Text!.Contains(WithheldCountry, StringComparison.Ordinal);
-            ShowDebug($"geolocation answered; in the withheld country: {IPIN}");
+            if (IsShowDebugs) ShowDebug($"geolocation answered; in the withheld country: {IPIN}");
         }
         else
         {
             // Unknown location counts as elsewhere: the document is still used.
             IsDone = false;
-            ShowDebug($"geolocation failed ({geo.Error}); the document is used wherever the device is");
+            if (IsShowDebugs) ShowDebug($"geolocation failed ({geo.Error}); the document is used wherever the device is");
         }
 
-        xmlUrl = _baseUrl + engine.Device.PackageIdentifier + ".xml";
-        xmlData = engine.Net.GetText(xmlUrl);
+        xmlUrl = documentUrl;
+        xmlData = document;
         yield return xmlData;
         if (!xmlData.Succeeded)
         {
+            // Its warning was written when it failed.
             IsDone = false;
-            Refuse(xmlData.Error!.ToString());
             yield break;
         }
         IsDone = true;
-        if (!SafeXml.TryParse(xmlData.Text, out XmlDocument? document, out string error))
+        if (!SafeXml.TryParse(xmlData.Text, out XmlDocument? parsed, out string error))
         {
             Refuse($"the document cannot be read: {error}");
             yield break;
         }
-        if (document.DocumentElement is not { Name: RootElement } root)
+        if (parsed.DocumentElement is not { Name: RootElement } root)
         {
-            Refuse($"its root element is <{document.DocumentElement?.Name}>, not <{RootElement}>");
+            Refuse($"its root element is <{parsed.DocumentElement?.Name}>, not <{RootElement}>");
             yield break;
         }
         MyNode = root;
@@ -100,18 +104,18 @@ public sealed class DataHandler
             Debug.Log($"Remote configuration {xmlUrl} is withheld in this country; the build's configuration stays.");
             yield break;
         }
-        FinalXmlDoc = document;
-        ShowDebug($"document {xmlUrl} loaded");
+        FinalXmlDoc = parsed;
+        if (IsShowDebugs) ShowDebug($"document {xmlUrl} loaded");
     }
 
     /// <summary>A number of the document: a decimal integer, with an optional sign and blanks around it.</summary>
     public static bool TryParseNumber(string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    private void Refuse(string reason) => Debug.LogWarning($"No remote configuration from {xmlUrl}: {reason}");
+    private void Refuse(string reason) => Debug.LogWarning(Warning(xmlUrl, reason));
 
-    private void ShowDebug(string line)
-    {
-        if (IsShowDebugs) Debug.Log($"DataHandler: {line}");
-    }
+    private static string Warning(string documentUrl, string reason) => $"No remote configuration from {documentUrl}: {reason}";
+
+    /// <summary>Callers test <see cref="IsShowDebugs"/> first, so a line that is not shown is never built.</summary>
+    private static void ShowDebug(string line) => Debug.Log($"DataHandler: {line}");
 }

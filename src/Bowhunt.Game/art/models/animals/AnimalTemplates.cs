@@ -114,6 +114,10 @@ public static class AnimalTemplates
             go.SetActive(false);
             organs[(int)o.Kind] = go;
         }
+        // An arrow that strikes a zone stays in it as its child: room for it now, past the bones' own children.
+        body.ReserveChildren(ArrowsPerZone);
+        head.ReserveChildren(ArrowsPerZone);
+        foreach (GameObject organ in organs) organ.Transform.ReserveChildren(ArrowsPerZone);
 
         var parts = root.AddComponent<AnimalParts>();
         parts.Species = species;
@@ -130,6 +134,9 @@ public static class AnimalTemplates
         parts.Radius = d.Agent.Radius;
         return root;
     }
+
+    /// <summary>Arrows a hit zone has room for before its list of children grows.</summary>
+    private const int ArrowsPerZone = 2;
 
     /// <summary>The largest sphere round <paramref name="at"/> that stays inside the box.</summary>
     private static float RoomInside(Bounds box, Vector3 at)
