@@ -47,19 +47,25 @@ internal sealed class UiFonts : IDisposable
     /// <summary>Empty pixels kept round each glyph in the atlas, so bilinear sampling never reaches a neighbour.</summary>
     private const int GlyphPadding = 4;
 
-    private static Font Load(string? file, int pixels)
+    /// <summary>Each font file's path as the native loader reads it, made once: a size first drawn in play allocates nothing.</summary>
+    private static readonly Dictionary<string, byte[]> s_nativePaths = new();
+
+    private static unsafe Font Load(string? file, int pixels)
     {
         if (file == null) return Raylib.GetFontDefault();
-        byte[] data;
+        if (!s_nativePaths.TryGetValue(file, out byte[]? path)) s_nativePaths[file] = path = System.Text.Encoding.UTF8.GetBytes(file + "\0");
+        int size = 0;
+        byte* data;
+        fixed (byte* name = path) data = Raylib.LoadFileData((sbyte*)name, &size);
+        if (data == null) return Raylib.GetFontDefault();
         try
         {
-            data = File.ReadAllBytes(file);
+            return Load(data, size, pixels) is Font font ? font : Raylib.GetFontDefault();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            return Raylib.GetFontDefault();
+            Raylib.UnloadFileData(data);
         }
-        return Load(data, pixels) is Font font ? font : Raylib.GetFontDefault();
     }
 
     /// <summary>
@@ -68,14 +74,13 @@ internal sealed class UiFonts : IDisposable
     /// megabytes for the large sizes of a full-HD window). The texture shows white with the coverage as alpha.
     /// Text is drawn from the atlas alone, so the bitmap of each glyph is dropped once it is packed.
     /// </summary>
-    private static unsafe Font? Load(byte[] data, int pixels)
+    private static unsafe Font? Load(byte* file, int fileSize, int pixels)
     {
         int count = s_codepoints.Length;
         GlyphInfo* glyphs;
-        fixed (byte* file = data)
         fixed (int* codepoints = s_codepoints)
         {
-            glyphs = Raylib.LoadFontData(file, data.Length, pixels, codepoints, count, FontType.Default);
+            glyphs = Raylib.LoadFontData(file, fileSize, pixels, codepoints, count, FontType.Default);
         }
         if (glyphs == null) return null;
         Rectangle* recs;
@@ -88,12 +93,12 @@ internal sealed class UiFonts : IDisposable
             bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
         }
         int width = atlas.Width, height = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding);
-        var coverage = new byte[width * height];
-        byte* grayAlpha = (byte*)atlas.Data;
-        for (int i = 0; i < coverage.Length; i++) coverage[i] = grayAlpha[i * 2 + 1];
+        // The coverage is moved to the front of the atlas's own pixels, in place: pixel i's alpha lies at 2i + 1,
+        // never before i, so nothing is overwritten before it is read.
+        byte* pixelBytes = (byte*)atlas.Data;
+        for (int i = 0, n = width * height; i < n; i++) pixelBytes[i] = pixelBytes[i * 2 + 1];
+        uint id = Rlgl.LoadTexture(pixelBytes, width, height, PixelFormat.UncompressedGrayscale, 1);
         Raylib.UnloadImage(atlas);
-        uint id;
-        fixed (byte* c = coverage) id = Rlgl.LoadTexture(c, width, height, PixelFormat.UncompressedGrayscale, 1);
         if (id == 0)
         {
             Raylib.UnloadFontData(glyphs, count);
