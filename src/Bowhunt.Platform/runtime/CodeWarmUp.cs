@@ -8,8 +8,9 @@ namespace Bowhunt.Platform;
 /// value types (a <c>List</c> of a struct, a dictionary keyed by an enum, a tween of a vector). Ahead-of-time
 /// compilation cannot cover those where the generic code or a type argument comes from the framework, which lies
 /// outside our assemblies; left alone, each method is compiled the first time play reaches it, and the first
-/// frames of a level pay for it. It also makes the default equality comparer of every type those generic types
-/// are closed over, which a list makes (and allocates) the first time something is removed from it or looked for.
+/// frames of a level pay for it. It also prepares our own methods (their precompiled code bound ahead of the
+/// first call) and makes the default equality comparer of every type those generic types are closed over, which
+/// a list makes (and allocates) the first time something is removed from it or looked for.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -34,6 +35,40 @@ public static class CodeWarmUp
         Type[] holders = assemblies.SelectMany(a => a.GetTypes()).ToArray();
         Compile(holders);
         MakeComparers(holders);
+        PrepareOwn(holders);
+    }
+
+    /// <summary>
+    /// Prepares every method of these types themselves: their precompiled code is found and bound now, as a
+    /// method's first call would otherwise do in the frame that makes it. Returns how many.
+    /// </summary>
+    internal static int PrepareOwn(IEnumerable<Type> holders)
+    {
+        int prepared = 0;
+        foreach (Type type in holders)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (MethodBase method in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                if (Prepare(method, null)) prepared++;
+            }
+        }
+        return prepared;
+    }
+
+    /// <summary>False for a method the runtime will not prepare ahead: it is compiled when play reaches it, as it would be anyway.</summary>
+    private static bool Prepare(MethodBase method, RuntimeTypeHandle[]? arguments)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, arguments);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Compiles every method of the types <paramref name="holders"/> use; returns how many.</summary>
@@ -45,16 +80,7 @@ public static class CodeWarmUp
             RuntimeTypeHandle[] arguments = Array.ConvertAll(closed.GetGenericArguments(), a => a.TypeHandle);
             foreach (MethodBase method in closed.GetMethods(Declared).Concat<MethodBase>(closed.GetConstructors(Declared)))
             {
-                if (method.IsAbstract || method.ContainsGenericParameters) continue;
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle, arguments);
-                    compiled++;
-                }
-                catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException)
-                {
-                    // One the runtime will not prepare ahead is compiled when play reaches it, as it would be anyway.
-                }
+                if (!method.IsAbstract && !method.ContainsGenericParameters && Prepare(method, arguments)) compiled++;
             }
         }
         return compiled;

@@ -61,6 +61,8 @@ public class CodeWarmUpTests
     [Fact]
     public void Every_type_our_platform_holds_can_be_warmed_without_an_error()
     {
-        Assert.True(CodeWarmUp.Compile(typeof(Engine).Assembly.GetTypes()) > 100);
+        Type[] platform = typeof(Engine).Assembly.GetTypes();
+        Assert.True(CodeWarmUp.Compile(platform) > 100);
+        Assert.True(CodeWarmUp.PrepareOwn(platform) > 1000);
     }
 }
