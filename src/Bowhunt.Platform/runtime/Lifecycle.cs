@@ -40,10 +40,15 @@ public sealed class Lifecycle
         public int Order;
     }
 
-    /// <summary>Behaviours in buckets by execution order; a slot is cleared on removal and compacted later.</summary>
+    /// <summary>
+    /// Behaviours in buckets by execution order; a slot is cleared on removal and compacted later. The orders are
+    /// a plain sorted list beside their buckets: the framework's sorted list compiles its key and value views the
+    /// first time a frame walks them, in the first frame of play.
+    /// </summary>
     private sealed class OrderedList
     {
-        private readonly SortedList<int, List<Behaviour?>> _buckets = new();
+        private readonly List<int> _orders = new();
+        private readonly List<List<Behaviour?>> _buckets = new();
         private readonly Dictionary<int, int> _room = new();
 
         /// <summary>Makes room in the order's bucket for one more behaviour, before it wakes.</summary>
@@ -51,31 +56,33 @@ public sealed class Lifecycle
         {
             int room = _room.GetValueOrDefault(order) + 1;
             _room[order] = room;
-            if (!_buckets.TryGetValue(order, out List<Behaviour?>? list)) _buckets.Add(order, list = new List<Behaviour?>(room));
-            list.EnsureCapacity(room);
+            BucketOf(order).EnsureCapacity(room);
         }
 
         public void Release(int order) => _room[order]--;
 
-        public IList<int> Orders => _buckets.Keys;
-        public IList<List<Behaviour?>> Buckets => _buckets.Values;
+        // Read by the frame's walk; only this class changes them.
+        public List<int> Orders => _orders;
+        public List<List<Behaviour?>> Buckets => _buckets;
+
+        /// <summary>Where the order's bucket stands now (buckets opened since may have moved it).</summary>
+        public int IndexOf(int order) => _orders.BinarySearch(order);
 
         /// <summary>Appends the behaviour to its order's bucket; returns its slot there.</summary>
         public int Add(Behaviour b, int order)
         {
-            if (!_buckets.TryGetValue(order, out List<Behaviour?>? list)) _buckets.Add(order, list = new List<Behaviour?>());
+            List<Behaviour?> list = BucketOf(order);
             list.Add(b);
             return list.Count - 1;
         }
 
-        public void Clear(int order, int index) => _buckets[order][index] = null;
+        public void Clear(int order, int index) => _buckets[IndexOf(order)][index] = null;
 
         public void Compact(Action<Behaviour, int> setSlot)
         {
-            IList<List<Behaviour?>> buckets = _buckets.Values;
-            for (int k = 0; k < buckets.Count; k++)
+            for (int k = 0; k < _buckets.Count; k++)
             {
-                List<Behaviour?> list = buckets[k];
+                List<Behaviour?> list = _buckets[k];
                 int w = 0;
                 for (int r = 0; r < list.Count; r++)
                 {
@@ -87,6 +94,17 @@ public sealed class Lifecycle
                 }
                 list.RemoveRange(w, list.Count - w);
             }
+        }
+
+        /// <summary>The order's bucket, opened in its place among the others when it has none yet.</summary>
+        private List<Behaviour?> BucketOf(int order)
+        {
+            int k = IndexOf(order);
+            if (k >= 0) return _buckets[k];
+            var list = new List<Behaviour?>();
+            _orders.Insert(~k, order);
+            _buckets.Insert(~k, list);
+            return list;
         }
     }
 
@@ -258,8 +276,8 @@ public sealed class Lifecycle
 
     private void Run(OrderedList behaviours, Action<Behaviour> call, string what)
     {
-        IList<int> orders = behaviours.Orders;
-        IList<List<Behaviour?>> buckets = behaviours.Buckets;
+        List<int> orders = behaviours.Orders;
+        List<List<Behaviour?>> buckets = behaviours.Buckets;
         for (int k = 0; k < buckets.Count; k++)
         {
             int order = orders[k];
@@ -272,7 +290,7 @@ public sealed class Lifecycle
             }
             // A behaviour woken by a callback may have opened a new order's bucket before this one: go on after the
             // order just run, not after its old index, so nothing runs twice.
-            k = orders.IndexOf(order);
+            k = behaviours.IndexOf(order);
         }
     }
 
